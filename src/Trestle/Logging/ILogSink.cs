@@ -1,0 +1,6 @@
+namespace Trestle.Logging;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,174 @@
+using Trestle.Assets;
+using Trestle.Input;
+using Trestle.Logging;
+using Trestle.Randomness;
+using Trestle.Routines;
+using Trestle.Scenes;
+using Trestle.Timing;
+
+namespace Trestle;
+
+/// <summary>
+/// One world: its objects, time, routines, random generator, log, resources, scenes, input and the systems
+/// that run at fixed points of the frame. A host drives it by calling <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic]
+    private static Engine? _current;
+
+    private readonly List<IFrameSystem>[] _systems;
+    private readonly Dictionary<Type, object> _services = new();
+    private float _fixedAccumulator;
+
+    public Engine(int seed = 1)
+    {
+        _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < _systems.Length; i++)
+        {
+            _systems[i] = new List<IFrameSystem>();
+        }
+
+        Time = new EngineTime();
+        Random = new EngineRandom(seed);
+        Log = new Log(() => Time.FrameCount);
+        Lifecycle = new ObjectLifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Resources = new ResourceStore();
+        Scenes = new SceneLoader(this);
+        Pointer = new PointerInput();
+        MakeCurrent();
+    }
+
+    /// <summary>The engine that code without an object at hand works in: the last one created or made current on this thread.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine has been created on this thread.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public EngineTime Time { get; }
+
+    public EngineRandom Random { get; }
+
+    public Log Log { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public ResourceStore Resources { get; }
+
+    public SceneLoader Scenes { get; }
+
+    public PointerInput Pointer { get; }
+
+    /// <summary>Screen size in pixels; the host sets it.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    /// <summary>When true, exceptions from components and routines propagate instead of being logged. Tests use it.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    internal ObjectLifecycle Lifecycle { get; }
+
+    /// <summary>Every root object of the world, surviving ones included, in creation order.</summary>
+    public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
+
+    public void MakeCurrent() => _current = this;
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+
+    public bool RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+
+    /// <summary>Returns the service of type <typeparamref name="T"/>, creating it with <paramref name="create"/> the first time.</summary>
+    public T GetService<T>(Func<Engine, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var service = create(this);
+        _services[typeof(T)] = service;
+        return service;
+    }
+
+    public T? TryGetService<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>Finds the first live object with this name among all objects, depth first.</summary>
+    public SceneObject? Find(string name)
+    {
+        var roots = Lifecycle.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Name == name && !roots[i].IsDestroyed)
+            {
+                return roots[i];
+            }
+
+            var found = roots[i].Transform.FindDeep(name);
+            if (found is not null && !found.SceneObject.IsDestroyed)
+            {
+                return found.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live, active component of type <typeparamref name="T"/> anywhere in the world.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        var roots = Lifecycle.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = roots[i].GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> (clamped to the largest frame time).</summary>
+    public void Step(float unscaledDeltaSeconds)
+    {
+        MakeCurrent();
+        Time.BeginFrame(unscaledDeltaSeconds);
+
+        Pointer.Sample(Time.FrameCount);
+        RunSystems(FramePhase.Input);
+
+        _fixedAccumulator += Time.DeltaTime;
+        var fixedStep = Time.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedStep)
+        {
+            _fixedAccumulator -= fixedStep;
+            Time.AdvanceFixed();
+            RunSystems(FramePhase.FixedStep);
+            Lifecycle.RunFixedUpdates();
+        }
+
+        Time.InFixedStep = false;
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.ResumeFrame();
+        Scenes.AdvanceLoads();
+        RunSystems(FramePhase.Tweens);
+        RunSystems(FramePhase.Animation);
+        Lifecycle.RunLateUpdates();
+        RunSystems(FramePhase.Draw);
+        Routines.ResumeEndOfFrame();
+        Lifecycle.FlushDestroyQueue();
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].Run(this, phase);
+        }
+    }
+}

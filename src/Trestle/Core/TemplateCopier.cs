@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Trestle;
+
+/// <summary>
+/// Copies an object hierarchy with its components. Each copied component is constructed fresh, then its
+/// configured fields are copied; references into the template are remapped to the copy's own parts.
+/// </summary>
+internal static class TemplateCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ConfiguredFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> AllFields = new();
+
+    public static SceneObject Copy(SceneObject template, Transform? parent, string? name,
+        Vector3? position = null, Quaternion? rotation = null)
+    {
+        if (template.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot copy the destroyed object '{template.Name}'.");
+        }
+
+        var engine = template.Engine;
+        var lifecycle = engine.Lifecycle;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var componentPairs = new List<(Component Source, Component Copy)>();
+
+        var previousSuppressed = lifecycle.SuppressedRoot;
+        var root = new SceneObject(engine, name ?? template.Name);
+        lifecycle.SuppressedRoot = root;
+        try
+        {
+            CopyNode(template, root, map, componentPairs);
+            foreach (var (source, copy) in componentPairs)
+            {
+                CopyConfiguredFields(source, copy, map);
+            }
+
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, worldPositionStays: false);
+            }
+
+            if (position is { } p)
+            {
+                root.Transform.Position = p;
+            }
+
+            if (rotation is { } r)
+            {
+                root.Transform.Rotation = r;
+            }
+        }
+        finally
+        {
+            lifecycle.SuppressedRoot = previousSuppressed;
+        }
+
+        if (root.ActiveInHierarchy && !lifecycle.Suppressed(root))
+        {
+            lifecycle.ActivateTree(root);
+        }
+
+        return root;
+    }
+
+    private static void CopyNode(SceneObject source, SceneObject target, Dictionary<object, object> map,
+        List<(Component, Component)> componentPairs)
+    {
+        map[source] = target;
+        map[source.Transform] = target.Transform;
+        target.Tag = source.Tag;
+        target.SetActiveSilently(source.ActiveSelf);
+        target.Transform.SetLocalPositionAndRotation(source.Transform.LocalPosition, source.Transform.LocalRotation);
+        target.Transform.LocalScale = source.Transform.LocalScale;
+
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var original = components[i];
+            if (original.Destroyed)
+            {
+                continue;
+            }
+
+            var copy = (Component)Activator.CreateInstance(original.GetType())!;
+            copy.Enabled = original.Enabled;
+            target.Engine.Lifecycle.Add(target, copy);
+            map[original] = copy;
+            componentPairs.Add((original, copy));
+        }
+
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.IsDestroyed)
+            {
+                continue;
+            }
+
+            var childCopy = new SceneObject(target.Engine, child.Name);
+            childCopy.Transform.SetParent(target.Transform, worldPositionStays: false);
+            CopyNode(child, childCopy, map, componentPairs);
+        }
+    }
+
+    private static void CopyConfiguredFields(Component source, Component copy, Dictionary<object, object> map)
+    {
+        foreach (var field in ConfiguredFields.GetOrAdd(source.GetType(), FindConfiguredFields))
+        {
+            field.SetValue(copy, Remap(field.GetValue(source), map));
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array:
+                return RemapArray(array, map);
+            case Delegate:
+                return value;
+        }
+
+        var type = value.GetType();
+        if (type.IsValueType)
+        {
+            return value;
+        }
+
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (var item in list)
+            {
+                copy.Add(Remap(item, map));
+            }
+
+            return copy;
+        }
+
+        if (type.GetCustomAttribute<CopiedByValueAttribute>() is not null)
+        {
+            if (map.TryGetValue(value, out var already))
+            {
+                return already;
+            }
+
+            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            map[value] = copy;
+            foreach (var field in AllFields.GetOrAdd(type, FindAllFields))
+            {
+                field.SetValue(copy, Remap(field.GetValue(value), map));
+            }
+
+            return copy;
+        }
+
+        // Assets (meshes, materials, clips, curves) are shared between a template and its copies.
+        return value;
+    }
+
+    private static Array RemapArray(Array array, Dictionary<object, object> map)
+    {
+        var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+        for (var i = 0; i < array.Length; i++)
+        {
+            copy.SetValue(Remap(array.GetValue(i), map), i);
+        }
+
+        return copy;
+    }
+
+    private static FieldInfo[] FindConfiguredFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.GetCustomAttribute<RuntimeOnlyAttribute>() is not null)
+                {
+                    continue;
+                }
+
+                if (field.IsPublic || field.GetCustomAttribute<ConfiguredAttribute>() is not null)
+                {
+                    fields.Add(field);
+                }
+            }
+        }
+
+        return fields.ToArray();
+    }
+
+    private static FieldInfo[] FindAllFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        }
+
+        return fields.ToArray();
+    }
+}

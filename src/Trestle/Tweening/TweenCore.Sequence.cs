@@ -306,8 +306,7 @@ internal sealed partial class TweenCore
             {
                 if (!child.Started)
                 {
-                    child.Started = true;
-                    child.CaptureStart();
+                    child.Prime();
                 }
 
                 child.WindToEnd();

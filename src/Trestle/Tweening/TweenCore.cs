@@ -19,6 +19,9 @@ internal sealed partial class TweenCore
     public TweenKind Kind;
     public TweenCore? Parent;
 
+    // Set when the tween starts, when its duration is final.
+    private double _inverseDuration;
+
     public float Delay;
     public float Duration;
     public int Loops = 1;
@@ -139,8 +142,15 @@ internal sealed partial class TweenCore
             }
         }
 
-        var to = Math.Min(Position - Delay, PlayLength);
-        Render(Math.Max(0d, from - Delay), to);
+        // Plain comparisons: Math.Min/Max on doubles pay for NaN rules these values never need.
+        var to = Position - Delay;
+        if (to > PlayLength)
+        {
+            to = PlayLength;
+        }
+
+        var past = from - Delay;
+        Render(past > 0d ? past : 0d, to);
         if (Generation != generation)
         {
             return;
@@ -304,9 +314,16 @@ internal sealed partial class TweenCore
 
     private void Begin()
     {
-        Started = true;
-        CaptureStart();
+        Prime();
         StartCallback?.Invoke();
+    }
+
+    /// <summary>Marks the tween started and captures its start value, without the start callback.</summary>
+    private void Prime()
+    {
+        Started = true;
+        _inverseDuration = Duration > 0f ? 1d / Duration : 0d;
+        CaptureStart();
     }
 
     private void Finish()
@@ -380,9 +397,11 @@ internal sealed partial class TweenCore
         }
         else
         {
-            // Within a hair of a loop boundary counts as the next loop's start.
-            loop = (long)((played + Arrival) / Duration);
-            fraction = (float)Math.Max(0d, (played - (loop * (double)Duration)) / Duration);
+            // Within a hair of a loop boundary counts as the next loop's start. Multiplying by the cached
+            // inverse keeps two divisions out of every frame of every tween.
+            loop = (long)((played + Arrival) * _inverseDuration);
+            var within = (played - (loop * (double)Duration)) * _inverseDuration;
+            fraction = within > 0d ? (float)within : 0f;
         }
 
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1)

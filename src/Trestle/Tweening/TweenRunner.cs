@@ -13,6 +13,7 @@ public sealed class TweenRunner : IFrameSystem
     private readonly Stack<TweenCore> _free = new();
     private readonly List<TweenCore> _recycleLater = new();
     private int _busy;
+    private int _cursor;
 
     private TweenRunner(Engine engine) => Engine = engine;
 
@@ -72,27 +73,22 @@ public sealed class TweenRunner : IFrameSystem
         try
         {
             var count = _running.Count;
-            for (var i = 0; i < count; i++)
+            _cursor = 0;
+            while (_cursor < count)
             {
-                var entry = _running[i];
-                if (!entry.IsCurrent)
-                {
-                    continue;
-                }
-
-                var core = entry.Core;
                 try
                 {
-                    core.Tick(core.Unscaled ? unscaledDeltaTime : deltaTime);
+                    TickFromCursor(count, deltaTime, unscaledDeltaTime);
                 }
                 catch (Exception exception) when (!Engine.RethrowExceptions)
                 {
                     Engine.Log.Exception(exception, $"A tween failed and was stopped: {exception.Message}");
-                    Silence(core, entry.Generation);
+                    Silence(_running[_cursor]);
+                    _cursor++;
                 }
                 catch
                 {
-                    Silence(core, entry.Generation);
+                    Silence(_running[_cursor]);
                     throw;
                 }
             }
@@ -101,6 +97,20 @@ public sealed class TweenRunner : IFrameSystem
         {
             Compact();
             EndBusy();
+        }
+    }
+
+    // Kept apart from the exception handling so that its locals stay in registers.
+    private void TickFromCursor(int count, float deltaTime, float unscaledDeltaTime)
+    {
+        for (; _cursor < count; _cursor++)
+        {
+            var entry = _running[_cursor];
+            if (entry.IsCurrent)
+            {
+                var core = entry.Core;
+                core.Tick(core.Unscaled ? unscaledDeltaTime : deltaTime);
+            }
         }
     }
 
@@ -162,9 +172,10 @@ public sealed class TweenRunner : IFrameSystem
     }
 
     // A tween that threw is ended without its kill callback: that callback may be what failed.
-    private static void Silence(TweenCore core, int generation)
+    private static void Silence(Entry entry)
     {
-        if (core.Generation == generation && core.Alive)
+        var core = entry.Core;
+        if (core.Generation == entry.Generation && core.Alive)
         {
             core.KillCallback = null;
             core.Release();

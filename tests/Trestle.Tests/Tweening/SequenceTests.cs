@@ -248,4 +248,19 @@ public class SequenceTests
         Assert.Contains("before it starts", Assert.Throws<InvalidOperationException>(() => sequence.Append(Make())).Message);
         Assert.Throws<ArgumentException>(() => Tween.Sequence().Append(default));
     }
+
+    [Fact]
+    public void Restart_puts_every_part_back_and_replays_the_callbacks_from_the_start()
+    {
+        var fixture = new TweenFixture();
+        var timeline = new Timeline(fixture);
+        fixture.Run(5);
+        timeline.Events.Clear();
+
+        timeline.Sequence.Restart();
+        Assert.Equal((0f, 0f), (timeline.A, timeline.D));
+        fixture.Run(10);
+
+        Assert.Equal(new[] { "A done@9", "after A@9", "mid@10", "B start@11", "C done@15", "sequence done@15" }, timeline.Events);
+    }
 }

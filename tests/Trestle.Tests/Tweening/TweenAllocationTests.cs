@@ -43,4 +43,46 @@ public class TweenAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(updates > 0);
     }
+
+    private sealed class Bar
+    {
+        public float Fill;
+    }
+
+    private static readonly TweenAccessor<Bar> Fill = TweenAccessor<Bar>.OfFloat(b => b.Fill, (b, v) => b.Fill = v);
+
+    [Fact]
+    public void Replacing_an_accessor_tween_every_frame_allocates_nothing_and_ends_at_the_target()
+    {
+        var fixture = new TweenFixture();
+        var runner = TweenRunner.Of(fixture.Engine);
+        var bar = new Bar();
+        var tween = default(Tween);
+        void Refill()
+        {
+            tween.Kill();
+            tween = Tween.To(bar, Fill, 0.6f, 0.1f);
+            runner.Advance(1f / 60f, 1f / 60f);
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Refill();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            Refill();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, runner.ActiveCount);
+        for (var i = 0; i < 10; i++)
+        {
+            runner.Advance(1f / 60f, 1f / 60f);
+        }
+
+        Assert.Equal(0.6f, bar.Fill);
+    }
 }

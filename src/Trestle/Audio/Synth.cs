@@ -96,10 +96,11 @@ public sealed class Synth
     {
         CheckGain(amplitude, nameof(amplitude));
         var samples = new float[SamplesFor(seconds)];
-        var noise = new NoiseGenerator(seed);
+        // A private generator: sounds made at start-up must not draw from the game's shared sequence.
+        var noise = new Trestle.Randomness.EngineRandom(unchecked((int)seed));
         for (var i = 0; i < samples.Length; i++)
         {
-            samples[i] = amplitude * noise.NextSigned();
+            samples[i] = amplitude * noise.Range(-1f, 1f);
         }
 
         return Finish(name, samples, envelope);

@@ -85,7 +85,7 @@ public static class Rotations
         double x = q.X, y = q.Y, z = q.Z, w = q.W;
 
         // In half angles, w ± x and y ∓ z factor into (cos p/2 ± sin p/2) times the cosine and sine of
-        // (yaw ∓ roll)/2. Reading the two differences off separately keeps full precision up to the poles,
+        // (yaw ∓ roll)/2. Reading those two half-angles off separately keeps full precision up to the poles,
         // where the usual matrix-entry formulas lose it.
         var plusMagnitude = Math.Sqrt(((w + x) * (w + x)) + ((y - z) * (y - z)));
         var minusMagnitude = Math.Sqrt(((w - x) * (w - x)) + ((y + z) * (y + z)));

@@ -5,7 +5,7 @@ namespace Trestle.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on a <see cref="HumanoidRig"/>: keeps its own parameter values and
-/// current state, poses the rig each frame (bone rotations and the hips' position only, so code that moves
+/// current state, poses the rig each frame (the rest pose when it has no controller) (bone rotations and the hips' position only, so code that moves
 /// bones' local positions afterwards keeps them), raises <c>OnIKPass(0)</c> on the components of its object,
 /// then solves the hand, foot and look-at goals they set. Goals last one frame: set them in the IK pass.
 /// </summary>
@@ -294,11 +294,21 @@ public sealed class Animator : Component
         if (Bind())
         {
             AdvanceStateMachine(dt);
-            if (_current >= 0 && rig is not null)
+        }
+
+        if (rig is not null)
+        {
+            // Without a state to play the rig holds its rest pose, so last frame's IK never piles up.
+            if (_current >= 0)
             {
                 BuildPose();
-                ApplyPose(rig);
             }
+            else
+            {
+                _output.Reset();
+            }
+
+            ApplyPose(rig);
         }
 
         RaiseIKPass();

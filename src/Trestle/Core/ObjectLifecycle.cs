@@ -84,7 +84,7 @@ internal sealed class ObjectLifecycle
         }
         else
         {
-            DeactivateTree(sceneObject);
+            DeactivateTree(sceneObject, changed: true);
         }
     }
 
@@ -114,9 +114,11 @@ internal sealed class ObjectLifecycle
         }
     }
 
-    private void DeactivateTree(SceneObject sceneObject)
+    /// <param name="changed">The object whose own flag just went off: its components are live until now.</param>
+    private void DeactivateTree(SceneObject sceneObject, bool changed = false)
     {
-        if (sceneObject.IsDestroyed || !sceneObject.ActiveSelf)
+        // Below the changed object, one already inactive by itself was disabled when it was switched off.
+        if (sceneObject.IsDestroyed || (!changed && !sceneObject.ActiveSelf))
         {
             return;
         }

@@ -288,6 +288,9 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    // The buffer is made once up front, so the first burst in the middle of play allocates nothing.
+    protected internal override void OnCreated() => _particles ??= new Particle[_capacity];
+
     protected internal override void OnEnabled()
     {
         ParticleSimulation.Of(Engine).Add(this);

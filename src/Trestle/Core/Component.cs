@@ -13,11 +13,11 @@ public abstract class Component
     private SceneObject? _sceneObject;
 
     // Lifecycle bookkeeping, owned by the engine.
-    internal bool Created;
-    internal bool Started;
-    internal bool Live; // OnEnabled has run and OnDisabled has not: counted in the update lists
-    internal bool Destroyed;
-    internal bool StartQueued;
+    internal bool WasCreated;
+    internal bool WasStarted;
+    internal bool IsLive; // OnEnabled has run and OnDisabled has not: counted in the update lists
+    internal bool WasDestroyed;
+    internal bool IsStartQueued;
     internal ComponentTraits Traits = null!;
     internal int UpdateIndex = -1;
     internal int LateUpdateIndex = -1;
@@ -33,10 +33,10 @@ public abstract class Component
     public string Name => SceneObject.Name;
 
     /// <summary>True once the component (or its object) has been destroyed. Prefer the null-safe <c>IsAlive()</c>.</summary>
-    public bool IsDestroyed => Destroyed;
+    public bool IsDestroyed => WasDestroyed;
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && !Destroyed && _sceneObject is { ActiveInHierarchy: true };
+    public bool IsActiveAndEnabled => _enabled && !WasDestroyed && _sceneObject is { ActiveInHierarchy: true };
 
     public bool Enabled
     {
@@ -49,7 +49,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            if (_sceneObject is not null && !Destroyed)
+            if (_sceneObject is not null && !WasDestroyed)
             {
                 _sceneObject.Engine.Lifecycle.OnComponentEnabledChanged(this);
             }

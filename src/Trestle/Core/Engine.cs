@@ -19,7 +19,7 @@ public sealed class Engine
 
     private readonly List<IFrameSystem>[] _systems;
     private readonly Dictionary<Type, object> _services = new();
-    private float _fixedAccumulator;
+    private double _fixedAccumulator;
 
     public Engine(int seed = 1)
     {
@@ -141,8 +141,9 @@ public sealed class Engine
         RunSystems(FramePhase.Input);
 
         _fixedAccumulator += Time.DeltaTime;
-        var fixedStep = Time.FixedDeltaTime;
-        while (_fixedAccumulator >= fixedStep)
+        var fixedStep = (double)Time.FixedDeltaTime;
+        // The tolerance keeps float frame times such as 0.1 from losing a step to rounding.
+        while (_fixedAccumulator >= fixedStep - 1e-7)
         {
             _fixedAccumulator -= fixedStep;
             Time.AdvanceFixed();

@@ -84,7 +84,7 @@ internal sealed class ObjectLifecycle
         }
         else
         {
-            DeactivateTree(sceneObject, changed: true);
+            DeactivateTree(sceneObject, isRootOfChange: true);
         }
     }
 
@@ -114,11 +114,10 @@ internal sealed class ObjectLifecycle
         }
     }
 
-    /// <param name="changed">The object whose own flag just went off: its components are live until now.</param>
-    private void DeactivateTree(SceneObject sceneObject, bool changed = false)
+    private void DeactivateTree(SceneObject sceneObject, bool isRootOfChange)
     {
-        // Below the changed object, one already inactive by itself was disabled when it was switched off.
-        if (sceneObject.IsDestroyed || (!changed && !sceneObject.ActiveSelf))
+        // Below the object that changed, children that were switched off themselves have nothing to disable.
+        if (sceneObject.IsDestroyed || (!isRootOfChange && !sceneObject.ActiveSelf))
         {
             return;
         }
@@ -126,7 +125,7 @@ internal sealed class ObjectLifecycle
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i].Live)
+            if (components[i].IsLive)
             {
                 Disable(components[i]);
             }
@@ -140,27 +139,27 @@ internal sealed class ObjectLifecycle
         var children = sceneObject.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DeactivateTree(children[i].SceneObject);
+            DeactivateTree(children[i].SceneObject, isRootOfChange: false);
         }
     }
 
     private void Activate(Component component)
     {
-        if (component.Destroyed)
+        if (component.WasDestroyed)
         {
             return;
         }
 
-        if (!component.Created)
+        if (!component.WasCreated)
         {
-            component.Created = true;
+            component.WasCreated = true;
             if (component.Traits.HasCreated)
             {
                 Invoke(component, static c => c.OnCreated());
             }
         }
 
-        if (component.Enabled && !component.Live && !component.Destroyed && component.SceneObject.ActiveInHierarchy)
+        if (component.Enabled && !component.IsLive && !component.WasDestroyed && component.SceneObject.ActiveInHierarchy)
         {
             Enable(component);
         }
@@ -168,16 +167,16 @@ internal sealed class ObjectLifecycle
 
     public void OnComponentEnabledChanged(Component component)
     {
-        if (!component.Created || !component.SceneObject.ActiveInHierarchy)
+        if (!component.WasCreated || !component.SceneObject.ActiveInHierarchy)
         {
             return;
         }
 
-        if (component.Enabled && !component.Live)
+        if (component.Enabled && !component.IsLive)
         {
             Enable(component);
         }
-        else if (!component.Enabled && component.Live)
+        else if (!component.Enabled && component.IsLive)
         {
             Disable(component);
         }
@@ -185,7 +184,7 @@ internal sealed class ObjectLifecycle
 
     private void Enable(Component component)
     {
-        component.Live = true;
+        component.IsLive = true;
         var traits = component.Traits;
         if (traits.HasUpdate)
         {
@@ -202,9 +201,9 @@ internal sealed class ObjectLifecycle
             _fixedUpdates.Add(component);
         }
 
-        if (!component.Started && !component.StartQueued)
+        if (!component.WasStarted && !component.IsStartQueued)
         {
-            component.StartQueued = true;
+            component.IsStartQueued = true;
             _startQueue.Add(component);
         }
 
@@ -216,7 +215,7 @@ internal sealed class ObjectLifecycle
 
     private void Disable(Component component)
     {
-        component.Live = false;
+        component.IsLive = false;
         _updates.Remove(component);
         _lateUpdates.Remove(component);
         _fixedUpdates.Remove(component);
@@ -235,19 +234,19 @@ internal sealed class ObjectLifecycle
             for (var i = 0; i < _startBatch.Count; i++)
             {
                 var component = _startBatch[i];
-                component.StartQueued = false;
-                if (component.Started || component.Destroyed)
+                component.IsStartQueued = false;
+                if (component.WasStarted || component.WasDestroyed)
                 {
                     continue;
                 }
 
-                if (!component.Live)
+                if (!component.IsLive)
                 {
                     // Disabled before its first frame: it starts when next enabled.
                     continue;
                 }
 
-                component.Started = true;
+                component.WasStarted = true;
                 if (component.Traits.HasStart)
                 {
                     Invoke(component, static c => c.OnStart());
@@ -272,7 +271,7 @@ internal sealed class ObjectLifecycle
             for (var i = 0; i < count; i++)
             {
                 var component = list.At(i);
-                if (component is null || !component.Live || !component.Started)
+                if (component is null || !component.IsLive || !component.WasStarted)
                 {
                     continue;
                 }
@@ -327,7 +326,7 @@ internal sealed class ObjectLifecycle
 
     public void QueueDestroy(Component component)
     {
-        if (!component.Destroyed && !_componentsToDestroy.Contains(component))
+        if (!component.WasDestroyed && !_componentsToDestroy.Contains(component))
         {
             _componentsToDestroy.Add(component);
         }
@@ -358,12 +357,12 @@ internal sealed class ObjectLifecycle
 
     public void DestroyComponentNow(Component component)
     {
-        if (component.Destroyed)
+        if (component.WasDestroyed)
         {
             return;
         }
 
-        if (component.Live)
+        if (component.IsLive)
         {
             Disable(component);
         }
@@ -373,12 +372,12 @@ internal sealed class ObjectLifecycle
             _engine.Routines.StopAllOf(component);
         }
 
-        if (component.Created && component.Traits.HasDestroyed)
+        if (component.WasCreated && component.Traits.HasDestroyed)
         {
             Invoke(component, static c => c.OnDestroyed());
         }
 
-        component.Destroyed = true;
+        component.WasDestroyed = true;
         component.SceneObject.DetachComponent(component);
     }
 
@@ -404,7 +403,7 @@ internal sealed class ObjectLifecycle
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i].Live)
+            if (components[i].IsLive)
             {
                 Disable(components[i]);
             }
@@ -435,22 +434,22 @@ internal sealed class ObjectLifecycle
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.Destroyed)
+            if (component.WasDestroyed)
             {
                 continue;
             }
 
-            if (component.Live)
+            if (component.IsLive)
             {
                 Disable(component);
             }
 
-            if (component.Created && component.Traits.HasDestroyed)
+            if (component.WasCreated && component.Traits.HasDestroyed)
             {
                 Invoke(component, static c => c.OnDestroyed());
             }
 
-            component.Destroyed = true;
+            component.WasDestroyed = true;
         }
     }
 

@@ -97,7 +97,7 @@ public sealed class SceneObject
     {
         for (var i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is T match && !_components[i].Destroyed)
+            if (_components[i] is T match && !_components[i].WasDestroyed)
             {
                 return match;
             }
@@ -116,7 +116,7 @@ public sealed class SceneObject
     {
         for (var i = 0; i < _components.Count; i++)
         {
-            if (type.IsInstanceOfType(_components[i]) && !_components[i].Destroyed)
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].WasDestroyed)
             {
                 return _components[i];
             }
@@ -129,7 +129,7 @@ public sealed class SceneObject
     {
         for (var i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is T match && !_components[i].Destroyed)
+            if (_components[i] is T match && !_components[i].WasDestroyed)
             {
                 results.Add(match);
             }

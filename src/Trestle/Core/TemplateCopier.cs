@@ -80,7 +80,7 @@ internal static class TemplateCopier
         for (var i = 0; i < components.Count; i++)
         {
             var original = components[i];
-            if (original.Destroyed)
+            if (original.WasDestroyed)
             {
                 continue;
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Trestle.Physics;
 
@@ -21,12 +22,13 @@ public sealed class PhysicsWorld : IFrameSystem
     private Member[] _members = new Member[64];
     private int[] _order = new int[64];
     private float[] _keys = new float[64];
+    private SweepEntry[] _sweep = new SweepEntry[64];
     private int _count;
     private bool _orderStale;
     private int _nextId;
     private bool _dispatching;
-    private Dictionary<long, TriggerPair> _touching = new();
-    private Dictionary<long, TriggerPair> _found = new();
+    private Dictionary<long, TriggerPair> _touching = new(PairKeyComparer.Instance);
+    private Dictionary<long, TriggerPair> _found = new(PairKeyComparer.Instance);
 
     private PhysicsWorld(Engine engine) => _engine = engine;
 
@@ -86,6 +88,7 @@ public sealed class PhysicsWorld : IFrameSystem
             Array.Resize(ref _members, _count * 2);
             Array.Resize(ref _order, _count * 2);
             Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _sweep, _count * 2);
         }
 
         // Ids only grow, so a collider that leaves and joins again is a new partner for everyone.
@@ -128,6 +131,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
         RefreshShapes();
         SortAlongX();
+        FillSweep();
         FindPairs();
 
         // The pairs found this step become the touching set; the old set is reused next step.
@@ -161,7 +165,6 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             ref var member = ref _members[i];
             member.Collider.BuildShape(out member.Shape);
-            member.IsTrigger = member.Collider.IsTrigger;
         }
     }
 
@@ -211,36 +214,50 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
+    /// <summary>Bounds in sorted order, packed so that the sweep reads memory in sequence.</summary>
+    private void FillSweep()
+    {
+        for (var k = 0; k < _count; k++)
+        {
+            var index = _order[k];
+            ref var member = ref _members[index];
+            _sweep[k] = new SweepEntry
+            {
+                Min = member.Shape.Min.AsVector128(),
+                Max = member.Shape.Max.AsVector128(),
+                MinX = member.Shape.Min.X,
+                MaxX = member.Shape.Max.X,
+                Member = index,
+                IsTrigger = member.Collider.IsTrigger,
+            };
+        }
+    }
+
     private void FindPairs()
     {
         for (var k = 0; k < _count; k++)
         {
-            ref var a = ref _members[_order[k]];
-            var maxX = a.Shape.Max.X;
-            for (var m = k + 1; m < _count && _keys[m] <= maxX; m++)
+            ref var a = ref _sweep[k];
+            for (var m = k + 1; m < _count; m++)
             {
-                ref var b = ref _members[_order[m]];
-                if ((!a.IsTrigger && !b.IsTrigger)
-                    || !BoundsOverlapYZ(a.Shape.Min, a.Shape.Max, b.Shape.Min, b.Shape.Max)
-                    || ReferenceEquals(a.Owner, b.Owner)
-                    || !ShapeOverlap.Overlaps(a.Shape, b.Shape))
+                ref var b = ref _sweep[m];
+                if (b.MinX > a.MaxX)
+                {
+                    break;
+                }
+
+                // All three axes in one vector compare (x again, harmlessly); one well-predicted branch.
+                var apart = Vector128.GreaterThan(a.Min, b.Max) | Vector128.GreaterThan(b.Min, a.Max);
+                if (apart != Vector128<float>.Zero | !(a.IsTrigger | b.IsTrigger))
                 {
                     continue;
                 }
 
-                var first = a.Collider;
-                var second = b.Collider;
-                if (first.WorldId > second.WorldId)
+                ref var first = ref _members[a.Member];
+                ref var second = ref _members[b.Member];
+                if (!ReferenceEquals(first.Owner, second.Owner) && ShapeOverlap.Overlaps(first.Shape, second.Shape))
                 {
-                    (first, second) = (second, first);
-                }
-
-                var key = TriggerPair.Key(first.WorldId, second.WorldId);
-                var pair = new TriggerPair(first, first.WorldId, second, second.WorldId);
-                _found[key] = pair;
-                if (!_touching.ContainsKey(key))
-                {
-                    _enters.Add(pair);
+                    Found(first.Collider, second.Collider);
                 }
             }
         }
@@ -255,8 +272,21 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    private static bool BoundsOverlapYZ(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
-        minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
+    private void Found(Collider first, Collider second)
+    {
+        if (first.WorldId > second.WorldId)
+        {
+            (first, second) = (second, first);
+        }
+
+        var key = TriggerPair.Key(first.WorldId, second.WorldId);
+        var pair = new TriggerPair(first, first.WorldId, second, second.WorldId);
+        _found[key] = pair;
+        if (!_touching.ContainsKey(key))
+        {
+            _enters.Add(pair);
+        }
+    }
 
     private void Report(in TriggerPair pair, bool entered)
     {
@@ -322,7 +352,16 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         public Collider Collider;
         public SceneObject Owner;
-        public bool IsTrigger;
         public ColliderShape Shape;
+    }
+
+    private struct SweepEntry
+    {
+        public Vector128<float> Min;
+        public Vector128<float> Max;
+        public float MinX;
+        public float MaxX;
+        public int Member;
+        public bool IsTrigger;
     }
 }

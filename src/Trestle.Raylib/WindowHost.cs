@@ -139,7 +139,10 @@ public sealed unsafe class WindowHost : IDisposable
             Pointer.Poll(Layout);
             engine.ScreenSize = new Vector2(GameWidth, GameHeight);
 
-            var frameTime = Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
+            // While recording, every frame is one video frame long, however slowly it was encoded.
+            var frameTime = _video is not null
+                ? 1f / Options.VideoFrameRate
+                : Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
             engine.Step(frameTime);
             FramesRun++;
             ran++;

@@ -34,7 +34,7 @@ public sealed record WindowOptions
     /// <summary>Folder for screenshots taken with F9.</summary>
     public string ScreenshotDirectory { get; init; } = "screenshots";
 
-    /// <summary>When set, every frame is encoded into this MP4 through ffmpeg.</summary>
+    /// <summary>When set, every frame is encoded into this MP4 through ffmpeg, and the game steps by exactly one video frame per frame.</summary>
     public string? VideoPath { get; init; }
 
     public int VideoFrameRate { get; init; } = 60;
@@ -57,6 +57,11 @@ public sealed record WindowOptions
         if (!(MaxFrameTime > 0f))
         {
             throw new ArgumentOutOfRangeException(nameof(MaxFrameTime), MaxFrameTime, "The longest frame time must be positive.");
+        }
+
+        if (VideoFrameRate <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(VideoFrameRate), VideoFrameRate, "The video frame rate must be positive.");
         }
 
         if (ScreenshotFrame is not null != ScreenshotPath is not null || ScreenshotFrame < 1)

@@ -6,10 +6,12 @@ using Trestle.Raylib;
 
 // Renders the probe scene in a window and writes a screenshot; with --measure, reports frame times.
 // Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--video out.mp4]
+//        RenderProbe --bare [--frames N]   (the same draws straight through Raylib-cs, for comparison)
 var output = "probe.png";
 var frames = 10;
 var measure = false;
 var wholeWindow = false;
+var bare = false;
 int? windowWidth = null, windowHeight = null;
 string? video = null;
 for (var i = 0; i < args.Length; i++)
@@ -24,6 +26,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--measure":
             measure = true;
+            break;
+        case "--bare":
+            bare = true;
             break;
         case "--whole-window":
             wholeWindow = true;
@@ -67,6 +72,14 @@ using (host)
     var engine = new Engine(7);
     var camera = ProbeScene.Build(engine);
     host.Attach(engine);
+    if (bare)
+    {
+        var bareTimes = BareLoop.Run(engine, frames, host.GameWidth, host.GameHeight).Skip(10).Order().ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare frame-ms p50 {Percentile(bareTimes, 0.50):F3} p99 {Percentile(bareTimes, 0.99):F3} max {bareTimes[^1]:F3} over {bareTimes.Length} frames"));
+        return 0;
+    }
+
     foreach (var (name, world) in ProbeScene.SamplePoints)
     {
         var screen = camera.WorldToScreenPoint(world);
@@ -97,8 +110,8 @@ using (host)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {ran} draws {host.Renderer.DrawCalls} uploads {host.Renderer.MeshUploads} meshes {host.Renderer.UploadedMeshes}"));
     if (measure && ran > 20)
     {
-        // The first frames include shader and mesh uploads: leave them out.
-        var steady = times.Skip(10).Take((int)ran - 10).Order().ToArray();
+        // The first frames include shader and mesh uploads, the last one the screenshot: leave them out.
+        var steady = times.Skip(10).Take((int)ran - 11).Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame-ms p50 {Percentile(steady, 0.50):F3} p99 {Percentile(steady, 0.99):F3} max {steady[^1]:F3} over {steady.Length} frames at {host.GameWidth}x{host.GameHeight}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

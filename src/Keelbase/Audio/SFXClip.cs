@@ -1,0 +1,24 @@
+using Keelbase.Util;
+
+namespace Keelbase.Audio;
+
+/// <summary>One named sound effect of the settings: its clip variants and its fixed or random volume and pitch.</summary>
+public sealed class SFXClip
+{
+    /// <summary>The SFXName member this entry answers to, spelled exactly.</summary>
+    public string name = "";
+
+    public float volume = 1f;
+
+    public bool randomVolume;
+
+    public FloatRange volumeRange = new(1f, 1f);
+
+    public float pitch = 1f;
+
+    public bool randomPitch;
+
+    public FloatRange pitchRange = new(1f, 1f);
+
+    public static SFXClip GetDefault() => new() { name = "Default_SFX_Name" };
+}

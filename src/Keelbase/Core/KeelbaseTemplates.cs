@@ -1,0 +1,33 @@
+using Keelbase.Json;
+using Trestle;
+
+namespace Keelbase.Core;
+
+/// <summary>
+/// Registers the framework's object templates under the names the settings use ("PackageJsonClient",
+/// "EngineJsonClient"). Templates are inactive and survive scene changes: a JSON client is used in place.
+/// </summary>
+public static class KeelbaseTemplates
+{
+    public const string PackageJsonClientName = "PackageJsonClient";
+    public const string EngineJsonClientName = "EngineJsonClient";
+
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        RegisterTemplate<PackageJsonClient>(engine, PackageJsonClientName);
+        RegisterTemplate<EngineJsonClient>(engine, EngineJsonClientName);
+    }
+
+    /// <summary>An inactive, surviving object named <paramref name="name"/> with one <typeparamref name="T"/>, registered under that name.</summary>
+    public static SceneObject RegisterTemplate<T>(Engine engine, string name) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var template = new SceneObject(engine, name);
+        template.SetActive(false);
+        template.AddComponent<T>();
+        template.MarkSurvivor();
+        engine.Resources.Register(name, template);
+        return template;
+    }
+}

@@ -1,0 +1,38 @@
+using Trestle;
+
+namespace Keelbase.Core;
+
+/// <summary>
+/// An update hub for plain objects that are not components: per-frame, after-animation and fixed-step
+/// callbacks, and routines on a persistent object (the inherited StartRoutine and StopRoutine).
+/// </summary>
+public sealed class MonoHelpers : Component
+{
+    private static readonly SingleInstance<MonoHelpers> Slot = new();
+
+    public static MonoHelpers? Instance => Slot.Value;
+
+    public event Action? OnUpdateEvent;
+
+    public event Action? OnLateUpdateEvent;
+
+    public event Action? OnFixedUpdateEvent;
+
+    protected override void OnCreated()
+    {
+        if (!Slot.TryRegister(this))
+        {
+            SceneObject.SetActive(false);
+            SceneObject.Destroy();
+            return;
+        }
+
+        SceneObject.MarkSurvivor();
+    }
+
+    protected override void OnUpdate() => OnUpdateEvent?.Invoke();
+
+    protected override void OnLateUpdate() => OnLateUpdateEvent?.Invoke();
+
+    protected override void OnFixedUpdate() => OnFixedUpdateEvent?.Invoke();
+}

@@ -1,0 +1,6 @@
+namespace Keelbase.Scenes;
+
+public interface ISceneLoadEndedListener
+{
+    void OnSceneLoadEndedHandler(LoadSceneResult loadSceneResult, SceneName sceneName);
+}

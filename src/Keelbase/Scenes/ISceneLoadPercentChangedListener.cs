@@ -1,0 +1,6 @@
+namespace Keelbase.Scenes;
+
+public interface ISceneLoadPercentChangedListener
+{
+    void OnSceneLoadPercentChangedHandler(float percent);
+}

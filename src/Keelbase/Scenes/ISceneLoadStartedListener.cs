@@ -1,0 +1,6 @@
+namespace Keelbase.Scenes;
+
+public interface ISceneLoadStartedListener
+{
+    void OnSceneLoadStartedHandler(SceneName sceneName);
+}

@@ -1,0 +1,100 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Keelbase.Core;
+using Trestle;
+
+namespace Ostra;
+
+/// <summary>
+/// The analytics back end of this program: every event is appended as one JSON object a line to
+/// analytics.jsonl in the data folder, and kept in <see cref="Events"/>. Without a data folder the events
+/// are kept in memory only, and the log says so once.
+/// </summary>
+public sealed class LocalAnalyticsSdk : IAnalyticsSdk
+{
+    public const string FileName = "analytics.jsonl";
+
+    private static readonly JsonSerializerOptions LineOptions = new()
+    {
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    private readonly Engine _engine;
+    private readonly Func<DateTimeOffset> _clock;
+    private readonly List<AnalyticsEvent> _events = new();
+    private string? _path;
+
+    public LocalAnalyticsSdk(Engine engine, Func<DateTimeOffset>? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _engine = engine;
+        _clock = clock ?? (static () => DateTimeOffset.UtcNow);
+    }
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The file events go to; null without a data folder.</summary>
+    public string? FilePath => _path;
+
+    public IReadOnlyList<AnalyticsEvent> Events => _events;
+
+    public void Initialize()
+    {
+        if (IsInitialized)
+        {
+            return;
+        }
+
+        IsInitialized = true;
+        if (AppDataFolder.Of(_engine) is { } folder)
+        {
+            _path = folder.File(FileName);
+        }
+        else
+        {
+            _engine.Log.Warning("No data folder was set: analytics events are kept in memory only.");
+        }
+    }
+
+    public void DesignEvent(string eventName) => Record(new AnalyticsEvent(_clock(), AnalyticsEvent.DesignKind, eventName, null));
+
+    public void ProgressionEvent(ProgressionStatus status, string progression) =>
+        Record(new AnalyticsEvent(_clock(), AnalyticsEvent.ProgressionKind, progression, status.ToString()));
+
+    /// <summary>Reads the events of an analytics file, in order.</summary>
+    public static List<AnalyticsEvent> ReadFile(string path)
+    {
+        var events = new List<AnalyticsEvent>();
+        foreach (var line in File.ReadLines(path))
+        {
+            if (line.Length > 0)
+            {
+                events.Add(JsonSerializer.Deserialize<AnalyticsEvent>(line, LineOptions)
+                    ?? throw new InvalidDataException($"{path}: a line holds null instead of an event."));
+            }
+        }
+
+        return events;
+    }
+
+    private void Record(AnalyticsEvent analyticsEvent)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(analyticsEvent.Name);
+        _events.Add(analyticsEvent);
+        if (_path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            File.AppendAllText(_path, JsonSerializer.Serialize(analyticsEvent, LineOptions) + "\n");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Analytics must never stop the game; the event stays in memory and the log says what was lost.
+            _engine.Log.Error($"The analytics event '{analyticsEvent.Name}' could not be written to {_path}: {exception.Message}");
+        }
+    }
+}

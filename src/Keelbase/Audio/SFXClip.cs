@@ -1,4 +1,5 @@
 using Keelbase.Util;
+using Trestle.Audio;
 
 namespace Keelbase.Audio;
 
@@ -7,6 +8,9 @@ public sealed class SFXClip
 {
     /// <summary>The SFXName member this entry answers to, spelled exactly.</summary>
     public string name = "";
+
+    /// <summary>The variants, by registered clip name in the settings file; one is picked per play.</summary>
+    public List<AudioClip> clips = new();
 
     public float volume = 1f;
 

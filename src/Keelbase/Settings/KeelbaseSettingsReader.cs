@@ -68,7 +68,7 @@ public static class KeelbaseSettingsReader
     }
 
     /// <summary>Asset types other than templates and components that settings fields may name.</summary>
-    private static readonly Type[] AssetTypes = Array.Empty<Type>();
+    private static readonly Type[] AssetTypes = { typeof(Trestle.Audio.AudioClip) };
 
     private static void Validate(KeelbaseSettings settings, string source)
     {

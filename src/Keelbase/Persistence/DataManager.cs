@@ -62,12 +62,12 @@ public sealed class DataManager : Component, IDataManager
         {
             if (!key.name.TryStringToEnum<PrefsKey>(out var prefsKey))
             {
-                throw new KeelbaseConfigurationException($"The prefs key '{key.name}' in KeelbaseSettings is not a PrefsKey member.");
+                throw new KeelbaseConfigurationException($"customPrefs.keys in KeelbaseSettings: the prefs key '{key.name}' is not a PrefsKey member.");
             }
 
             if (!_keyManagers.TryAdd(prefsKey, key.encrypted ? _encryptedPrefsManager : _defaultPrefsManager))
             {
-                throw new KeelbaseConfigurationException($"The prefs key '{key.name}' is configured twice in KeelbaseSettings.");
+                throw new KeelbaseConfigurationException($"customPrefs.keys in KeelbaseSettings: the prefs key '{key.name}' is configured twice.");
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Keelbase.Core;
 using Trestle.Assets;
+using Trestle.Audio;
 
 namespace Keelbase.Settings;
 
@@ -68,7 +69,7 @@ public static class KeelbaseSettingsReader
     }
 
     /// <summary>Asset types other than templates and components that settings fields may name.</summary>
-    private static readonly Type[] AssetTypes = { typeof(Trestle.Audio.AudioClip) };
+    private static readonly Type[] AssetTypes = { typeof(AudioClip) };
 
     private static void Validate(KeelbaseSettings settings, string source)
     {
@@ -90,6 +91,17 @@ public static class KeelbaseSettingsReader
             {
                 throw new KeelbaseConfigurationException(
                     $"{source}: initialization.serviceInitializers[{i}] names the template '{template.Name}', which carries no ServiceInitializer.");
+            }
+        }
+
+        for (var i = 0; i < settings.sfxSettings.sfxClips.Count; i++)
+        {
+            var entry = settings.sfxSettings.sfxClips[i];
+            Require(entry, $"sfxSettings.sfxClips[{i}]", source);
+            Require(entry.clips, $"sfxSettings.sfxClips[{i}].clips", source);
+            for (var c = 0; c < entry.clips.Count; c++)
+            {
+                Require(entry.clips[c], $"sfxSettings.sfxClips[{i}].clips[{c}]", source);
             }
         }
 

@@ -3,8 +3,8 @@ namespace Trestle.Storage;
 /// <summary>
 /// Named values that outlive a run. Each key holds one value in one of three slots (int, float, string);
 /// reading a key through a slot it does not hold gives the caller's default, as an absent key does, and
-/// setting a key through another slot replaces what it held. A set that returned has been stored.
-/// Not for concurrent use from several threads.
+/// setting a key through another slot replaces what it held. A set that returned has been stored; one
+/// that cannot be stored throws and leaves the old value in place. Not for concurrent use from several threads.
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {

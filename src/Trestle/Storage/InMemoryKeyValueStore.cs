@@ -1,29 +1,34 @@
 namespace Trestle.Storage;
 
-/// <summary>A store that lives only as long as the process: used when no data folder can be written, and in tests.</summary>
+/// <summary>
+/// A store that lives only as long as the process: used when no data folder can be written, in tests,
+/// and as the read cache of <see cref="SqliteKeyValueStore"/>.
+/// </summary>
 public sealed class InMemoryKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
 
     public bool IsPersistent => false;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Find(key) is int value ? value : defaultValue;
+    internal int Count => _values.Count;
 
-    public void SetInt(string key, int value) => Put(key, value);
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, ValueKind.Int, out var stored) ? stored.Number : defaultValue;
+
+    public void SetInt(string key, int value) => CheckAndPut(key, StoredValue.FromInt(value));
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        Find(key) is float value ? value : defaultValue;
+        TryGet(key, ValueKind.Float, out var stored) ? stored.FloatValue : defaultValue;
 
-    public void SetFloat(string key, float value) => Put(key, value);
+    public void SetFloat(string key, float value) => CheckAndPut(key, StoredValue.FromFloat(value));
 
     public string GetString(string key, string defaultValue = "") =>
-        Find(key) is string value ? value : defaultValue;
+        TryGet(key, ValueKind.String, out var stored) ? stored.Text! : defaultValue;
 
     public void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(value);
-        Put(key, value);
+        StoreText.Check(value, nameof(value));
+        CheckAndPut(key, StoredValue.FromString(value));
     }
 
     public bool HasKey(string key)
@@ -44,15 +49,18 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     {
     }
 
-    private object? Find(string key)
+    /// <summary>Stores without checking the key: the caller has already encoded it.</summary>
+    internal void Put(string key, StoredValue value) => _values[key] = value;
+
+    private void CheckAndPut(string key, StoredValue value)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.GetValueOrDefault(key);
+        StoreText.Check(key, nameof(key));
+        _values[key] = value;
     }
 
-    private void Put(string key, object value)
+    private bool TryGet(string key, ValueKind kind, out StoredValue stored)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
+        return _values.TryGetValue(key, out stored) && stored.Kind == kind;
     }
 }

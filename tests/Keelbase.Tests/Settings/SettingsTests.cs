@@ -7,6 +7,7 @@ using Keelbase.Tests.Support;
 using Ostra;
 using Trestle;
 using Trestle.Assets;
+using Trestle.Audio;
 
 namespace Keelbase.Tests.Settings;
 
@@ -112,6 +113,39 @@ public sealed class SettingsTests : FrameworkTest
 
         var error = Assert.Throws<KeelbaseConfigurationException>(() => KeelbaseSettings.Instance);
         Assert.Contains(field + " names '" + name + "'", error.Message);
+    }
+
+    [Fact]
+    public void Sound_effect_entries_name_their_clips_by_registered_name()
+    {
+        var click = new AudioClip("click", new float[] { 0f, 0.5f }, 8000);
+        var chime = new AudioClip("chime", new float[] { 0.25f }, 8000);
+        Engine.Resources.Register("Click_1", click);
+        Engine.Resources.Register("Chime_1", chime);
+        WriteSettingsFile("""
+            { "sfxSettings": { "sfxClips": [
+              { "name": "BtnClick", "clips": [ "Click_1", "Chime_1" ], "randomPitch": true, "pitchRange": { "Min": 0.9, "Max": 1.1 } },
+              { "name": "MoneyCollected" }
+            ] } }
+            """);
+
+        var entries = KeelbaseSettings.Instance.sfxSettings.sfxClips;
+
+        Assert.Equal(new[] { click, chime }, entries[0].clips);
+        Assert.True(entries[0].randomPitch);
+        Assert.Equal((0.9f, 1.1f), (entries[0].pitchRange.Min, entries[0].pitchRange.Max));
+        Assert.Equal(1f, entries[0].volume);
+        Assert.Empty(entries[1].clips);
+        Assert.Equal((1f, 1f, 1f), (entries[1].pitch, entries[1].volumeRange.Min, entries[1].volumeRange.Max));
+    }
+
+    [Fact]
+    public void A_sound_effect_clip_that_is_not_registered_names_the_entry()
+    {
+        WriteSettingsFile("""{ "sfxSettings": { "sfxClips": [ { "name": "BtnClick", "clips": [ "Click_9" ] } ] } }""");
+
+        var error = Assert.Throws<KeelbaseConfigurationException>(() => KeelbaseSettings.Instance);
+        Assert.Contains("sfxSettings.sfxClips[0].clips[0] names 'Click_9'", error.Message);
     }
 
     [Fact]

@@ -20,12 +20,8 @@ public abstract class FrameworkTest : IDisposable
     {
         KeelbaseTestReset.ResetAll();
         Folder = new TempFolder();
-        Host = new HeadlessHost();
-        Engine.RethrowExceptions = true;
-        Engine.Log.AddSink(Log);
-        Engine.Resources.Folder = Folder.Sub("Resources");
         Store = new InMemoryKeyValueStore();
-        Engine.SetService<IKeyValueStore>(Store);
+        Host = NewHost(Store);
     }
 
     protected TempFolder Folder { get; }
@@ -37,6 +33,45 @@ public abstract class FrameworkTest : IDisposable
     protected CaptureLogSink Log { get; } = new();
 
     protected IKeyValueStore Store { get; set; }
+
+    /// <summary>The data folder of the persistent store that <see cref="OpenPersistentStore"/> opens.</summary>
+    protected string DataPath => Folder.Sub("data");
+
+    /// <summary>Closes the current store and opens prefs.db in <see cref="DataPath"/> again, as a new launch does.</summary>
+    protected IKeyValueStore OpenPersistentStore()
+    {
+        Store.Dispose();
+        Directory.CreateDirectory(DataPath);
+        Store = SqliteKeyValueStore.Open(DataPath, Engine.Log);
+        Engine.SetService(Store);
+        return Store;
+    }
+
+    /// <summary>
+    /// A new launch of the program: process-wide state forgotten, a new engine on the persistent store
+    /// reopened from disk, the same resources folder and data folder.
+    /// </summary>
+    protected void Relaunch()
+    {
+        KeelbaseTestReset.ResetAll();
+        Store.Dispose();
+        Directory.CreateDirectory(DataPath);
+        Log.Clear();
+        var engine = new Engine();
+        Store = SqliteKeyValueStore.Open(DataPath, engine.Log);
+        Host = NewHost(Store, engine);
+    }
+
+    private HeadlessHost NewHost(IKeyValueStore store, Engine? engine = null)
+    {
+        var host = new HeadlessHost(engine: engine);
+        host.Engine.RethrowExceptions = true;
+        host.Engine.Log.AddSink(Log);
+        host.Engine.Resources.Folder = Folder.Sub("Resources");
+        host.Engine.SetService(store);
+        host.Engine.SetService(new AppDataFolder(DataPath));
+        return host;
+    }
 
     /// <summary>Registers the first scene (one "Initializer" object) and a one-step "Game" scene.</summary>
     protected void RegisterScenes(int gameSteps = 1)
@@ -78,6 +113,7 @@ public abstract class FrameworkTest : IDisposable
     public virtual void Dispose()
     {
         KeelbaseTestReset.ResetAll();
+        Store.Dispose();
         Folder.Dispose();
         GC.SuppressFinalize(this);
     }

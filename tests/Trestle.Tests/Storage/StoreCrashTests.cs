@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+using Trestle.Logging;
+using Trestle.Storage;
+
+namespace Trestle.Tests.Storage;
+
+/// <summary>
+/// Kills a writing process at arbitrary points (SIGKILL on Linux) and checks that every write it had
+/// acknowledged is still in the file, and that the file is sound.
+/// </summary>
+public sealed class StoreCrashTests : IDisposable
+{
+    private const int Runs = 100;
+    private const int MaxAcknowledgements = 200;
+
+    private readonly TempFolder _folder = new();
+
+    [Fact]
+    public void Every_acknowledged_write_survives_a_kill()
+    {
+        var random = new Random(20250611);
+        var stored = 0;
+        for (var run = 0; run < Runs; run++)
+        {
+            var acknowledgements = random.Next(1, MaxAcknowledgements + 1);
+            var lastAcknowledged = RunChildAndKill(acknowledgements, expectedFirst: stored + 1);
+
+            var databasePath = _folder.File(SqliteKeyValueStore.FileName);
+            Assert.Equal("ok", RawDatabase.QuickCheck(databasePath));
+
+            var sink = new CaptureLogSink();
+            var log = new Log();
+            log.AddSink(sink);
+            using (var store = SqliteKeyValueStore.Open(_folder.Path, log))
+            {
+                stored = store.GetInt("counter", -1);
+                Assert.Null(store.CorruptFileMovedTo);
+            }
+
+            Assert.Empty(sink.Entries);
+            Assert.True(stored >= lastAcknowledged, $"run {run}: acknowledged {lastAcknowledged}, found {stored}");
+        }
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>
+    /// Starts the child, kills it once <paramref name="acknowledgements"/> values have been read, and returns
+    /// the last value it printed before it died. The child runs ahead of the reader, so the rest of its
+    /// output is read after the kill: comparing against an earlier value would let later writes hide a
+    /// lost one.
+    /// </summary>
+    private int RunChildAndKill(int acknowledgements, int expectedFirst)
+    {
+        using var child = Process.Start(ChildStartInfo(_folder.Path)) ?? throw new InvalidOperationException("The crash child did not start.");
+        var errors = new System.Text.StringBuilder();
+        child.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
+        child.BeginErrorReadLine();
+
+        var last = expectedFirst - 1;
+        try
+        {
+            for (var i = 0; i < acknowledgements; i++)
+            {
+                var line = child.StandardOutput.ReadLine();
+                if (line is null)
+                {
+                    child.WaitForExit();
+                    lock (errors)
+                    {
+                        Assert.Fail($"The crash child stopped after {i} writes (exit {child.ExitCode}): {errors}");
+                    }
+                }
+
+                last = NextValue(last, line!);
+            }
+        }
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+
+        // Only whole lines count; a line cut by the kill may be missing digits.
+        var rest = child.StandardOutput.ReadToEnd();
+        var end = rest.LastIndexOf('\n');
+        foreach (var line in end < 0 ? Array.Empty<string>() : rest[..end].Split('\n'))
+        {
+            last = NextValue(last, line);
+        }
+
+        return last;
+    }
+
+    private static int NextValue(int previous, string line)
+    {
+        var value = int.Parse(line, CultureInfo.InvariantCulture);
+        Assert.Equal(previous + 1, value);
+        return value;
+    }
+
+    private static ProcessStartInfo ChildStartInfo(string folder)
+    {
+        var directory = AppContext.BaseDirectory;
+        var appHost = Path.Combine(directory, OperatingSystem.IsWindows() ? "StoreCrashChild.exe" : "StoreCrashChild");
+        var start = File.Exists(appHost)
+            ? new ProcessStartInfo(appHost)
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(directory, "StoreCrashChild.dll") } };
+        start.ArgumentList.Add(folder);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        return start;
+    }
+}

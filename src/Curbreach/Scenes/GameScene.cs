@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keelbase.Scenes;
+using Curbreach.Presentation;
 using Trestle;
 using Trestle.Rendering;
 using Trestle.Spatial;
@@ -32,7 +33,7 @@ public static class GameScene
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Scenes.Register(Name, BuildStage);
+        engine.Scenes.Register(Name, BuildStage, BuildNotices);
     }
 
     private static void BuildStage(Engine engine)
@@ -59,4 +60,6 @@ public static class GameScene
         sun.Color = new Vector4(1f, 0.95f, 0.86f, 1f);
         sun.Intensity = 0.85f;
     }
+
+    private static void BuildNotices(Engine engine) => NoticeCanvas.Build(engine);
 }

@@ -1,0 +1,245 @@
+namespace Trestle.Tweening;
+
+/// <summary>
+/// The tweens of one engine. It runs once per frame at <see cref="FramePhase.Tweens"/> (after routines, before
+/// animation): scaled tweens advance by the frame's game time, unscaled ones by its unscaled time. Tweens run in
+/// creation order. A tween created during a frame gets its first update at the next tween pass: the same frame's
+/// pass when created before it (in an update or a routine), the next frame's when created inside a tween callback.
+/// Finished tweens go back to a pool; their handles carry a generation, so a stale handle does nothing.
+/// </summary>
+public sealed class TweenRunner : IFrameSystem
+{
+    private readonly List<Entry> _running = new();
+    private readonly Stack<TweenCore> _free = new();
+    private readonly List<TweenCore> _recycleLater = new();
+    private int _busy;
+    private int _cursor;
+
+    private TweenRunner(Engine engine) => Engine = engine;
+
+    public Engine Engine { get; }
+
+    /// <summary>Top-level tweens and sequences alive now (tweens nested in a sequence are not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < _running.Count; i++)
+            {
+                if (_running[i].IsCurrent)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>The runner of <paramref name="engine"/>, created and hooked into its frame on first use.</summary>
+    public static TweenRunner Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetService(static e =>
+        {
+            var runner = new TweenRunner(e);
+            e.AddSystem(FramePhase.Tweens, runner);
+            return runner;
+        });
+    }
+
+    /// <summary>
+    /// Kills every top-level tween whose target is <paramref name="target"/> or whose owner is it (tweens on a
+    /// transform count for that transform and for its object). With <paramref name="complete"/> each first
+    /// jumps to its end and raises completion. Returns how many were killed.
+    /// </summary>
+    public int KillAll(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return KillWhere(target, complete);
+    }
+
+    /// <summary>Kills every top-level tween of this engine; returns how many.</summary>
+    public int KillAll(bool complete = false) => KillWhere(null, complete);
+
+    void IFrameSystem.Run(Engine engine, FramePhase phase) =>
+        Advance(engine.Time.DeltaTime, engine.Time.UnscaledDeltaTime);
+
+    /// <summary>One tween pass with the given frame times.</summary>
+    internal void Advance(float deltaTime, float unscaledDeltaTime)
+    {
+        _busy++;
+        try
+        {
+            var count = _running.Count;
+            _cursor = 0;
+            while (_cursor < count)
+            {
+                try
+                {
+                    TickFromCursor(count, deltaTime, unscaledDeltaTime);
+                }
+                catch (Exception exception) when (!Engine.RethrowExceptions)
+                {
+                    Engine.Log.Exception(exception, $"A tween failed and was stopped: {exception.Message}");
+                    Silence(_running[_cursor]);
+                    _cursor++;
+                }
+                catch
+                {
+                    Silence(_running[_cursor]);
+                    throw;
+                }
+            }
+        }
+        finally
+        {
+            Compact();
+            EndBusy();
+        }
+    }
+
+    // Kept apart from the exception handling so that its locals stay in registers.
+    private void TickFromCursor(int count, float deltaTime, float unscaledDeltaTime)
+    {
+        for (; _cursor < count; _cursor++)
+        {
+            var entry = _running[_cursor];
+            if (entry.IsCurrent)
+            {
+                var core = entry.Core;
+                core.Tick(core.Unscaled ? unscaledDeltaTime : deltaTime);
+            }
+        }
+    }
+
+    internal TweenCore Create(TweenKind kind)
+    {
+        var core = _free.Count > 0 ? _free.Pop() : new TweenCore(this);
+        core.Reset(kind);
+        _running.Add(new Entry(core, core.Generation));
+        return core;
+    }
+
+    /// <summary>Callbacks may end tweens and start new ones; cores are only reused once no callback is on the stack.</summary>
+    internal void BeginBusy() => _busy++;
+
+    internal void EndBusy()
+    {
+        if (--_busy > 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _recycleLater.Count; i++)
+        {
+            Return(_recycleLater[i]);
+        }
+
+        _recycleLater.Clear();
+    }
+
+    internal void Recycle(TweenCore core)
+    {
+        if (_busy > 0)
+        {
+            _recycleLater.Add(core);
+        }
+        else
+        {
+            Return(core);
+        }
+    }
+
+    private void Return(TweenCore core)
+    {
+        if (core.Items is { } items)
+        {
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (items[i].Child is { } child)
+                {
+                    Return(child);
+                }
+            }
+
+            items.Clear();
+        }
+
+        core.Clear();
+        _free.Push(core);
+    }
+
+    // A tween that threw is ended without its kill callback: that callback may be what failed.
+    private static void Silence(Entry entry)
+    {
+        var core = entry.Core;
+        if (core.Generation == entry.Generation && core.Alive)
+        {
+            core.KillCallback = null;
+            core.Release();
+        }
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var entry = _running[i];
+            if (entry.IsCurrent)
+            {
+                _running[write++] = entry;
+            }
+        }
+
+        _running.RemoveRange(write, _running.Count - write);
+    }
+
+    private int KillWhere(object? target, bool complete)
+    {
+        var killed = 0;
+        BeginBusy();
+        try
+        {
+            // Callbacks may add tweens; those are not part of this kill.
+            var count = _running.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var entry = _running[i];
+                if (!entry.IsCurrent)
+                {
+                    continue;
+                }
+
+                var core = entry.Core;
+                if (target is not null
+                    && !ReferenceEquals(core.Target, target)
+                    && !ReferenceEquals(core.OwnerObject, target)
+                    && !ReferenceEquals(core.OwnerComponent, target))
+                {
+                    continue;
+                }
+
+                if (!complete || core.CompleteNow())
+                {
+                    core.Release();
+                }
+
+                killed++;
+            }
+        }
+        finally
+        {
+            EndBusy();
+        }
+
+        return killed;
+    }
+
+    private readonly record struct Entry(TweenCore Core, int Generation)
+    {
+        public bool IsCurrent => Core.Alive && Core.Generation == Generation && Core.Parent is null;
+    }
+}

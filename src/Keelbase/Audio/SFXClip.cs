@@ -9,11 +9,7 @@ public sealed class SFXClip
     /// <summary>The SFXName member this entry answers to, spelled exactly.</summary>
     public string name = "";
 
-<<<<<<< HEAD
     /// <summary>The variants, named in the settings by their registered names; one is picked per play.</summary>
-=======
-    /// <summary>The variants, by registered clip name in the settings file; one is picked per play.</summary>
->>>>>>> keel2
     public List<AudioClip> clips = new();
 
     public float volume = 1f;

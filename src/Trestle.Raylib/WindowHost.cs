@@ -30,7 +30,7 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         RaylibApi.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
-        Renderer = new Renderer(_surface);
+        Renderer = new Renderer(_surface) { SmoothEdges = options.SmoothEdges };
         Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
         IsFocused = RaylibApi.IsWindowFocused();
         IsMinimized = RaylibApi.IsWindowMinimized();

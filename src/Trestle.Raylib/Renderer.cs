@@ -1,0 +1,341 @@
+using System.Numerics;
+using Raylib_cs;
+using Trestle.Rendering;
+using Camera = Trestle.Rendering.Camera;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using TrestleMesh = Trestle.Rendering.Mesh;
+
+namespace Trestle.Raylib;
+
+/// <summary>
+/// Draws an engine's registered renderers into the game's render texture at the engine's Draw phase:
+/// clear, opaque meshes, blob shadows, transparent meshes back to front, then the extra passes. Needs
+/// a window (a GL context) to exist.
+/// </summary>
+public sealed class Renderer : IFrameSystem, IDisposable
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+    private const float ShadowLift = 0.015f;
+
+    private readonly RenderTexture2D _target;
+    private readonly RenderTexture2D _scene;
+    private readonly RlShader _smoothEdges;
+    private readonly int _texelSizeLocation;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly RlShader _lit;
+    private readonly RlShader _unlit;
+    private readonly RlMaterial _litMaterial;
+    private readonly RlMaterial _unlitMaterial;
+    private readonly LitLocations _litLocations;
+    private readonly int _tintLocation;
+    private readonly TrestleMesh _shadowDisc;
+    private readonly List<(RenderStage Stage, IRenderPass Pass)> _passes = new();
+    private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
+    private bool _disposed;
+
+    public Renderer(RenderTexture2D target)
+    {
+        _target = target;
+        _lit = LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
+        _unlit = LoadShader(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, "unlit");
+        _smoothEdges = LoadShader(ShaderSources.ScreenVertex, ShaderSources.SmoothEdgesFragment, "edge smoothing");
+        _texelSizeLocation = Raylib_cs.Raylib.GetShaderLocation(_smoothEdges, "texelSize");
+        _scene = Raylib_cs.Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+        Raylib_cs.Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+        _litLocations = new LitLocations(_lit);
+        _tintLocation = Raylib_cs.Raylib.GetShaderLocation(_unlit, "tint");
+        _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _unlitMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _unlitMaterial.Shader = _unlit;
+        _shadowDisc = Primitives.Disc(1f, 28, Vector4.One, new Vector4(1, 1, 1, 0), coreRadius: 0.35f);
+        _shadowDisc.Name = "Blob shadow";
+    }
+
+    /// <summary>Colour of blob shadows; their alpha comes from each shadow's opacity.</summary>
+    public Vector3 ShadowColor { get; set; } = new(0.16f, 0.10f, 0.12f);
+
+    /// <summary>
+    /// Smooths jagged edges of the 3D view with a post pass. Off by default: under software GL it costs
+    /// about as much as the whole 3D view at 540 × 960. Screen-space passes draw after it and stay crisp.
+    /// </summary>
+    public bool SmoothEdges { get; set; }
+
+    /// <summary>Draw calls issued in the last frame, shadows included.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh uploads so far (first uploads and re-uploads after a change).</summary>
+    public int MeshUploads => _meshes.Uploads;
+
+    /// <summary>Meshes held on the GPU now.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    public int Width => _target.Texture.Width;
+
+    public int Height => _target.Texture.Height;
+
+    public void AddPass(RenderStage stage, IRenderPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        _passes.Add((stage, pass));
+    }
+
+    public bool RemovePass(IRenderPass pass) => _passes.RemoveAll(p => ReferenceEquals(p.Pass, pass)) > 0;
+
+    public void Run(Engine engine, FramePhase phase) => Draw(engine);
+
+    /// <summary>Draws the engine's world into the render texture.</summary>
+    public void Draw(Engine engine)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        DrawCalls = 0;
+        _meshes.BeginFrame();
+        var registry = RenderRegistry.Of(engine);
+        var settings = RenderSettings.Of(engine);
+        var camera = Camera.Main(engine);
+
+        var smooth = SmoothEdges && camera is not null;
+        Raylib_cs.Raylib.BeginTextureMode(smooth ? _scene : _target);
+        BeginOpaqueAlphaBlending();
+        Raylib_cs.Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f));
+
+        if (camera is not null)
+        {
+            var projection = camera.Projection;
+            Raylib_cs.Raylib.BeginMode3D(new Camera3D(projection.Position, projection.Position + projection.Forward, projection.Up,
+                projection.FieldOfView, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(RaylibMatrices.ToRaylib(RaylibMatrices.OpenGlProjection(projection)));
+            Rlgl.SetMatrixModelView(RaylibMatrices.ToRaylib(projection.ViewMatrix));
+
+            SetFrameUniforms(registry, settings, projection.Position);
+            DrawOpaque(registry);
+            DrawShadows(registry);
+            DrawTransparent(registry, projection.Position, projection.Forward);
+            RunPasses(engine, camera, RenderStage.World);
+            RunPasses(engine, camera, RenderStage.WorldUi);
+            Raylib_cs.Raylib.EndMode3D();
+        }
+
+        if (smooth)
+        {
+            Raylib_cs.Raylib.EndBlendMode();
+            Raylib_cs.Raylib.EndTextureMode();
+            Raylib_cs.Raylib.BeginTextureMode(_target);
+            BeginOpaqueAlphaBlending();
+            Raylib_cs.Raylib.BeginShaderMode(_smoothEdges);
+            Raylib_cs.Raylib.SetShaderValue(_smoothEdges, _texelSizeLocation, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
+            // Texture to texture keeps the stored (bottom-up) orientation only when drawn flipped.
+            Raylib_cs.Raylib.DrawTextureRec(_scene.Texture, new Rectangle(0, 0, Width, -Height), Vector2.Zero, Color.White);
+            Raylib_cs.Raylib.EndShaderMode();
+        }
+
+        RunPasses(engine, camera, RenderStage.Screen);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    // Blends colour by alpha but keeps the target's alpha at 1, so the picture presents and saves opaque.
+    private static void BeginOpaqueAlphaBlending()
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _meshes.Dispose();
+        Raylib_cs.Raylib.UnloadShader(_lit);
+        Raylib_cs.Raylib.UnloadShader(_unlit);
+        Raylib_cs.Raylib.UnloadShader(_smoothEdges);
+        Raylib_cs.Raylib.UnloadRenderTexture(_scene);
+    }
+
+    private void SetFrameUniforms(RenderRegistry registry, RenderSettings settings, Vector3 eye)
+    {
+        var light = registry.MainLight;
+        var direction = light?.Direction ?? -Vector3.UnitY;
+        var lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity;
+        var l = _litLocations;
+        SetVec3(_lit, l.LightDirection, direction);
+        SetVec3(_lit, l.LightColor, lightColor);
+        SetVec3(_lit, l.AmbientSky, Rgb(settings.AmbientColor));
+        SetVec3(_lit, l.AmbientGround, Rgb(settings.AmbientGroundColor));
+        SetVec3(_lit, l.ViewPosition, eye);
+        var fog = settings.FogColor;
+        Raylib_cs.Raylib.SetShaderValue(_lit, l.FogColor, new Vector4(fog.X, fog.Y, fog.Z, settings.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(_lit, l.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    private void DrawOpaque(RenderRegistry registry)
+    {
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.IsDrawable && !renderer.DrawnMaterial!.Transparent)
+            {
+                DrawLit(renderer);
+            }
+        }
+    }
+
+    private void DrawTransparent(RenderRegistry registry, Vector3 eye, Vector3 forward)
+    {
+        _transparent.Clear();
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.IsDrawable && renderer.DrawnMaterial!.Transparent)
+            {
+                var center = renderer.WorldBounds.Center;
+                _transparent.Add((Vector3.Dot(center - eye, forward), renderer));
+            }
+        }
+
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            DrawLit(_transparent[i].Renderer);
+        }
+
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
+    }
+
+    private void DrawLit(MeshRenderer renderer)
+    {
+        var material = renderer.DrawnMaterial!;
+        var l = _litLocations;
+        // Uniforms stay set between draws: every per-object value is written before every draw.
+        Raylib_cs.Raylib.SetShaderValue(_lit, l.BaseColor, material.BaseColor, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(_lit, l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPower), ShaderUniformDataType.Float);
+        SetVec3(_lit, l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColor)));
+
+        var transform = renderer.Transform.LocalToWorld;
+        var mirrored = transform.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFaceFront);
+        }
+
+        Raylib_cs.Raylib.DrawMesh(_meshes.Get(renderer.Mesh!), _litMaterial, RaylibMatrices.ToRaylib(transform));
+        DrawCalls++;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFaceBack);
+        }
+    }
+
+    private void DrawShadows(RenderRegistry registry)
+    {
+        var shadows = registry.Shadows;
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+
+        var disc = _meshes.Get(_shadowDisc);
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            if (shadow.Radius <= 0f || shadow.Opacity <= 0f)
+            {
+                continue;
+            }
+
+            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, new Vector4(ShadowColor, shadow.Opacity), ShaderUniformDataType.Vec4);
+            var place = Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
+                * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f));
+            Raylib_cs.Raylib.DrawMesh(disc, _unlitMaterial, RaylibMatrices.ToRaylib(place));
+            DrawCalls++;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void RunPasses(Engine engine, Camera? camera, RenderStage stage)
+    {
+        for (var i = 0; i < _passes.Count; i++)
+        {
+            if (_passes[i].Stage == stage)
+            {
+                _passes[i].Pass.Draw(engine, camera, stage);
+            }
+        }
+    }
+
+    private static RlShader LoadShader(string vertex, string fragment, string name)
+    {
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"The {name} shader did not compile on this GL driver (GLSL 330 is required); see raylib's log above.");
+        }
+
+        return shader;
+    }
+
+    private static void SetVec3(RlShader shader, int location, Vector3 value) =>
+        Raylib_cs.Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(Vector4 color) => new(color.X, color.Y, color.Z);
+
+    internal static Color ToColor(Vector4 color, float alpha) => new(
+        (byte)Math.Clamp((int)MathF.Round(color.X * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(color.Y * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(color.Z * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255));
+
+    private sealed class LitLocations
+    {
+        public LitLocations(RlShader shader)
+        {
+            BaseColor = Raylib_cs.Raylib.GetShaderLocation(shader, "baseColor");
+            HandColorPower = Raylib_cs.Raylib.GetShaderLocation(shader, "handColorPower");
+            EmissionColor = Raylib_cs.Raylib.GetShaderLocation(shader, "emissionColor");
+            LightDirection = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDirection");
+            LightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
+            AmbientSky = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientSky");
+            AmbientGround = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientGround");
+            ViewPosition = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPosition");
+            FogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
+            FogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
+        }
+
+        public int BaseColor { get; }
+
+        public int HandColorPower { get; }
+
+        public int EmissionColor { get; }
+
+        public int LightDirection { get; }
+
+        public int LightColor { get; }
+
+        public int AmbientSky { get; }
+
+        public int AmbientGround { get; }
+
+        public int ViewPosition { get; }
+
+        public int FogColor { get; }
+
+        public int FogRange { get; }
+    }
+}

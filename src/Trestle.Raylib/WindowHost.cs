@@ -1,0 +1,349 @@
+using System.Numerics;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Trestle.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable window showing the game's fixed-size picture letterboxed, the mouse
+/// as the engine's pointer, F11 for fullscreen, F9 for a screenshot, Esc never closing, focus and
+/// minimising reported, and a frame loop that steps the engine (whose Draw phase renders) then presents.
+/// raylib has one window per process.
+/// </summary>
+public sealed unsafe class WindowHost : IDisposable
+{
+    private readonly RenderTexture2D _surface;
+    private readonly List<Engine> _attached = new();
+    private VideoRecorder? _video;
+    private byte[] _pixels = Array.Empty<byte>();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    private WindowHost(WindowOptions options)
+    {
+        Options = options;
+        _surface = RaylibApi.LoadRenderTexture(options.GameWidth, options.GameHeight);
+        if (!RaylibApi.IsRenderTextureValid(_surface))
+        {
+            throw new InvalidOperationException($"Could not make the {options.GameWidth} × {options.GameHeight} game surface (render texture).");
+        }
+
+        RaylibApi.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
+        Renderer = new Renderer(_surface) { SmoothEdges = options.SmoothEdges };
+        Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
+        IsFocused = RaylibApi.IsWindowFocused();
+        IsMinimized = RaylibApi.IsWindowMinimized();
+    }
+
+    /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
+    public event Action<bool>? MinimizedChanged;
+
+    /// <summary>Raised after each frame has been stepped and presented, with the number of frames run so far.</summary>
+    public event Action<long>? FrameEnded;
+
+    public WindowOptions Options { get; }
+
+    public int GameWidth => Options.GameWidth;
+
+    public int GameHeight => Options.GameHeight;
+
+    public Renderer Renderer { get; }
+
+    public MousePointerSource Pointer { get; } = new();
+
+    public LetterboxLayout Layout { get; private set; }
+
+    public bool IsFocused { get; private set; }
+
+    public bool IsMinimized { get; private set; }
+
+    /// <summary>Focused and not minimised: the game should run rather than pause.</summary>
+    public bool IsActive => IsFocused && !IsMinimized;
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when there is no display rather than letting raylib end the process.</summary>
+    public static WindowHost Open(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        options.Validate();
+        DisplayCheck.EnsureDisplay();
+        if (RaylibApi.IsWindowReady())
+        {
+            throw new InvalidOperationException("A window is already open in this process; raylib has one window per process.");
+        }
+
+        RaylibApi.SetTraceLogLevel(options.RaylibLogLevel);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        RaylibApi.SetConfigFlags(flags);
+        RaylibApi.InitWindow(options.WindowWidth ?? options.GameWidth, options.WindowHeight ?? options.GameHeight, options.Title);
+        if (!RaylibApi.IsWindowReady())
+        {
+            throw new NoDisplayException("The window could not be opened (raylib could not initialise the display or OpenGL 3.3); see raylib's log above.");
+        }
+
+        // Esc is the game's (back, pause), never raylib's quit key.
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+        RaylibApi.SetWindowMinSize(90, 160);
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(options);
+        }
+        catch
+        {
+            // A shader that does not compile must not leave a window behind.
+            RaylibApi.CloseWindow();
+            throw;
+        }
+
+        if (options.VideoPath is not null)
+        {
+            try
+            {
+                host._video = VideoRecorder.Start(options.VideoPath, options.GameWidth, options.GameHeight, options.VideoFrameRate);
+            }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+        }
+
+        return host;
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, <paramref name="shouldStop"/> says so, or <paramref name="maxFrames"/>
+    /// have run. Each frame: window state, mouse, engine.Step (its Draw phase renders), video, screenshot, present.
+    /// Returns the number of frames run.
+    /// </summary>
+    public long Run(Engine engine, Func<bool>? shouldStop = null, int? maxFrames = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Attach(engine);
+        long ran = 0;
+        while (!RaylibApi.WindowShouldClose())
+        {
+            if ((maxFrames is { } max && ran >= max) || shouldStop?.Invoke() == true)
+            {
+                break;
+            }
+
+            ApplyFrameRate(engine.Time.TargetFrameRate);
+            UpdateWindowState();
+            HandleKeys();
+            Pointer.Poll(Layout);
+            engine.ScreenSize = new Vector2(GameWidth, GameHeight);
+
+            // While recording, every frame is one video frame long, however slowly it was encoded.
+            var frameTime = _video is not null
+                ? 1f / Options.VideoFrameRate
+                : Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
+            engine.Step(frameTime);
+            FramesRun++;
+            ran++;
+
+            if (_video is not null)
+            {
+                _video.WriteFrame(ReadGamePixels(bottomRowFirst: true), bottomRowFirst: true);
+            }
+
+            var screenshotNow = Options.ScreenshotFrame == FramesRun;
+            if (screenshotNow && !Options.ScreenshotOfWindow)
+            {
+                SaveScreenshot(Options.ScreenshotPath!);
+            }
+
+            Present(screenshotNow && Options.ScreenshotOfWindow ? Options.ScreenshotPath : null);
+            FrameEnded?.Invoke(FramesRun);
+        }
+
+        return ran;
+    }
+
+    /// <summary>Makes the renderer draw <paramref name="engine"/> at its Draw phase and the mouse its pointer (once per engine).</summary>
+    public void Attach(Engine engine)
+    {
+        engine.Pointer.Source = Pointer;
+        engine.ScreenSize = new Vector2(GameWidth, GameHeight);
+        if (!_attached.Contains(engine))
+        {
+            engine.AddSystem(FramePhase.Draw, Renderer);
+            _attached.Add(engine);
+        }
+    }
+
+    /// <summary>Writes the game picture (game pixels, not the window) as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RaylibApi.LoadImageFromTexture(_surface.Texture);
+        try
+        {
+            // Render textures are stored bottom row first.
+            RaylibApi.ImageFlipVertical(ref image);
+            if (!RaylibApi.ExportImage(image, full))
+            {
+                throw new IOException($"Could not write the screenshot '{full}'.");
+            }
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The game picture as RGBA bytes (a buffer reused between calls).</summary>
+    public ReadOnlySpan<byte> ReadGamePixels(bool bottomRowFirst)
+    {
+        var image = RaylibApi.LoadImageFromTexture(_surface.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                RaylibApi.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var size = image.Width * image.Height * 4;
+            if (_pixels.Length != size)
+            {
+                _pixels = new byte[size];
+            }
+
+            var source = new ReadOnlySpan<byte>(image.Data, size);
+            if (bottomRowFirst)
+            {
+                source.CopyTo(_pixels);
+            }
+            else
+            {
+                var row = image.Width * 4;
+                for (var y = 0; y < image.Height; y++)
+                {
+                    source.Slice((image.Height - 1 - y) * row, row).CopyTo(_pixels.AsSpan(y * row, row));
+                }
+            }
+
+            return _pixels;
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            _video?.Finish();
+        }
+        finally
+        {
+            foreach (var engine in _attached)
+            {
+                engine.RemoveSystem(FramePhase.Draw, Renderer);
+            }
+
+            Renderer.Dispose();
+            RaylibApi.UnloadRenderTexture(_surface);
+            RaylibApi.CloseWindow();
+        }
+    }
+
+    private void Present(string? windowScreenshot)
+    {
+        Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
+        RaylibApi.BeginDrawing();
+        RaylibApi.ClearBackground(Color.Black);
+        var source = new Rectangle(0, 0, GameWidth, -GameHeight);
+        var destination = new Rectangle(Layout.X, Layout.Y, Layout.Width, Layout.Height);
+        RaylibApi.DrawTexturePro(_surface.Texture, source, destination, Vector2.Zero, 0f, Color.White);
+        if (windowScreenshot is not null)
+        {
+            // Read the back buffer before it is swapped away.
+            Rlgl.DrawRenderBatchActive();
+            var image = RaylibApi.LoadImageFromScreen();
+            try
+            {
+                var full = Path.GetFullPath(windowScreenshot);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (!RaylibApi.ExportImage(image, full))
+                {
+                    throw new IOException($"Could not write the screenshot '{full}'.");
+                }
+            }
+            finally
+            {
+                RaylibApi.UnloadImage(image);
+            }
+        }
+
+        RaylibApi.EndDrawing();
+    }
+
+    private void ApplyFrameRate(int target)
+    {
+        if (target == _appliedFrameRate)
+        {
+            return;
+        }
+
+        _appliedFrameRate = target;
+        RaylibApi.SetTargetFPS(target > 0 ? target : 0);
+    }
+
+    private void UpdateWindowState()
+    {
+        var focused = (bool)RaylibApi.IsWindowFocused();
+        var minimized = (bool)RaylibApi.IsWindowMinimized();
+        if (focused != IsFocused)
+        {
+            IsFocused = focused;
+            FocusChanged?.Invoke(focused);
+        }
+
+        if (minimized != IsMinimized)
+        {
+            IsMinimized = minimized;
+            MinimizedChanged?.Invoke(minimized);
+        }
+    }
+
+    private void HandleKeys()
+    {
+        if (RaylibApi.IsKeyPressed(KeyboardKey.F11))
+        {
+            RaylibApi.ToggleBorderlessWindowed();
+        }
+
+        if (RaylibApi.IsKeyPressed(KeyboardKey.F9))
+        {
+            var path = Path.Combine(Options.ScreenshotDirectory, $"screenshot-{FramesRun + 1:D6}.png");
+            // Taken from the last finished picture, before this frame draws over it.
+            SaveScreenshot(path);
+        }
+    }
+}

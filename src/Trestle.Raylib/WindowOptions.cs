@@ -1,0 +1,75 @@
+namespace Trestle.Raylib;
+
+/// <summary>How the desktop window opens and what it records.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Curbreach";
+
+    /// <summary>Game picture size in pixels; the engine's screen size. Portrait 9:16 by default.</summary>
+    public int GameWidth { get; init; } = 540;
+
+    public int GameHeight { get; init; } = 960;
+
+    /// <summary>Initial window size; the game size when not given.</summary>
+    public int? WindowWidth { get; init; }
+
+    public int? WindowHeight { get; init; }
+
+    /// <summary>Asks the driver for 4× multisampling of the window (the game picture itself is drawn once per pixel).</summary>
+    public bool Msaa { get; init; }
+
+    public bool VSync { get; init; }
+
+    /// <summary>Smooths the 3D view's jagged edges with a post pass (see <see cref="Renderer.SmoothEdges"/>).</summary>
+    public bool SmoothEdges { get; init; }
+
+    /// <summary>Longest frame time handed to the engine, in seconds, so a stall (dragging the window) does not leap the game ahead.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+
+    /// <summary>Frame (1 for the first) after which <see cref="ScreenshotPath"/> is written.</summary>
+    public long? ScreenshotFrame { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>When true the screenshot shows the whole window, bars included, at window size; else the game picture.</summary>
+    public bool ScreenshotOfWindow { get; init; }
+
+    /// <summary>Folder for screenshots taken with F9.</summary>
+    public string ScreenshotDirectory { get; init; } = "screenshots";
+
+    /// <summary>When set, every frame is encoded into this MP4 through ffmpeg, and the game steps by exactly one video frame per frame.</summary>
+    public string? VideoPath { get; init; }
+
+    public int VideoFrameRate { get; init; } = 60;
+
+    /// <summary>raylib's own log level (its messages go to standard output).</summary>
+    public Raylib_cs.TraceLogLevel RaylibLogLevel { get; init; } = Raylib_cs.TraceLogLevel.Warning;
+
+    internal void Validate()
+    {
+        if (GameWidth <= 0 || GameHeight <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(GameWidth), $"The game size must be at least 1 × 1; got {GameWidth} × {GameHeight}.");
+        }
+
+        if (WindowWidth <= 0 || WindowHeight <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(WindowWidth), $"The window size must be at least 1 × 1; got {WindowWidth} × {WindowHeight}.");
+        }
+
+        if (!(MaxFrameTime > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(MaxFrameTime), MaxFrameTime, "The longest frame time must be positive.");
+        }
+
+        if (VideoFrameRate <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(VideoFrameRate), VideoFrameRate, "The video frame rate must be positive.");
+        }
+
+        if (ScreenshotFrame is not null != ScreenshotPath is not null || ScreenshotFrame < 1)
+        {
+            throw new ArgumentException("A screenshot needs both a frame (1 or later) and a path.", nameof(ScreenshotFrame));
+        }
+    }
+}

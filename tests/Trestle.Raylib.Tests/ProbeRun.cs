@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Trestle.Raylib.Tests;
+
+/// <summary>Runs the render probe in a child process, under xvfb-run when it is installed.</summary>
+internal sealed class ProbeRun
+{
+    private ProbeRun(int exitCode, string output, string errors)
+    {
+        ExitCode = exitCode;
+        Output = output;
+        Errors = errors;
+    }
+
+    public int ExitCode { get; }
+
+    public string Output { get; }
+
+    public string Errors { get; }
+
+    /// <summary>Screen points (bottom-left origin) the probe printed, by name.</summary>
+    public Dictionary<string, Vector2> Points
+    {
+        get
+        {
+            var points = new Dictionary<string, Vector2>();
+            foreach (var line in Output.Split('\n', StringSplitOptions.TrimEntries))
+            {
+                var parts = line.Split(' ');
+                if (parts.Length == 4 && parts[0] == "point")
+                {
+                    points[parts[1]] = new Vector2(
+                        float.Parse(parts[2], CultureInfo.InvariantCulture),
+                        float.Parse(parts[3], CultureInfo.InvariantCulture));
+                }
+            }
+
+            return points;
+        }
+    }
+
+    /// <summary>The number after <paramref name="key"/> on the probe's summary line.</summary>
+    public int Summary(string key)
+    {
+        foreach (var line in Output.Split('\n', StringSplitOptions.TrimEntries))
+        {
+            var parts = line.Split(' ');
+            for (var i = 0; i + 1 < parts.Length; i++)
+            {
+                if (parts[0] == "frames" && parts[i] == key)
+                {
+                    return int.Parse(parts[i + 1], CultureInfo.InvariantCulture);
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"The probe printed no '{key}':\n{Output}");
+    }
+
+    public static string? XvfbRun => VideoRecorder.FindExecutable("xvfb-run");
+
+    public static string ProbeAssembly => Path.Combine(AppContext.BaseDirectory, "RenderProbe.dll");
+
+    /// <summary>Runs the probe with <paramref name="arguments"/>; with <paramref name="virtualScreen"/> under xvfb-run.</summary>
+    public static ProbeRun Start(bool virtualScreen, Action<ProcessStartInfo>? configure, params string[] arguments)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(virtualScreen ? XvfbRun! : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (virtualScreen)
+        {
+            // Start looking for a free display at a number of our own, so parallel test runs rarely race for one.
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add((100 + (Environment.ProcessId % 20000)).ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add(dotnet);
+        }
+
+        start.ArgumentList.Add(ProbeAssembly);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        configure?.Invoke(start);
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        // A safety net against a wedged child, not a timing check.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The render probe did not finish.\n{output}");
+        }
+
+        return new ProbeRun(process.ExitCode, output, errors.GetAwaiter().GetResult());
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using RenderProbe;
+using Xunit.Abstractions;
+
+namespace Trestle.Raylib.Tests;
+
+/// <summary>
+/// The real window path: the probe opens a window under a virtual screen, renders the probe scene with the
+/// lit shader and saves the game picture; the test reads the PNG back and checks what is where.
+/// </summary>
+public class WindowRenderTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public WindowRenderTests(ITestOutputHelper output) => _output = output;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Probe_scene_renders_ground_lit_and_shaded_sides_and_red_hand_colour_skipped_without_xvfb(bool smoothEdges)
+    {
+        var virtualScreen = ProbeRun.XvfbRun is not null;
+        if (!virtualScreen && !DisplayCheck.HasDisplay())
+        {
+            _output.WriteLine("SKIPPED: xvfb-run is not installed and there is no display, so no window can open (apt-get install xvfb). CI installs it.");
+            return;
+        }
+
+        var directory = Directory.CreateTempSubdirectory("render-probe-");
+        try
+        {
+            var shot = Path.Combine(directory.FullName, "probe.png");
+            string[] arguments = smoothEdges ? ["--out", shot, "--frames", "8", "--smooth"] : ["--out", shot, "--frames", "8"];
+            var run = ProbeRun.Start(virtualScreen, null, arguments);
+            _output.WriteLine(run.Output);
+            Assert.True(run.ExitCode == 0, $"The probe failed ({run.ExitCode}):\n{run.Output}\n{run.Errors}");
+
+            var image = PngImage.Read(shot);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            AssertNotFlat(image);
+
+            var points = run.Points;
+            var ground = Average(image, points["ground"]);
+            var top = Average(image, points["cube-top"]);
+            var sunSide = Average(image, points["cube-sun-side"]);
+            var shadowSide = Average(image, points["cube-shadow-side"]);
+            var red = Average(image, points["red-cube"]);
+            var kerb = Average(image, points["kerb"]);
+            _output.WriteLine($"ground {ground}, top {top}, sun side {sunSide}, shadow side {shadowSide}, red {red}, kerb {kerb}");
+
+            AssertSameHue(ProbeScene.GroundColor, ground, "ground");
+            Assert.True(Luma(top) > Luma(shadowSide) + 25f, $"The cube's top {top} should be clearly brighter than its shadow side {shadowSide}.");
+            Assert.True(Luma(sunSide) > Luma(shadowSide) + 25f, $"The cube's sun side {sunSide} should be clearly brighter than its shadow side {shadowSide}.");
+            Assert.True(red.X > 150f && red.Y < 70f && red.Z < 70f, $"The cube with _HandColorPower 1 should be strongly red, got {red}.");
+            // The kerb's mesh is too big for 16-bit indices; it must still be drawn, light grey.
+            var kerbSpread = MathF.Max(kerb.X, MathF.Max(kerb.Y, kerb.Z)) - MathF.Min(kerb.X, MathF.Min(kerb.Y, kerb.Z));
+            Assert.True(Luma(kerb) > 150f && kerbSpread < 30f, $"The kerb should be drawn light grey, got {kerb}.");
+
+            // Eight meshes went up once each; the one recoloured at frame 3 went up once more, and nothing every frame.
+            Assert.Equal(run.Summary("meshes") + 1, run.Summary("uploads"));
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_refuses_with_a_message_instead_of_crashing()
+    {
+        var run = ProbeRun.Start(virtualScreen: false, start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }, "--out", Path.Combine(Path.GetTempPath(), "never-written.png"));
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("no display", run.Errors, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static void AssertNotFlat(PngImage image)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Rgba.Length; i += 4 * 7)
+        {
+            colours.Add((image.Rgba[i] >> 3 << 10) | (image.Rgba[i + 1] >> 3 << 5) | (image.Rgba[i + 2] >> 3));
+        }
+
+        Assert.True(colours.Count > 40, $"The picture has only {colours.Count} distinct colours: it looks flat.");
+    }
+
+    /// <summary>Mean colour (0–255) of a 5 × 5 patch around a screen point (bottom-left origin).</summary>
+    private static Vector3 Average(PngImage image, Vector2 screen)
+    {
+        var cx = (int)MathF.Round(screen.X);
+        var cy = image.Height - 1 - (int)MathF.Round(screen.Y);
+        var sum = Vector3.Zero;
+        for (var dy = -2; dy <= 2; dy++)
+        {
+            for (var dx = -2; dx <= 2; dx++)
+            {
+                var (r, g, b, _) = image[Math.Clamp(cx + dx, 0, image.Width - 1), Math.Clamp(cy + dy, 0, image.Height - 1)];
+                sum += new Vector3(r, g, b);
+            }
+        }
+
+        return sum / 25f;
+    }
+
+    private static float Luma(Vector3 c) => (0.2126f * c.X) + (0.7152f * c.Y) + (0.0722f * c.Z);
+
+    private static void AssertSameHue(Vector4 expected, Vector3 actual, string what)
+    {
+        var expectedHue = Hue(new Vector3(expected.X, expected.Y, expected.Z));
+        var actualHue = Hue(actual / 255f);
+        var difference = MathF.Abs(expectedHue - actualHue);
+        difference = MathF.Min(difference, 360f - difference);
+        Assert.True(difference < 12f, $"The {what} should keep its colour's hue ({expectedHue:F0}°), got {actual} at {actualHue:F0}°.");
+        Assert.True(Luma(actual) > 120f, $"The {what} should be brightly lit, got {actual}.");
+    }
+
+    private static float Hue(Vector3 c)
+    {
+        var max = MathF.Max(c.X, MathF.Max(c.Y, c.Z));
+        var min = MathF.Min(c.X, MathF.Min(c.Y, c.Z));
+        var d = max - min;
+        if (d < 1e-4f)
+        {
+            return 0f;
+        }
+
+        var h = max == c.X ? (c.Y - c.Z) / d % 6f : max == c.Y ? ((c.Z - c.X) / d) + 2f : ((c.X - c.Y) / d) + 4f;
+        h *= 60f;
+        return h < 0f ? h + 360f : h;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Trestle.Rendering;
+
+namespace Trestle.Tests.Rendering;
+
+public class MaterialTests
+{
+    [Fact]
+    public void Float_and_colour_properties_are_kept_by_name()
+    {
+        var material = new Material(new Vector4(0.2f, 0.4f, 0.6f, 1f), "Skin");
+        material.SetFloat(Material.HandColorPower, 0.75f);
+        material.SetColor(Material.EmissionColor, new Vector4(0.1f, 0.2f, 0.3f, 1f));
+        material.SetFloat(Material.HandColorPower, 1f);
+
+        Assert.Equal(1f, material.GetFloat("_HandColorPower"));
+        Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 1f), material.GetColor("_EmissionColor"));
+        Assert.True(material.HasProperty("_HandColorPower"));
+        Assert.True(material.HasProperty("_EmissionColor"));
+        Assert.False(material.HasProperty("_handcolorpower"));
+        Assert.Equal(new Vector4(0.2f, 0.4f, 0.6f, 1f), material.BaseColor);
+    }
+
+    [Fact]
+    public void Missing_properties_read_as_zero_and_are_not_created_by_reading()
+    {
+        var material = new Material();
+
+        Assert.Equal(0f, material.GetFloat("_Missing"));
+        Assert.Equal(Vector4.Zero, material.GetColor("_Missing"));
+        Assert.False(material.TryGetFloat("_Missing", out _));
+        Assert.False(material.HasProperty("_Missing"));
+    }
+
+    [Fact]
+    public void Bad_names_and_values_are_refused()
+    {
+        var material = new Material();
+        Assert.Throws<ArgumentException>(() => material.SetFloat("", 1f));
+        Assert.Throws<ArgumentException>(() => material.GetColor(null!));
+        Assert.Throws<ArgumentException>(() => material.SetFloat("_X", float.NaN));
+        Assert.False(material.HasProperty("_X"));
+    }
+
+    [Fact]
+    public void A_clone_is_independent_of_its_original()
+    {
+        var original = new Material(new Vector4(1, 1, 0, 1), "Coat") { Transparent = true };
+        original.SetFloat("_Gloss", 0.5f);
+        original.SetColor(Material.EmissionColor, Vector4.One);
+
+        var clone = original.Clone();
+        clone.SetFloat("_Gloss", 0.9f);
+        clone.SetFloat("_Extra", 2f);
+        clone.BaseColor = Vector4.Zero;
+        original.SetColor(Material.EmissionColor, Vector4.Zero);
+
+        Assert.Equal("Coat", clone.Name);
+        Assert.True(clone.Transparent);
+        Assert.Equal(0.5f, original.GetFloat("_Gloss"));
+        Assert.False(original.HasProperty("_Extra"));
+        Assert.Equal(new Vector4(1, 1, 0, 1), original.BaseColor);
+        Assert.Equal(Vector4.One, clone.GetColor(Material.EmissionColor));
+    }
+}

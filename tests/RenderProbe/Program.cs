@@ -5,13 +5,14 @@ using Trestle;
 using Trestle.Raylib;
 
 // Renders the probe scene in a window and writes a screenshot; with --measure, reports frame times.
-// Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--video out.mp4]
+// Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--smooth] [--video out.mp4]
 //        RenderProbe --bare [--frames N]   (the same draws straight through Raylib-cs, for comparison)
 var output = "probe.png";
 var frames = 10;
 var measure = false;
 var wholeWindow = false;
 var bare = false;
+var smooth = false;
 int? windowWidth = null, windowHeight = null;
 string? video = null;
 for (var i = 0; i < args.Length; i++)
@@ -26,6 +27,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--measure":
             measure = true;
+            break;
+        case "--smooth":
+            smooth = true;
             break;
         case "--bare":
             bare = true;
@@ -58,6 +62,7 @@ try
         ScreenshotFrame = frames,
         ScreenshotPath = output,
         ScreenshotOfWindow = wholeWindow,
+        SmoothEdges = smooth,
         VideoPath = video,
     });
 }

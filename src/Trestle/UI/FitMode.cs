@@ -1,0 +1,9 @@
+namespace Trestle.UI;
+
+public enum FitMode
+{
+    /// <summary>Leave this axis alone.</summary>
+    Unconstrained = 0,
+    MinSize,
+    PreferredSize,
+}

@@ -1,0 +1,7 @@
+namespace Trestle.UI;
+
+/// <summary>Lays its children out left to right; see <see cref="LayoutGroup"/>.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    protected override bool IsVertical => false;
+}

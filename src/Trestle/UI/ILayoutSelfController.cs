@@ -1,0 +1,6 @@
+namespace Trestle.UI;
+
+/// <summary>A layout controller that sizes its own rectangle; it runs before the other controllers on its object.</summary>
+public interface ILayoutSelfController : ILayoutController
+{
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Trestle.UI;
+
+/// <summary>Measures one line of plain text (no tags) at a size, in the same units as the size (reference pixels).</summary>
+public interface ITextMeasurer
+{
+    Vector2 Measure(string text, float fontSize, bool bold);
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Trestle.UI;
+
+/// <summary>
+/// A one-line label: content with optional colour tags, a size in reference pixels, a colour, an alignment
+/// inside the rectangle, bold, and an optional outline. It never wraps; text wider than the rectangle
+/// overflows it. Its preferred size, for layout, is the measured size of the text without tags.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    [Configured] private string _content = "";
+    [Configured] private float _fontSize = 48f;
+    [Configured] private Alignment _alignment = Alignment.MiddleCenter;
+    [Configured] private bool _bold;
+    [Configured] private float _outlineWidth;
+    [Configured] private Vector4 _outlineColor = new(0f, 0f, 0f, 1f);
+
+    private readonly List<TextRun> _runs = new();
+    private string _parsedFrom = "";
+    private string _displayText = "";
+
+    /// <summary>The text as written, colour tags included.</summary>
+    public string Content
+    {
+        get => _content;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == _content)
+            {
+                return;
+            }
+
+            _content = value;
+            LayoutChanged();
+        }
+    }
+
+    /// <summary>Line height in reference pixels.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be positive.");
+            }
+
+            if (value != _fontSize)
+            {
+                _fontSize = value;
+                LayoutChanged();
+            }
+        }
+    }
+
+    public Alignment Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            if (value != _bold)
+            {
+                _bold = value;
+                LayoutChanged();
+            }
+        }
+    }
+
+    /// <summary>Outline thickness in reference pixels; 0 draws none.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "An outline width must be zero or positive.");
+            }
+
+            _outlineWidth = value;
+        }
+    }
+
+    public Vector4 OutlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
+    }
+
+    /// <summary>The text without colour tags.</summary>
+    public string DisplayText
+    {
+        get
+        {
+            EnsureParsed();
+            return _displayText;
+        }
+    }
+
+    /// <summary>The colour runs, in order; their texts joined give <see cref="DisplayText"/>.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            EnsureParsed();
+            return _runs;
+        }
+    }
+
+    /// <summary>The measured size of <see cref="DisplayText"/> with the engine's measurer.</summary>
+    public Vector2 MeasuredSize => TextMeasurement.Of(Engine).Measure(DisplayText, _fontSize, _bold);
+
+    public float MinWidth => 0f;
+
+    public float PreferredWidth => MeasuredSize.X;
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
+    public float PreferredHeight => MeasuredSize.Y;
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
+    private void EnsureParsed()
+    {
+        if (ReferenceEquals(_parsedFrom, _content))
+        {
+            return;
+        }
+
+        _displayText = ColorTags.Parse(_content, _runs);
+        _parsedFrom = _content;
+    }
+
+    private void LayoutChanged()
+    {
+        if (!IsDestroyed)
+        {
+            LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+        }
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Trestle.UI;
+
+/// <summary>
+/// The engine's UI book: the enabled canvases, the layouts waiting for a rebuild, and the draw list. A
+/// refresh rebuilds marked layouts, then walks every root canvas in sort order (ties in the order they were
+/// enabled) and each canvas's active objects depth first, parents before children and earlier siblings
+/// first, so later items draw on top. The backend draws <see cref="Items"/> batch by batch; the event
+/// system hits them from the last backwards. Refreshing allocates nothing once the lists have grown.
+/// </summary>
+public sealed class UIRegistry
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<UIDrawItem> _items = new();
+    private readonly List<UICanvasBatch> _batches = new();
+    private readonly List<RectTransform> _pendingLayouts = new();
+    private readonly List<RectTransform> _layoutBatch = new();
+
+    private UIRegistry()
+    {
+    }
+
+    public static UIRegistry Of(Engine engine) => engine.GetService(static _ => new UIRegistry());
+
+    /// <summary>Every graphic of the last refresh, canvas by canvas, bottom to top.</summary>
+    public IReadOnlyList<UIDrawItem> Items => _items;
+
+    /// <summary>The canvases of the last refresh in drawing order, each with its range of <see cref="Items"/>.</summary>
+    public IReadOnlyList<UICanvasBatch> Batches => _batches;
+
+    /// <summary>Layout rebuilds in progress (marking is held off while controllers move rectangles).</summary>
+    internal int LayoutDepth { get; set; }
+
+    /// <summary>Rebuilds marked layouts and the draw list.</summary>
+    public void Refresh()
+    {
+        FlushLayouts();
+        SortCanvases();
+        _items.Clear();
+        _batches.Clear();
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var canvas = _sorted[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            var start = _items.Count;
+            Walk(canvas.SceneObject, null, canvas.CanvasToTarget, UIGroupState.Open, canvas, isRoot: true);
+            _batches.Add(new UICanvasBatch(canvas, start, _items.Count - start));
+        }
+    }
+
+    /// <summary>
+    /// The index in <see cref="Items"/> of the topmost screen-space graphic that catches <paramref name="screenPoint"/>
+    /// (a raycast target whose groups block raycasts), or -1. Uses the last refresh.
+    /// </summary>
+    public int Raycast(Vector2 screenPoint)
+    {
+        for (var b = _batches.Count - 1; b >= 0; b--)
+        {
+            var batch = _batches[b];
+            if (batch.Canvas.RenderMode != CanvasRenderMode.ScreenSpace)
+            {
+                continue;
+            }
+
+            for (var i = batch.Start + batch.Count - 1; i >= batch.Start; i--)
+            {
+                var item = _items[i];
+                if (item.Graphic.RaycastTarget && item.Groups.BlocksRaycasts && item.ContainsTargetPoint(screenPoint))
+                {
+                    return i;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void QueueLayout(RectTransform root)
+    {
+        if (!_pendingLayouts.Contains(root))
+        {
+            _pendingLayouts.Add(root);
+        }
+    }
+
+    private void FlushLayouts()
+    {
+        if (_pendingLayouts.Count == 0)
+        {
+            return;
+        }
+
+        _layoutBatch.AddRange(_pendingLayouts);
+        _pendingLayouts.Clear();
+        LayoutDepth++;
+        try
+        {
+            for (var i = 0; i < _layoutBatch.Count; i++)
+            {
+                var root = _layoutBatch[i];
+                if (root.IsAlive() && root.SceneObject.ActiveInHierarchy)
+                {
+                    LayoutRebuilder.Control(root, 0);
+                    LayoutRebuilder.Control(root, 1);
+                }
+            }
+        }
+        finally
+        {
+            LayoutDepth--;
+            _layoutBatch.Clear();
+        }
+    }
+
+    private void SortCanvases()
+    {
+        _sorted.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].SortOrder > canvas.SortOrder)
+            {
+                at--;
+            }
+
+            _sorted.Insert(at, canvas);
+        }
+    }
+
+    private void Walk(SceneObject node, RectTransform? parentRect, Matrix4x4 parentToTarget, UIGroupState groups, Canvas canvas, bool isRoot)
+    {
+        RectTransform? rect = null;
+        Graphic? graphic = null;
+        CanvasGroup? group = null;
+        Shadow? shadow = null;
+        LayoutGroup? layoutGroup = null;
+        Selectable? selectable = null;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case RectTransform r:
+                    rect ??= r;
+                    break;
+                case Graphic g when g.Enabled:
+                    graphic ??= g;
+                    break;
+                case CanvasGroup c when c.Enabled:
+                    group ??= c;
+                    break;
+                case Shadow s when s.Enabled:
+                    shadow ??= s;
+                    break;
+                case LayoutGroup l when l.Enabled:
+                    layoutGroup ??= l;
+                    break;
+                case Selectable s when s.Enabled:
+                    selectable ??= s;
+                    break;
+            }
+        }
+
+        if (rect is not null)
+        {
+            rect.ResolveUnder(parentRect);
+            if (layoutGroup is not null && rect.LocalRect().Size != layoutGroup.ArrangedSize)
+            {
+                // Resized from above (stretch anchors, a new screen size): its children follow now.
+                LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+                rect.ResolveUnder(parentRect);
+            }
+        }
+
+        var matrix = isRoot ? parentToTarget : RectTransform.LocalMatrix(node.Transform) * parentToTarget;
+        if (group is not null)
+        {
+            groups = groups.With(group);
+        }
+
+        if (graphic is not null)
+        {
+            AddItem(graphic, rect, matrix, groups, shadow, selectable, canvas);
+        }
+
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf && !child.IsDestroyed)
+            {
+                Walk(child, rect, matrix, groups, canvas, isRoot: false);
+            }
+        }
+    }
+
+    private void AddItem(Graphic graphic, RectTransform? rect, in Matrix4x4 matrix, UIGroupState groups, Shadow? shadow,
+        Selectable? ownSelectable, Canvas canvas)
+    {
+        var tintSource = graphic.TintSource;
+        if (!tintSource.IsAlive() || !tintSource.IsActiveAndEnabled)
+        {
+            tintSource = ownSelectable is { UsesOwnGraphic: true } ? ownSelectable : null;
+        }
+
+        var color = graphic.Color;
+        if (tintSource is not null)
+        {
+            color *= tintSource.CurrentTint;
+        }
+
+        var ownAlpha = color.W;
+        color.W *= groups.Alpha;
+        var shadowColor = Vector4.Zero;
+        var shadowOffset = Vector2.Zero;
+        if (shadow is not null)
+        {
+            shadowOffset = shadow.EffectDistance;
+            shadowColor = shadow.EffectColor;
+            shadowColor.W *= (shadow.UseGraphicAlpha ? ownAlpha : 1f) * groups.Alpha;
+        }
+
+        _items.Add(new UIDrawItem(graphic, canvas, rect?.LocalRect() ?? default, matrix, color, groups.Alpha, groups,
+            shadow is not null, shadowOffset, shadowColor));
+    }
+}

@@ -35,7 +35,7 @@ public sealed class AnimationSystem : IFrameSystem
         {
             for (var i = 0; i < count; i++)
             {
-                if (_animators.At(i) is not Animator animator || !animator.Live)
+                if (_animators.At(i) is not Animator animator || !animator.IsLive)
                 {
                     continue;
                 }

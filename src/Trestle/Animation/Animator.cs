@@ -702,7 +702,7 @@ public sealed class Animator : Component
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.Traits.HasIKPass && component.Live && component.Started && !component.Destroyed)
+            if (component.Traits.HasIKPass && component.IsLive && component.WasStarted && !component.WasDestroyed)
             {
                 lifecycle.Invoke(component, static c => c.OnIKPass(0));
             }

@@ -35,7 +35,7 @@ public sealed class ParticleSimulation : IFrameSystem
         {
             for (var i = 0; i < count; i++)
             {
-                if (_effects.At(i) is ParticleEffect effect && effect.Live)
+                if (_effects.At(i) is ParticleEffect effect && effect.IsLive)
                 {
                     effect.Simulate(effect.UseUnscaledTime ? engine.Time.UnscaledDeltaTime : engine.Time.DeltaTime);
                 }

@@ -8,7 +8,10 @@ namespace Trestle.Physics;
 /// world finds the overlapping pairs in which at least one collider is a trigger and reports to the
 /// components of both objects: <c>OnTriggerEntered(other)</c> on the first step a pair overlaps,
 /// <c>OnTriggerExited(other)</c> on the first step it no longer does. A collider that is disabled,
-/// deactivated or destroyed ends its pairs without a leave report. Colliders on the same object never pair.
+/// deactivated or destroyed ends its pairs without a leave report (enabled again, it is a new partner and
+/// enters afresh). A pair that stops qualifying because neither collider is a trigger any more is reported
+/// as left. Colliders on the same object never pair. Reports go out after detection, leaves before enters,
+/// in an order fixed by the positions, so runs repeat exactly.
 /// Broad phase: sort and sweep along x, with the order kept between steps so that it re-sorts cheaply.
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem

@@ -180,6 +180,39 @@ public class TriggerReportTests
     }
 
     [Fact]
+    public void A_handler_may_destroy_its_own_object_at_once_and_the_other_pairs_of_the_step_are_still_reported()
+    {
+        var world = new TriggerWorld();
+        var hand = world.Add<SphereCollider>("Hand", Vector3.Zero);
+        var coin = world.Add<SphereCollider>("Coin", new Vector3(0.5f, 0, 0), trigger: false);
+        var note = world.Add<SphereCollider>("Note", new Vector3(-0.5f, 0, 0), trigger: false);
+        coin.Recorder.OnEnter = _ => coin.Object.DestroyImmediate();
+
+        world.Step(3);
+
+        Assert.Equal(new[] { "enter:Hand" }, note.Recorder.Heard);
+        Assert.Contains("enter:Note", hand.Recorder.Heard);
+        Assert.DoesNotContain(hand.Recorder.Heard, h => h.StartsWith("exit", StringComparison.Ordinal));
+        Assert.Equal(2, world.Physics.ColliderCount);
+        Assert.Equal(1, world.Physics.TouchingPairCount);
+    }
+
+    [Fact]
+    public void A_collider_added_by_a_handler_is_detected_from_the_next_step()
+    {
+        var world = new TriggerWorld();
+        var hand = world.Add<SphereCollider>("Hand", Vector3.Zero);
+        var coin = world.Add<SphereCollider>("Coin", new Vector3(0.5f, 0, 0), trigger: false);
+        coin.Recorder.OnEnter = _ => world.Add<BoxCollider>("Spawned", new Vector3(0, 0.5f, 0), trigger: false);
+
+        world.Step();
+        Assert.DoesNotContain("enter:Spawned", hand.Recorder.Heard);
+        world.Step();
+
+        Assert.Contains("enter:Spawned", hand.Recorder.Heard);
+    }
+
+    [Fact]
     public void A_throwing_handler_is_logged_and_the_other_components_still_hear()
     {
         var world = new TriggerWorld();

@@ -85,22 +85,22 @@ public class AnimationBenchmarks
         private Animator _animator = null!;
         private float _phase;
 
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             _animator = GetComponent<Animator>()!;
             _phase = Engine.Random.Range(0f, 6f);
         }
 
-        protected internal override void OnUpdate() => _animator.SetBool(Running, MathF.Sin((Engine.Time.Time * 0.8f) + _phase) > -0.2f);
+        protected override void OnUpdate() => _animator.SetBool(Running, MathF.Sin((Engine.Time.Time * 0.8f) + _phase) > -0.2f);
     }
 
     private sealed class ReachAndLook : Component
     {
         private Animator _animator = null!;
 
-        protected internal override void OnStart() => _animator = GetComponent<Animator>()!;
+        protected override void OnStart() => _animator = GetComponent<Animator>()!;
 
-        protected internal override void OnIKPass(int layer)
+        protected override void OnIKPass(int layer)
         {
             var t = Engine.Time.Time;
             var origin = Transform.Position;

@@ -6,8 +6,9 @@ using Trestle.Tweening;
 namespace Curbreach.Bench.Tweening;
 
 /// <summary>
-/// One tween pass over 1,000 running tweens (divide the mean by 1,000 for the cost per tween per frame).
-/// Every tween loops without end, so each invocation is a steady-state frame; allocations must stay at 0.
+/// One frame of an engine whose only work is 1,000 running tweens (divide the mean by 1,000 for the cost per
+/// tween per frame; the bare frame costs well under a microsecond). Every tween loops without end, so each
+/// invocation is a steady-state frame; allocations must stay at 0.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenBenchmarks
@@ -21,16 +22,15 @@ public class TweenBenchmarks
     private Engine _transforms = null!;
     private Engine _mixed = null!;
     private Engine _sequences = null!;
-    private TweenRunner _floatRunner = null!;
-    private TweenRunner _transformRunner = null!;
-    private TweenRunner _mixedRunner = null!;
-    private TweenRunner _sequenceRunner = null!;
+    private Engine _bare = null!;
     private float[] _values = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _values = new float[Count];
+        _bare = new Engine(5);
+        TweenRunner.Of(_bare);
 
         _floats = new Engine(1);
         for (var i = 0; i < Count; i++)
@@ -39,8 +39,6 @@ public class TweenBenchmarks
             Tween.To(() => _values[index], v => _values[index] = v, 1f, 0.5f + (i % 7 * 0.1f)).SetLoops(-1, LoopType.Yoyo);
         }
 
-        _floatRunner = TweenRunner.Of(_floats);
-
         _transforms = new Engine(2);
         for (var i = 0; i < Count; i++)
         {
@@ -48,8 +46,6 @@ public class TweenBenchmarks
                 .TweenLocalPosition(new Vector3(i, 1f, 2f), 0.4f + (i % 5 * 0.1f))
                 .SetLoops(-1, LoopType.Yoyo);
         }
-
-        _transformRunner = TweenRunner.Of(_transforms);
 
         _mixed = new Engine(3);
         for (var i = 0; i < Count / 4; i++)
@@ -60,8 +56,6 @@ public class TweenBenchmarks
             t.PunchScale(new Vector3(0.15f), 0.5f, 3).SetLoops(-1).SetEase(Ease.OutBack);
             Tween.To(new Gauge(), Level, 1f, 0.3f).SetLoops(-1, LoopType.Incremental);
         }
-
-        _mixedRunner = TweenRunner.Of(_mixed);
 
         _sequences = new Engine(4);
         for (var i = 0; i < Count / 4; i++)
@@ -76,32 +70,30 @@ public class TweenBenchmarks
                 .SetLoops(-1, i % 2 == 0 ? LoopType.Restart : LoopType.Yoyo);
         }
 
-        _sequenceRunner = TweenRunner.Of(_sequences);
-
         // Past every start, so the measured passes are steady state.
         for (var i = 0; i < 120; i++)
         {
-            _floatRunner.Advance(Frame, Frame);
-            _transformRunner.Advance(Frame, Frame);
-            _mixedRunner.Advance(Frame, Frame);
-            _sequenceRunner.Advance(Frame, Frame);
+            _floats.Step(Frame);
+            _transforms.Step(Frame);
+            _mixed.Step(Frame);
+            _sequences.Step(Frame);
         }
     }
 
-    [Benchmark(Description = "1000 float tweens (delegates), one pass")]
-    public void FloatTweens() => _floatRunner.Advance(Frame, Frame);
+    [Benchmark(Description = "1000 float tweens (delegates)")]
+    public void FloatTweens() => _floats.Step(Frame);
 
-    [Benchmark(Description = "1000 local-position tweens, one pass")]
-    public void TransformTweens() => _transformRunner.Advance(Frame, Frame);
+    [Benchmark(Description = "1000 local-position tweens")]
+    public void TransformTweens() => _transforms.Step(Frame);
 
-    [Benchmark(Description = "1000 mixed tweens (position, rotation, punch, accessor), one pass")]
-    public void MixedTweens() => _mixedRunner.Advance(Frame, Frame);
+    [Benchmark(Description = "1000 mixed tweens (position, rotation, punch, accessor)")]
+    public void MixedTweens() => _mixed.Step(Frame);
 
-    [Benchmark(Description = "250 looping sequences of 4 tweens, one pass")]
-    public void SequenceTweens() => _sequenceRunner.Advance(Frame, Frame);
+    [Benchmark(Description = "250 looping sequences of 4 tweens")]
+    public void SequenceTweens() => _sequences.Step(Frame);
 
-    [Benchmark(Description = "engine frame with 1000 local-position tweens")]
-    public void EngineFrame() => _transforms.Step(Frame);
+    [Benchmark(Description = "bare frame, no tweens")]
+    public void BareFrame() => _bare.Step(Frame);
 
     private sealed class Gauge
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trestle.Spatial;
 using Trestle.Tweening;
 
 namespace Trestle.Tests.Tweening;
@@ -252,9 +253,9 @@ public class TweenControlTests
         var target = fixture.MakeTransform();
         target.TweenLocalRotation(Vector3.Zero, 0.2f).From(new Vector3(0f, 90f, 0f)).SetEase(Ease.Linear);
 
-        Assert.True(TweenFixture.AngleBetween(Spatial.Rotations.FromEulerDegrees(new Vector3(0f, 90f, 0f)), target.LocalRotation) < 0.01f);
+        Assert.True(TweenFixture.AngleBetween(Rotations.FromEulerDegrees(new Vector3(0f, 90f, 0f)), target.LocalRotation) < 0.01f);
         fixture.Run(1);
-        Assert.True(TweenFixture.AngleBetween(Spatial.Rotations.FromEulerDegrees(new Vector3(0f, 45f, 0f)), target.LocalRotation) < 0.01f);
+        Assert.True(TweenFixture.AngleBetween(Rotations.FromEulerDegrees(new Vector3(0f, 45f, 0f)), target.LocalRotation) < 0.01f);
     }
 
     [Fact]

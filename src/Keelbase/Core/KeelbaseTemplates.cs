@@ -1,3 +1,4 @@
+using Keelbase.Haptics;
 using Keelbase.Json;
 using Trestle;
 
@@ -5,18 +6,21 @@ namespace Keelbase.Core;
 
 /// <summary>
 /// Registers the framework's object templates under the names the settings use ("PackageJsonClient",
-/// "EngineJsonClient"). Templates are inactive and survive scene changes: a JSON client is used in place.
+/// "EngineJsonClient", "PackageTapticClient"). Templates are inactive and survive scene changes: a JSON or
+/// haptics client is used in place.
 /// </summary>
 public static class KeelbaseTemplates
 {
     public const string PackageJsonClientName = "PackageJsonClient";
     public const string EngineJsonClientName = "EngineJsonClient";
+    public const string PackageTapticClientName = "PackageTapticClient";
 
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         RegisterTemplate<PackageJsonClient>(engine, PackageJsonClientName);
         RegisterTemplate<EngineJsonClient>(engine, EngineJsonClientName);
+        RegisterTemplate<PackageTapticClient>(engine, PackageTapticClientName);
     }
 
     /// <summary>An inactive, surviving object named <paramref name="name"/> with one <typeparamref name="T"/>, registered under that name.</summary>

@@ -1,3 +1,4 @@
+using Keelbase.Haptics;
 using Keelbase.Json;
 
 namespace Keelbase.Settings;
@@ -17,4 +18,7 @@ public sealed class OptionManagersSettings
     public bool monoHelpersEnabled = true;
 
     public bool tapticEnabled = true;
+
+    /// <summary>The haptics client the TapticManager passes requests to; none when null.</summary>
+    public TapticClient? tapticClient;
 }

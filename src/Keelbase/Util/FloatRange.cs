@@ -2,13 +2,12 @@ using Trestle;
 
 namespace Keelbase.Util;
 
-/// <summary>A pair of float bounds with a uniform random pick between them (both ends possible).</summary>
+/// <summary>A designer-set pair of bounds with a uniform pick; stored as given (no swapping, no clamping).</summary>
 public struct FloatRange
 {
     private const float Tolerance = 1e-6f;
 
     public float Min;
-
     public float Max;
 
     public FloatRange(float min, float max)
@@ -17,7 +16,7 @@ public struct FloatRange
         Max = max;
     }
 
-    /// <summary>A draw from the engine's shared generator, from Min to Max.</summary>
+    /// <summary>Uniform in Min..Max, either bound possible, from the engine's shared generator.</summary>
     public readonly float GetRandom() => Random(Min, Max);
 
     public static float Random(float min, float max) => Engine.Current.Random.Range(min, max);
@@ -25,6 +24,8 @@ public struct FloatRange
     /// <summary>In the closed interval, each bound accepted within 1e-6.</summary>
     public readonly bool Contains(float value) =>
         (IsGreater(value, Min) || IsEqual(value, Min, Tolerance)) && (IsLess(value, Max) || IsEqual(value, Max, Tolerance));
+
+    public override readonly string ToString() => $"({Min}, {Max})";
 
     private static bool IsEqual(float a, float b, float tolerance) => MathF.Abs(a - b) < tolerance;
 

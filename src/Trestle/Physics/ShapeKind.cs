@@ -1,0 +1,9 @@
+namespace Trestle.Physics;
+
+/// <summary>The volume a <see cref="ColliderShape"/> describes.</summary>
+internal enum ShapeKind
+{
+    Sphere,
+    Box,
+    Capsule,
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Trestle.Physics;
+
+namespace Trestle.Tests.Physics;
+
+public class TriggerAllocationTests
+{
+    [Fact]
+    public void A_steady_stream_of_enters_and_leaves_allocates_nothing()
+    {
+        var engine = new Engine(5);
+        IFrameSystem fixedStep = PhysicsWorld.Of(engine);
+        var transforms = new List<Transform>();
+        var counter = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var sceneObject = new SceneObject(engine, "c" + i);
+            sceneObject.Transform.Position = new Vector3(i % 30, 0, i / 30 * 1.5f);
+            Collider collider = (i % 3) switch
+            {
+                0 => sceneObject.AddComponent<SphereCollider>(),
+                1 => sceneObject.AddComponent<BoxCollider>(),
+                _ => sceneObject.AddComponent<CapsuleCollider>(),
+            };
+            collider.IsTrigger = i % 2 == 0;
+            sceneObject.AddComponent<CountingListener>().Count = () => counter++;
+            transforms.Add(sceneObject.Transform);
+        }
+
+        void Run(int steps, int offset)
+        {
+            for (var step = 0; step < steps; step++)
+            {
+                // Rows slide past each other in opposite directions, so pairs keep forming and ending.
+                var shift = MathF.Sin((offset + step) * 0.1f) * 0.05f;
+                for (var i = 0; i < transforms.Count; i++)
+                {
+                    transforms[i].Position += new Vector3((i / 30) % 2 == 0 ? shift : -shift, 0, 0);
+                }
+
+                fixedStep.Run(engine, FramePhase.FixedStep);
+            }
+        }
+
+        Run(200, 0);
+        var reportsBefore = counter;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(200, 200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(counter - reportsBefore > 100, "the pairs should keep changing");
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class CountingListener : Component
+    {
+        public Action Count { get; set; } = () => { };
+
+        protected internal override void OnTriggerEntered(Collider other) => Count();
+
+        protected internal override void OnTriggerExited(Collider other) => Count();
+    }
+}

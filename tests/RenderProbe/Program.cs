@@ -79,9 +79,11 @@ using (host)
     host.Attach(engine);
     if (bare)
     {
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var bareTimes = BareLoop.Run(engine, frames, host.GameWidth, host.GameHeight).Skip(10).Order().ToArray();
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare frame-ms p50 {Percentile(bareTimes, 0.50):F3} p99 {Percentile(bareTimes, 0.99):F3} max {bareTimes[^1]:F3} over {bareTimes.Length} frames"));
+            $"bare frame-ms p50 {Percentile(bareTimes, 0.50):F3} p99 {Percentile(bareTimes, 0.99):F3} max {bareTimes[^1]:F3} over {bareTimes.Length} frames, cpu-ms-per-frame {cpu:F3}"));
         return 0;
     }
 
@@ -111,14 +113,16 @@ using (host)
         }
     };
 
+    var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
     var ran = host.Run(engine, maxFrames: frames);
+    var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, ran);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {ran} draws {host.Renderer.DrawCalls} uploads {host.Renderer.MeshUploads} meshes {host.Renderer.UploadedMeshes}"));
     if (measure && ran > 20)
     {
         // The first frames include shader and mesh uploads, the last one the screenshot: leave them out.
         var steady = times.Skip(10).Take((int)ran - 11).Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame-ms p50 {Percentile(steady, 0.50):F3} p99 {Percentile(steady, 0.99):F3} max {steady[^1]:F3} over {steady.Length} frames at {host.GameWidth}x{host.GameHeight}"));
+            $"frame-ms p50 {Percentile(steady, 0.50):F3} p99 {Percentile(steady, 0.99):F3} max {steady[^1]:F3} over {steady.Length} frames at {host.GameWidth}x{host.GameHeight}, cpu-ms-per-frame {cpuPerFrame:F3}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated-bytes-per-frame {(allocatedAtEnd - allocatedAtFrame20) / (double)(ran - 21):F1} (frames 21 to {ran - 1})"));
     }

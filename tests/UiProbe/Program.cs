@@ -57,6 +57,19 @@ using (var ui = new UiRenderer())
     ui.Attach(host.Renderer, engine);
     Console.WriteLine($"font {ui.Fonts.BoldPath ?? "built-in"}");
     var named = UiShowcase.Build(engine);
+    long allocatedAtFrame3 = 0, allocatedBeforeLast = 0;
+    host.FrameEnded += frame =>
+    {
+        if (frame == 3)
+        {
+            allocatedAtFrame3 = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (frame == frames - 1)
+        {
+            // Up to the frame before the screenshot, which allocates for its file name.
+            allocatedBeforeLast = GC.GetAllocatedBytesForCurrentThread();
+        }
+    };
     var ran = host.Run(engine, maxFrames: frames);
     foreach (var (name, rect) in named)
     {
@@ -65,6 +78,11 @@ using (var ui = new UiRenderer())
     }
 
     Console.WriteLine($"frames {ran} items {ui.ItemsDrawn}");
+    if (ran > 5)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"allocated-bytes-per-frame {(allocatedBeforeLast - allocatedAtFrame3) / (double)(ran - 4):F1} (frames 4 to {ran - 1})"));
+    }
 }
 
 return 0;

@@ -8,9 +8,9 @@ public class DrawListTests
     private readonly UiFixture _ui = new(540, 960);
 
     /// <summary>A chain of groups (alpha, ignores parents, enabled) above an image of alpha 0.8.</summary>
-    public sealed record GroupSpec(float Alpha, bool IgnoreParents = false, bool Enabled = true);
+    public sealed record GroupSetup(float Alpha, bool IgnoreParents = false, bool Enabled = true);
 
-    public static TheoryData<string, GroupSpec[], float> Chains => new()
+    public static TheoryData<string, GroupSetup[], float> Chains => new()
     {
         { "no group", [], 0.8f },
         { "one half group", [new(0.5f)], 0.4f },
@@ -23,16 +23,16 @@ public class DrawListTests
 
     [Theory]
     [MemberData(nameof(Chains))]
-    public void Group_alphas_multiply_down_the_hierarchy(string name, GroupSpec[] groups, float expectedAlpha)
+    public void Group_alphas_multiply_down_the_hierarchy(string name, GroupSetup[] groups, float expectedAlpha)
     {
         var parent = _ui.Canvas.Transform;
-        foreach (var spec in groups)
+        foreach (var setup in groups)
         {
             var node = new SceneObject(_ui.Engine, name, parent);
             var group = node.AddComponent<CanvasGroup>();
-            group.Alpha = spec.Alpha;
-            group.IgnoreParentGroups = spec.IgnoreParents;
-            group.Enabled = spec.Enabled;
+            group.Alpha = setup.Alpha;
+            group.IgnoreParentGroups = setup.IgnoreParents;
+            group.Enabled = setup.Enabled;
             parent = node.Transform;
         }
 

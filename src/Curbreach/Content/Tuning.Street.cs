@@ -43,7 +43,13 @@ public static partial class Tuning
         // Walkers: a small agent radius keeps neighbours in adjacent lanes (0.6 to 0.7 apart) from
         // sidestepping each other; a quick turn hides the spawn turn off-screen.
         public const float PedestrianAgentRadius = 0.25f;
-        public const float PedestrianAcceleration = 4f;
+
+        /// <summary>
+        /// A walker counts as moving from 0.01 a frame (0.6 a second at 60 frames a second). Reaching that in
+        /// the first frame of a walk, and braking below it only in the last few millimetres, keeps "moving"
+        /// true from the start of a walk to its end, which the tutorial reads to see its pedestrian arrive.
+        /// </summary>
+        public const float PedestrianAcceleration = 40f;
         public const float PedestrianTurnSpeed = 540f;
 
         // The incomes run from 5 to 25 and pair slow walkers with the bigger payers: they stay in reach

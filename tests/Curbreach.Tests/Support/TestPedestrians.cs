@@ -40,6 +40,7 @@ public sealed class TestPedestrians
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = speed;
         agent.Radius = 0.2f;
+        agent.Acceleration = 40f;
         root.AddComponent<CapsuleCollider>();
         var animator = root.AddComponent<Animator>();
         animator.Controller = _controller;

@@ -38,8 +38,15 @@ public static class WindowedRunner
         }
 
         using var ui = new UiRenderer();
-        using var audio = Trestle.Raylib.Audio.RaylibAudioDevice.TryCreate(engine.Log);
-        AudioSystem.Of(engine).Device = audio;
+        using var audio = RaylibAudioDevice.Open();
+        if (audio.IsReady)
+        {
+            AudioSystem.Of(engine).Device = new Trestle.Raylib.Audio.RaylibAudioOutput(audio);
+        }
+        else
+        {
+            engine.Log.Warning("No audio device is available: the game runs silent.");
+        }
 
         var shake = new CameraShake(engine);
         HapticsService.Of(engine).Output = shake;

@@ -38,7 +38,8 @@ public static class CharacterFactory
     public static CharacterParts Build(Engine engine, Transform? parent = null, RectTransform? inputRect = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (UpgradesManager.Instance is null)
+        // Inside a scene load the manager is built but not yet woken (everything wakes at the end, in build order).
+        if (UpgradesManager.Instance is null && engine.FindComponent<UpgradesManager>(includeInactive: true) is null)
         {
             throw new InvalidOperationException("Build the UpgradesManager before the character: the arm and stamina read the upgrade levels.");
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbreach.Desktop.Autoplay;
 using Curbreach.Desktop.Bench;
 using Curbreach.Desktop.Launch;
 using Trestle.Hosting;
@@ -17,6 +18,11 @@ public static class HeadlessRunner
         var host = new HeadlessHost(engine: engine);
         engine.ScreenSize = new Vector2(options.Width, options.Height);
         session.StartGame();
+        if (options.Autoplay || options.Bench)
+        {
+            engine.Pointer.Source = new AutoPlayer(new GamePlayView(engine));
+        }
+
         var frames = options.Frames ?? BenchRun.DefaultMeasuredFrames;
         if (options.Bench)
         {

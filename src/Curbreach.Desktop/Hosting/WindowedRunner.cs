@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Curbreach.Desktop.Autoplay;
 using Curbreach.Desktop.Bench;
 using Curbreach.Desktop.Launch;
 using Raylib_cs;
@@ -51,6 +52,12 @@ public static class WindowedRunner
         var shake = new CameraShake(engine);
         HapticsService.Of(engine).Output = shake;
         engine.AddSystem(FramePhase.Draw, shake.Apply);
+        if (options.Autoplay || options.Bench)
+        {
+            // Set before the window attaches, so the window leaves the mouse out.
+            engine.Pointer.Source = new AutoPlayer(new GamePlayView(engine));
+        }
+
         host.Attach(engine);
         engine.AddSystem(FramePhase.Draw, shake.Restore);
         ui.Attach(host.Renderer, engine);

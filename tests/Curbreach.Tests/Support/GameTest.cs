@@ -68,11 +68,17 @@ public abstract class GameTest : IDisposable
     protected (MoneyManager Money, UpgradesManager Upgrades) StartEconomy(IEnumerable<Upgrade>? upgrades = null)
     {
         StartFramework();
+        return StartManagers(upgrades);
+    }
+
+    /// <summary>The money and upgrades managers alone, on a framework already started.</summary>
+    protected (MoneyManager Money, UpgradesManager Upgrades) StartManagers(IEnumerable<Upgrade>? upgrades = null)
+    {
         var money = Create<MoneyManager>();
         var upgradesObject = new SceneObject(Engine, nameof(UpgradesManager));
         upgradesObject.SetActive(false);
         var manager = upgradesObject.AddComponent<UpgradesManager>();
-        manager.SetUpgrades(upgrades ?? Content.Tuning.Economy.CreateUpgrades());
+        manager.SetUpgrades(upgrades ?? Curbreach.Content.Tuning.Economy.CreateUpgrades());
         upgradesObject.SetActive(true);
         return (money, manager);
     }
@@ -88,6 +94,16 @@ public abstract class GameTest : IDisposable
         var engine = new Engine();
         Store = SqliteKeyValueStore.Open(folder, engine.Log);
         Host = NewHost(Store, engine);
+    }
+
+    /// <summary>A new "process" on a fresh in-memory store: every single instance forgotten, a new host.</summary>
+    protected void Restart()
+    {
+        KeelbaseTestReset.ResetAll();
+        Store.Dispose();
+        Log.Clear();
+        Store = new InMemoryKeyValueStore();
+        Host = NewHost(Store);
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed (at 60 frames a second).</summary>

@@ -1,4 +1,5 @@
 using Trestle;
+using Trestle.Tweening;
 
 namespace Keelbase.Audio;
 
@@ -40,6 +41,20 @@ public static class AudioContainerExtensions
         }
 
         layer.Pause = pause;
+        return container;
+    }
+
+    /// <summary>Fades the layer's volume; <paramref name="tweenerAction"/>, when given, receives the fade's handle.</summary>
+    public static IAudioSettingsContainer? TweenVolume(this IAudioSettingsContainer? container, float volume, float duration,
+        Action<Tween>? tweenerAction = null)
+    {
+        if (LayerOf(container) is not { } layer)
+        {
+            return null;
+        }
+
+        var tween = layer.TweenVolume(volume, duration);
+        tweenerAction?.Invoke(tween);
         return container;
     }
 

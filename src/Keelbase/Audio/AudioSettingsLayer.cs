@@ -1,3 +1,5 @@
+using Trestle.Tweening;
+
 namespace Keelbase.Audio;
 
 /// <summary>
@@ -10,6 +12,14 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
     private float _pitch = 1f;
     private bool _mute;
     private bool _pause;
+    private readonly Action<float> _fadeStep;
+    private Tween _volumeTweener;
+
+    public AudioSettingsLayer() => _fadeStep = v =>
+    {
+        _volume = v;
+        OnVolumeChanged?.Invoke(v);
+    };
 
     public event Action<float>? OnVolumeChanged;
 
@@ -80,8 +90,25 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
         Pause = false;
     }
 
-    /// <summary>Stops the running volume fade where it is; nothing happens without one.</summary>
+    /// <summary>
+    /// Fades the volume from its current value to <paramref name="endValue"/> with the tween library's default easing,
+    /// raising <see cref="OnVolumeChanged"/> at every step; replaces a running fade. Runs on the current engine.
+    /// </summary>
+    public Tween TweenVolume(float endValue, float duration)
+    {
+        StopTween();
+        _volumeTweener = Tween.Float(_volume, endValue, duration, _fadeStep);
+        return _volumeTweener;
+    }
+
+    /// <summary>Stops the running volume fade where it is (no jump, no completion); nothing happens without one.</summary>
     public void StopTween()
     {
+        if (_volumeTweener.IsActive)
+        {
+            _volumeTweener.Kill(complete: false);
+        }
+
+        _volumeTweener = Tween.None;
     }
 }

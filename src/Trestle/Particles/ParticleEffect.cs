@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trestle.Animation;
 
 namespace Trestle.Particles;
 
@@ -19,6 +20,7 @@ public sealed class ParticleEffect : Component
     [Configured] private float _startSizeMin = 0.08f;
     [Configured] private float _startSizeMax = 0.14f;
     [Configured] private float _endSizeFactor;
+    [Configured] private Curve? _sizeOverLife;
     [Configured] private Vector3 _direction = Vector3.UnitY;
     [Configured] private float _spreadAngle = 30f;
     [Configured] private float _gravity = 9.81f;
@@ -84,6 +86,16 @@ public sealed class ParticleEffect : Component
     {
         get => _endSizeFactor;
         set => _endSizeFactor = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The end size factor must be a finite number of at least 0.");
+    }
+
+    /// <summary>
+    /// When set, the size over life as a multiple of the start size, evaluated at the particle's normalized
+    /// age (0 to 1); it replaces <see cref="EndSizeFactor"/>.
+    /// </summary>
+    public Curve? SizeOverLife
+    {
+        get => _sizeOverLife;
+        set => _sizeOverLife = value;
     }
 
     /// <summary>Centre of the emission cone, in the effect object's own space.</summary>
@@ -335,7 +347,7 @@ public sealed class ParticleEffect : Component
                 p.Age = age;
                 p.Velocity = velocity;
                 p.Position += velocity * dt;
-                p.Size = p.StartSize * (1f + ((_endSizeFactor - 1f) * life));
+                p.Size = p.StartSize * (_sizeOverLife is { } curve ? MathF.Max(0f, curve.Evaluate(life)) : 1f + ((_endSizeFactor - 1f) * life));
                 p.Color = Vector4.Lerp(_startColor, _endColor, life);
                 i++;
             }

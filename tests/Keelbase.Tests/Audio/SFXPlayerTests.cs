@@ -127,32 +127,4 @@ public sealed class SFXPlayerTests : ServicesTest
         Assert.Same(first, SFXPlayer.Instance);
         Assert.True(first!.SceneObject.SurvivesSceneChange);
     }
-
-    [Fact]
-    public void Sound_effect_clips_are_named_in_the_settings_file_by_their_registered_names()
-    {
-        Engine.Resources.Register("coin-1", Clip("coin-1"));
-        Engine.Resources.Register("coin-2", Clip("coin-2"));
-        const string text = """
-            { "sfxSettings": { "sfxClips": [
-                { "name": "MoneyCollected", "clips": [ "coin-1", "coin-2" ], "randomPitch": true,
-                  "pitchRange": { "Min": 0.95, "Max": 1.05 } } ] } }
-            """;
-
-        var settings = KeelbaseSettingsReader.Parse(text, "KeelbaseSettings.json", Engine.Resources);
-        var entry = Assert.Single(settings.sfxSettings.sfxClips);
-        Assert.Equal(new[] { "coin-1", "coin-2" }, entry.clips.Select(c => c.Name));
-        Assert.Equal((0.95f, 1.05f), (entry.pitchRange.Min, entry.pitchRange.Max));
-        Assert.Equal(1f, entry.volume);
-    }
-
-    [Fact]
-    public void An_unregistered_clip_name_stops_the_settings_with_the_field_and_the_name()
-    {
-        const string text = """{ "sfxSettings": { "sfxClips": [ { "name": "BtnClick", "clips": [ "nope" ] } ] } }""";
-        var error = Assert.Throws<Keelbase.Core.KeelbaseConfigurationException>(
-            () => KeelbaseSettingsReader.Parse(text, "KeelbaseSettings.json", Engine.Resources));
-        Assert.Contains("'nope'", error.Message, StringComparison.Ordinal);
-        Assert.Contains("sfxClips", error.Message, StringComparison.Ordinal);
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trestle.Animation;
 using Trestle.Hosting;
 using Trestle.Particles;
 
@@ -122,6 +123,28 @@ public class ParticleEffectTests
             Assert.Equal(0.2f * (1f + (2f * life)), p.Size, 3);
             var expected = Vector4.Lerp(effect.StartColor, effect.EndColor, life);
             Assert.True(Vector4.Distance(expected, p.Color) < 1e-3f, $"{p.Color} vs {expected}");
+        }
+    }
+
+    [Theory]
+    [InlineData(30, 0.4f)]
+    [InlineData(54, 0f)]
+    public void A_size_curve_shapes_the_size_over_life_and_never_goes_negative(int frames, float size)
+    {
+        var (host, effect) = Create();
+        effect.SetLifetime(1f);
+        effect.SetStartSize(0.2f);
+        // Double size at mid-life; at 0.9 of its life the curve reaches −1, which shows as nothing.
+        effect.SizeOverLife = Curve.FromPoints((0f, 1f), (0.5f, 2f), (0.9f, -1f));
+        effect.EndSizeFactor = 5f;
+        effect.BurstCount = 2;
+        effect.Play();
+
+        host.Run(frames);
+
+        foreach (var p in effect.Particles)
+        {
+            Assert.Equal(size, p.Size, 3);
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class RotatedObject : Component
         _speed = speed;
         _useRandomSpeed = false;
         _space = space;
+        RefreshIfRunning();
         return this;
     }
 
@@ -33,10 +34,11 @@ public sealed class RotatedObject : Component
         _randomSpeed = randomSpeed;
         _useRandomSpeed = true;
         _space = space;
+        RefreshIfRunning();
         return this;
     }
 
-    protected override void OnEnabled() => _currentSpeed = _useRandomSpeed ? _randomSpeed.GetRandom() : _speed;
+    protected override void OnEnabled() => PickSpeed();
 
     protected override void OnUpdate()
     {
@@ -53,6 +55,17 @@ public sealed class RotatedObject : Component
         else
         {
             Transform.Rotation = Rotations.FromEulerDegrees(euler) * Transform.Rotation;
+        }
+    }
+
+    private void PickSpeed() => _currentSpeed = _useRandomSpeed ? _randomSpeed.GetRandom() : _speed;
+
+    // Configured on a live object (built in code rather than copied): take the new rate at once.
+    private void RefreshIfRunning()
+    {
+        if (IsActiveAndEnabled)
+        {
+            PickSpeed();
         }
     }
 }

@@ -24,11 +24,16 @@ public abstract class GameTest : IDisposable
 {
     public static readonly Vector2 ScreenSize = new(1080f, 1920f);
 
+    private readonly int _seed;
+    private readonly bool _rethrow;
+
     protected GameTest(int seed = 7, bool rethrow = true)
     {
+        _seed = seed;
+        _rethrow = rethrow;
         KeelbaseTestReset.ResetAll();
         Store = new InMemoryKeyValueStore();
-        Host = NewHost(Store, new Engine(seed), rethrow);
+        Host = NewHost(Store);
     }
 
     protected HeadlessHost Host { get; private set; }
@@ -69,11 +74,17 @@ public abstract class GameTest : IDisposable
     protected (MoneyManager Money, UpgradesManager Upgrades) StartEconomy(IEnumerable<Upgrade>? upgrades = null)
     {
         StartFramework();
+        return StartManagers(upgrades);
+    }
+
+    /// <summary>The money and upgrades managers alone, on a framework already started.</summary>
+    protected (MoneyManager Money, UpgradesManager Upgrades) StartManagers(IEnumerable<Upgrade>? upgrades = null)
+    {
         var money = Create<MoneyManager>();
         var upgradesObject = new SceneObject(Engine, nameof(UpgradesManager));
         upgradesObject.SetActive(false);
         var manager = upgradesObject.AddComponent<UpgradesManager>();
-        manager.SetUpgrades(upgrades ?? Content.Tuning.Economy.CreateUpgrades());
+        manager.SetUpgrades(upgrades ?? Curbreach.Content.Tuning.Economy.CreateUpgrades());
         upgradesObject.SetActive(true);
         return (money, manager);
     }
@@ -91,7 +102,17 @@ public abstract class GameTest : IDisposable
         Host = NewHost(Store, engine);
     }
 
-    /// <summary>Runs whole frames covering <paramref name="seconds"/> of game time.</summary>
+    /// <summary>A new "process" on a fresh in-memory store: every single instance forgotten, a new host.</summary>
+    protected void Restart()
+    {
+        KeelbaseTestReset.ResetAll();
+        Store.Dispose();
+        Log.Clear();
+        Store = new InMemoryKeyValueStore();
+        Host = NewHost(Store);
+    }
+
+    /// <summary>Runs whole frames covering <paramref name="seconds"/> of frame time.</summary>
     protected void RunSeconds(float seconds) => Host.Run((int)MathF.Ceiling((seconds / Host.FrameTime) - 1e-3f));
 
     /// <summary>One flat walkable area big enough for every test layout.</summary>
@@ -99,10 +120,10 @@ public abstract class GameTest : IDisposable
 
     protected SceneObject NewObject(string name, Transform? parent = null) => new(Engine, name, parent);
 
-    private HeadlessHost NewHost(IKeyValueStore store, Engine? engine = null, bool rethrow = true)
+    private HeadlessHost NewHost(IKeyValueStore store, Engine? engine = null)
     {
-        var host = new HeadlessHost(engine: engine);
-        host.Engine.RethrowExceptions = rethrow;
+        var host = new HeadlessHost(_seed, engine: engine);
+        host.Engine.RethrowExceptions = _rethrow;
         host.Engine.Log.AddSink(Log);
         host.Engine.ScreenSize = ScreenSize;
         host.Engine.SetService(store);

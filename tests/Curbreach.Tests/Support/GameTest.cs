@@ -1,0 +1,112 @@
+using System.Numerics;
+using Keelbase.Core;
+using Keelbase.Haptics;
+using Keelbase.Input;
+using Keelbase.Json;
+using Keelbase.Persistence;
+using Keelbase.Settings;
+using Keelbase.Timing;
+using Trestle;
+using Trestle.Haptics;
+using Trestle.Hosting;
+using Trestle.Logging;
+using Trestle.Storage;
+
+namespace Curbreach.Tests.Support;
+
+/// <summary>
+/// A fresh "process" per test: the framework's (and so the game's) single instances are forgotten, a headless
+/// host with a captured log and an in-memory store, and the framework services the game needs (time, JSON, data,
+/// input, haptics through the engine's recorded patterns). Screen points are pixels of a 1080 × 1920 screen.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    public static readonly Vector2 ScreenSize = new(1080f, 1920f);
+
+    protected GameTest()
+    {
+        KeelbaseTestReset.ResetAll();
+        Store = new InMemoryKeyValueStore();
+        Host = NewHost(Store);
+    }
+
+    protected HeadlessHost Host { get; private set; }
+
+    protected Engine Engine => Host.Engine;
+
+    protected CaptureLogSink Log { get; } = new();
+
+    protected IKeyValueStore Store { get; private set; }
+
+    protected KeelbaseSettings Settings { get; private set; } = new();
+
+    protected static DataContainer Data => DataManager.Instance!.DataContainer;
+
+    /// <summary>The haptic patterns requested so far, by name.</summary>
+    protected IReadOnlyList<string> Haptics =>
+        ((RecordingHapticsOutput)HapticsService.Of(Engine).Output).Records.Select(r => r.Name).ToList();
+
+    /// <summary>Time, JSON, data, input and haptics services, created as the start-up creates them.</summary>
+    protected void StartFramework()
+    {
+        Settings = new KeelbaseSettings();
+        KeelbaseTemplates.Register(Engine);
+        Settings.optionalManagers.jsonClient =
+            Engine.Resources.Get<SceneObject>(KeelbaseTemplates.PackageJsonClientName)!.GetComponent<JsonClient>();
+        Settings.optionalManagers.tapticClient =
+            Engine.Resources.Get<SceneObject>(KeelbaseTemplates.PackageTapticClientName)!.GetComponent<TapticClient>();
+        Settings.optionalManagers.tapticEnabled = true;
+        KeelbaseSettings.Instance = Settings;
+        Create<TimeManager>();
+        Create<JsonManager>();
+        Create<DataManager>();
+        Create<InputController>();
+        Create<TapticManager>();
+    }
+
+    /// <summary>The framework, then the money and upgrades managers with <paramref name="upgrades"/> (the shipped ones by default).</summary>
+    protected (MoneyManager Money, UpgradesManager Upgrades) StartEconomy(IEnumerable<Upgrade>? upgrades = null)
+    {
+        StartFramework();
+        var money = Create<MoneyManager>();
+        var upgradesObject = new SceneObject(Engine, nameof(UpgradesManager));
+        upgradesObject.SetActive(false);
+        var manager = upgradesObject.AddComponent<UpgradesManager>();
+        manager.SetUpgrades(upgrades ?? Content.Tuning.Economy.CreateUpgrades());
+        upgradesObject.SetActive(true);
+        return (money, manager);
+    }
+
+    protected T Create<T>() where T : Component, new() => new SceneObject(Engine, typeof(T).Name).AddComponent<T>();
+
+    /// <summary>Closes the store and opens <paramref name="folder"/>'s prefs database in a new "process" and engine.</summary>
+    protected void Relaunch(string folder)
+    {
+        KeelbaseTestReset.ResetAll();
+        Store.Dispose();
+        Log.Clear();
+        var engine = new Engine();
+        Store = SqliteKeyValueStore.Open(folder, engine.Log);
+        Host = NewHost(Store, engine);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed (at 60 frames a second).</summary>
+    protected void RunSeconds(float seconds) => Host.Run((int)MathF.Round(seconds * 60f));
+
+    private HeadlessHost NewHost(IKeyValueStore store, Engine? engine = null)
+    {
+        var host = new HeadlessHost(engine: engine);
+        host.Engine.RethrowExceptions = true;
+        host.Engine.Log.AddSink(Log);
+        host.Engine.ScreenSize = ScreenSize;
+        host.Engine.SetService(store);
+        return host;
+    }
+
+    public virtual void Dispose()
+    {
+        KeelbaseTestReset.ResetAll();
+        Store.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

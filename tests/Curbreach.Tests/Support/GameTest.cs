@@ -10,6 +10,7 @@ using Trestle;
 using Trestle.Haptics;
 using Trestle.Hosting;
 using Trestle.Logging;
+using Trestle.Navigation;
 using Trestle.Storage;
 
 namespace Curbreach.Tests.Support;
@@ -23,11 +24,11 @@ public abstract class GameTest : IDisposable
 {
     public static readonly Vector2 ScreenSize = new(1080f, 1920f);
 
-    protected GameTest()
+    protected GameTest(int seed = 7, bool rethrow = true)
     {
         KeelbaseTestReset.ResetAll();
         Store = new InMemoryKeyValueStore();
-        Host = NewHost(Store);
+        Host = NewHost(Store, seed: seed, rethrow: rethrow);
     }
 
     protected HeadlessHost Host { get; private set; }
@@ -90,13 +91,18 @@ public abstract class GameTest : IDisposable
         Host = NewHost(Store, engine);
     }
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed (at 60 frames a second).</summary>
-    protected void RunSeconds(float seconds) => Host.Run((int)MathF.Round(seconds * 60f));
+    /// <summary>Runs whole frames covering <paramref name="seconds"/> of frame time.</summary>
+    protected void RunSeconds(float seconds) => Host.Run((int)MathF.Ceiling((seconds / Host.FrameTime) - 1e-3f));
 
-    private HeadlessHost NewHost(IKeyValueStore store, Engine? engine = null)
+    /// <summary>One flat walkable area big enough for every test layout.</summary>
+    protected void AddGround() => NavigationWorld.Of(Engine).AddRectangle(-40f, -40f, 40f, 40f);
+
+    protected SceneObject NewObject(string name, Transform? parent = null) => new(Engine, name, parent);
+
+    private HeadlessHost NewHost(IKeyValueStore store, Engine? engine = null, int seed = 7, bool rethrow = true)
     {
-        var host = new HeadlessHost(engine: engine);
-        host.Engine.RethrowExceptions = true;
+        var host = new HeadlessHost(seed, engine: engine);
+        host.Engine.RethrowExceptions = rethrow;
         host.Engine.Log.AddSink(Log);
         host.Engine.ScreenSize = ScreenSize;
         host.Engine.SetService(store);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelbase.Audio;
 using Keelbase.Core;
 using Keelbase.Haptics;
 using Keelbase.Input;
@@ -7,6 +8,7 @@ using Keelbase.Persistence;
 using Keelbase.Settings;
 using Keelbase.Timing;
 using Trestle;
+using Trestle.Audio;
 using Trestle.Haptics;
 using Trestle.Hosting;
 using Trestle.Logging;
@@ -68,6 +70,30 @@ public abstract class GameTest : IDisposable
         Create<DataManager>();
         Create<InputController>();
         Create<TapticManager>();
+    }
+
+    /// <summary>The names of the clips played so far (each sound effect plays a clip named after it).</summary>
+    protected List<string> Sounds { get; } = new();
+
+    /// <summary>
+    /// The audio services and the SFX player, after <see cref="StartFramework"/>, with one short clip per sound
+    /// effect named after it; plays are recorded in <see cref="Sounds"/>.
+    /// </summary>
+    protected void StartSounds()
+    {
+        foreach (var name in Enum.GetNames<SFXName>())
+        {
+            var entry = SFXClip.GetDefault();
+            entry.name = name;
+            entry.clips.Add(new AudioClip(name, new float[100], 1000));
+            Settings.sfxSettings.sfxClips.Add(entry);
+        }
+
+        Create<AudioGroupManager>();
+        Create<AudioSettingsManager>();
+        Create<AudioStreamManager>();
+        Create<SFXPlayer>();
+        AudioSystem.Of(Engine).SourcePlayed += source => Sounds.Add(source.Clip!.Name);
     }
 
     /// <summary>The framework, then the money and upgrades managers with <paramref name="upgrades"/> (the shipped ones by default).</summary>

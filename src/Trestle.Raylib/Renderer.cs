@@ -20,6 +20,9 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private const float ShadowLift = 0.015f;
 
     private readonly RenderTexture2D _target;
+    private readonly RenderTexture2D _scene;
+    private readonly RlShader _smoothEdges;
+    private readonly int _texelSizeLocation;
     private readonly GpuMeshCache _meshes = new();
     private readonly RlShader _lit;
     private readonly RlShader _unlit;
@@ -37,6 +40,10 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _target = target;
         _lit = LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         _unlit = LoadShader(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, "unlit");
+        _smoothEdges = LoadShader(ShaderSources.ScreenVertex, ShaderSources.SmoothEdgesFragment, "edge smoothing");
+        _texelSizeLocation = Raylib_cs.Raylib.GetShaderLocation(_smoothEdges, "texelSize");
+        _scene = Raylib_cs.Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+        Raylib_cs.Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
         _litLocations = new LitLocations(_lit);
         _tintLocation = Raylib_cs.Raylib.GetShaderLocation(_unlit, "tint");
         _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -49,6 +56,12 @@ public sealed class Renderer : IFrameSystem, IDisposable
 
     /// <summary>Colour of blob shadows; their alpha comes from each shadow's opacity.</summary>
     public Vector3 ShadowColor { get; set; } = new(0.16f, 0.10f, 0.12f);
+
+    /// <summary>
+    /// Smooths jagged edges of the 3D view with a post pass. Off by default: under software GL it costs
+    /// about as much as the whole 3D view at 540 × 960. Screen-space passes draw after it and stay crisp.
+    /// </summary>
+    public bool SmoothEdges { get; set; }
 
     /// <summary>Draw calls issued in the last frame, shadows included.</summary>
     public int DrawCalls { get; private set; }
@@ -83,10 +96,9 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var settings = RenderSettings.Of(engine);
         var camera = Camera.Main(engine);
 
-        Raylib_cs.Raylib.BeginTextureMode(_target);
-        // Keep the texture's alpha at 1 under blending, so it presents and saves opaque.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var smooth = SmoothEdges && camera is not null;
+        Raylib_cs.Raylib.BeginTextureMode(smooth ? _scene : _target);
+        BeginOpaqueAlphaBlending();
         Raylib_cs.Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f));
 
         if (camera is not null)
@@ -106,9 +118,29 @@ public sealed class Renderer : IFrameSystem, IDisposable
             Raylib_cs.Raylib.EndMode3D();
         }
 
+        if (smooth)
+        {
+            Raylib_cs.Raylib.EndBlendMode();
+            Raylib_cs.Raylib.EndTextureMode();
+            Raylib_cs.Raylib.BeginTextureMode(_target);
+            BeginOpaqueAlphaBlending();
+            Raylib_cs.Raylib.BeginShaderMode(_smoothEdges);
+            Raylib_cs.Raylib.SetShaderValue(_smoothEdges, _texelSizeLocation, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
+            // Texture to texture keeps the stored (bottom-up) orientation only when drawn flipped.
+            Raylib_cs.Raylib.DrawTextureRec(_scene.Texture, new Rectangle(0, 0, Width, -Height), Vector2.Zero, Color.White);
+            Raylib_cs.Raylib.EndShaderMode();
+        }
+
         RunPasses(engine, camera, RenderStage.Screen);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    // Blends colour by alpha but keeps the target's alpha at 1, so the picture presents and saves opaque.
+    private static void BeginOpaqueAlphaBlending()
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     public void Dispose()
@@ -122,6 +154,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _meshes.Dispose();
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadShader(_unlit);
+        Raylib_cs.Raylib.UnloadShader(_smoothEdges);
+        Raylib_cs.Raylib.UnloadRenderTexture(_scene);
     }
 
     private void SetFrameUniforms(RenderRegistry registry, RenderSettings settings, Vector3 eye)

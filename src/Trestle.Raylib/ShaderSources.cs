@@ -88,4 +88,58 @@ internal static class ShaderSources
             finalColor = fragColor * tint;
         }
         """;
+
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Edge smoothing on the finished picture: find the local edge direction from the luma of the four
+    // diagonal neighbours, blur along it, and fall back to the narrower blur where the wider one overshoots.
+    public const string SmoothEdgesFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec3 centre = texture(texture0, fragTexCoord).rgb;
+            float lumaNW = luma(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texelSize).rgb);
+            float lumaNE = luma(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texelSize).rgb);
+            float lumaSW = luma(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texelSize).rgb);
+            float lumaSE = luma(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texelSize).rgb);
+            float lumaM = luma(centre);
+            float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
+            float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
+            if (lumaMax - lumaMin < max(0.04, lumaMax * 0.12))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
+            float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texelSize;
+            vec3 near = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
+                             + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 wide = near * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
+                                           + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lumaWide = luma(wide);
+            finalColor = vec4((lumaWide < lumaMin || lumaWide > lumaMax) ? near : wide, 1.0);
+        }
+        """;
 }

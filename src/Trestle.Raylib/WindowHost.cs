@@ -25,12 +25,11 @@ public sealed unsafe class WindowHost : IDisposable
         _surface = RaylibApi.LoadRenderTexture(options.GameWidth, options.GameHeight);
         if (!RaylibApi.IsRenderTextureValid(_surface))
         {
-            RaylibApi.CloseWindow();
             throw new InvalidOperationException($"Could not make the {options.GameWidth} × {options.GameHeight} game surface (render texture).");
         }
 
         RaylibApi.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
-        Renderer = new Renderer(_surface);
+        Renderer = new Renderer(_surface) { SmoothEdges = options.SmoothEdges };
         Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
         IsFocused = RaylibApi.IsWindowFocused();
         IsMinimized = RaylibApi.IsWindowMinimized();
@@ -99,7 +98,18 @@ public sealed unsafe class WindowHost : IDisposable
         // Esc is the game's (back, pause), never raylib's quit key.
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetWindowMinSize(90, 160);
-        var host = new WindowHost(options);
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(options);
+        }
+        catch
+        {
+            // A shader that does not compile must not leave a window behind.
+            RaylibApi.CloseWindow();
+            throw;
+        }
+
         if (options.VideoPath is not null)
         {
             try

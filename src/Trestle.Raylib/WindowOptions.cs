@@ -20,6 +20,9 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; }
 
+    /// <summary>Smooths the 3D view's jagged edges with a post pass (see <see cref="Renderer.SmoothEdges"/>).</summary>
+    public bool SmoothEdges { get; init; }
+
     /// <summary>Longest frame time handed to the engine, in seconds, so a stall (dragging the window) does not leap the game ahead.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 

@@ -15,6 +15,12 @@ public static class ProbeScene
     public static readonly Vector4 CubeColor = new(0.96f, 0.94f, 0.90f, 1f);
     public static readonly Vector4 SkinColor = new(0.98f, 0.80f, 0.66f, 1f);
 
+    public static readonly Vector4 KerbColor = new(0.82f, 0.80f, 0.78f, 1f);
+
+    /// <summary>2750 stones × 24 vertices: past the 65 535 vertices a 16-bit index reaches.</summary>
+    public const int KerbStones = 2750;
+
+    private static readonly Vector3 KerbCenter = new(0f, 0.075f, 3.4f);
     private static readonly Vector3 CubeCenter = new(1.3f, 0.6f, 1.6f);
     private const float CubeSize = 1.2f;
     private static readonly Vector3 RedCubeCenter = new(-1.4f, 0.45f, 0.6f);
@@ -27,6 +33,7 @@ public static class ProbeScene
         ("cube-sun-side", CubeCenter + (Vector3.Normalize(new Vector3(1f, 0f, -1f)) * CubeSize * 0.5f)),
         ("cube-shadow-side", CubeCenter + (Vector3.Normalize(new Vector3(-1f, 0f, -1f)) * CubeSize * 0.5f)),
         ("red-cube", RedCubeCenter + new Vector3(0f, 0f, -0.45f)),
+        ("kerb", KerbCenter + new Vector3(-2.5f, 0.075f, 0f)),
     };
 
     public static Camera Build(Engine engine)
@@ -47,10 +54,17 @@ public static class ProbeScene
         ground.Mesh = Primitives.Plane(300f, 300f);
         ground.SharedMaterial = new Material(GroundColor, "Ground");
 
+        // Separate stones in one mesh: more vertices than 16-bit indices reach, so it goes up unindexed.
+        var stones = new MeshBuilder();
+        for (var i = 0; i < KerbStones; i++)
+        {
+            stones.AddBox(new Vector3(0.47f, 0.15f, 0.4f), Vector4.One, MeshBuilder.Place(new Vector3((i - (KerbStones / 2)) * 0.5f, 0f, 0f)));
+        }
+
         var kerb = new SceneObject(engine, "Kerb").AddComponent<MeshRenderer>();
-        kerb.Mesh = Primitives.Box(new Vector3(300f, 0.15f, 0.4f));
-        kerb.SharedMaterial = new Material(new Vector4(0.82f, 0.80f, 0.78f, 1f), "Kerb");
-        kerb.Transform.Position = new Vector3(0f, 0.075f, 3.4f);
+        kerb.Mesh = stones.Build("Kerb stones");
+        kerb.SharedMaterial = new Material(KerbColor, "Kerb");
+        kerb.Transform.Position = KerbCenter;
 
         var road = new SceneObject(engine, "Road").AddComponent<MeshRenderer>();
         road.Mesh = Primitives.Plane(300f, 4f);

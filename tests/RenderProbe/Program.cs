@@ -5,13 +5,14 @@ using Trestle;
 using Trestle.Raylib;
 
 // Renders the probe scene in a window and writes a screenshot; with --measure, reports frame times.
-// Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--video out.mp4]
+// Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--smooth] [--video out.mp4]
 //        RenderProbe --bare [--frames N]   (the same draws straight through Raylib-cs, for comparison)
 var output = "probe.png";
 var frames = 10;
 var measure = false;
 var wholeWindow = false;
 var bare = false;
+var smooth = false;
 int? windowWidth = null, windowHeight = null;
 string? video = null;
 for (var i = 0; i < args.Length; i++)
@@ -26,6 +27,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--measure":
             measure = true;
+            break;
+        case "--smooth":
+            smooth = true;
             break;
         case "--bare":
             bare = true;
@@ -58,6 +62,7 @@ try
         ScreenshotFrame = frames,
         ScreenshotPath = output,
         ScreenshotOfWindow = wholeWindow,
+        SmoothEdges = smooth,
         VideoPath = video,
     });
 }
@@ -74,9 +79,11 @@ using (host)
     host.Attach(engine);
     if (bare)
     {
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var bareTimes = BareLoop.Run(engine, frames, host.GameWidth, host.GameHeight).Skip(10).Order().ToArray();
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare frame-ms p50 {Percentile(bareTimes, 0.50):F3} p99 {Percentile(bareTimes, 0.99):F3} max {bareTimes[^1]:F3} over {bareTimes.Length} frames"));
+            $"bare frame-ms p50 {Percentile(bareTimes, 0.50):F3} p99 {Percentile(bareTimes, 0.99):F3} max {bareTimes[^1]:F3} over {bareTimes.Length} frames, cpu-ms-per-frame {cpu:F3}"));
         return 0;
     }
 
@@ -106,14 +113,16 @@ using (host)
         }
     };
 
+    var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
     var ran = host.Run(engine, maxFrames: frames);
+    var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, ran);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {ran} draws {host.Renderer.DrawCalls} uploads {host.Renderer.MeshUploads} meshes {host.Renderer.UploadedMeshes}"));
     if (measure && ran > 20)
     {
         // The first frames include shader and mesh uploads, the last one the screenshot: leave them out.
         var steady = times.Skip(10).Take((int)ran - 11).Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame-ms p50 {Percentile(steady, 0.50):F3} p99 {Percentile(steady, 0.99):F3} max {steady[^1]:F3} over {steady.Length} frames at {host.GameWidth}x{host.GameHeight}"));
+            $"frame-ms p50 {Percentile(steady, 0.50):F3} p99 {Percentile(steady, 0.99):F3} max {steady[^1]:F3} over {steady.Length} frames at {host.GameWidth}x{host.GameHeight}, cpu-ms-per-frame {cpuPerFrame:F3}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated-bytes-per-frame {(allocatedAtEnd - allocatedAtFrame20) / (double)(ran - 21):F1} (frames 21 to {ran - 1})"));
     }

@@ -75,7 +75,10 @@ internal sealed class ProbeRun
         };
         if (virtualScreen)
         {
+            // Start looking for a free display at a number of our own, so parallel test runs rarely race for one.
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add((100 + (Environment.ProcessId % 20000)).ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1280x1024x24");
             start.ArgumentList.Add(dotnet);

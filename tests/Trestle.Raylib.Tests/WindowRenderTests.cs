@@ -14,12 +14,15 @@ public class WindowRenderTests
 
     public WindowRenderTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
-    public void Probe_scene_renders_ground_lit_and_shaded_sides_and_red_hand_colour_skipped_without_xvfb()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Probe_scene_renders_ground_lit_and_shaded_sides_and_red_hand_colour_skipped_without_xvfb(bool smoothEdges)
     {
-        if (ProbeRun.XvfbRun is null)
+        var virtualScreen = ProbeRun.XvfbRun is not null;
+        if (!virtualScreen && !DisplayCheck.HasDisplay())
         {
-            _output.WriteLine("SKIPPED: xvfb-run is not installed, so no virtual screen can be started (apt-get install xvfb). CI installs it.");
+            _output.WriteLine("SKIPPED: xvfb-run is not installed and there is no display, so no window can open (apt-get install xvfb). CI installs it.");
             return;
         }
 
@@ -27,7 +30,8 @@ public class WindowRenderTests
         try
         {
             var shot = Path.Combine(directory.FullName, "probe.png");
-            var run = ProbeRun.Start(virtualScreen: true, null, "--out", shot, "--frames", "8");
+            string[] arguments = smoothEdges ? ["--out", shot, "--frames", "8", "--smooth"] : ["--out", shot, "--frames", "8"];
+            var run = ProbeRun.Start(virtualScreen, null, arguments);
             _output.WriteLine(run.Output);
             Assert.True(run.ExitCode == 0, $"The probe failed ({run.ExitCode}):\n{run.Output}\n{run.Errors}");
 
@@ -41,12 +45,16 @@ public class WindowRenderTests
             var sunSide = Average(image, points["cube-sun-side"]);
             var shadowSide = Average(image, points["cube-shadow-side"]);
             var red = Average(image, points["red-cube"]);
-            _output.WriteLine($"ground {ground}, top {top}, sun side {sunSide}, shadow side {shadowSide}, red {red}");
+            var kerb = Average(image, points["kerb"]);
+            _output.WriteLine($"ground {ground}, top {top}, sun side {sunSide}, shadow side {shadowSide}, red {red}, kerb {kerb}");
 
             AssertSameHue(ProbeScene.GroundColor, ground, "ground");
             Assert.True(Luma(top) > Luma(shadowSide) + 25f, $"The cube's top {top} should be clearly brighter than its shadow side {shadowSide}.");
             Assert.True(Luma(sunSide) > Luma(shadowSide) + 25f, $"The cube's sun side {sunSide} should be clearly brighter than its shadow side {shadowSide}.");
             Assert.True(red.X > 150f && red.Y < 70f && red.Z < 70f, $"The cube with _HandColorPower 1 should be strongly red, got {red}.");
+            // The kerb's mesh is too big for 16-bit indices; it must still be drawn, light grey.
+            var kerbSpread = MathF.Max(kerb.X, MathF.Max(kerb.Y, kerb.Z)) - MathF.Min(kerb.X, MathF.Min(kerb.Y, kerb.Z));
+            Assert.True(Luma(kerb) > 150f && kerbSpread < 30f, $"The kerb should be drawn light grey, got {kerb}.");
 
             // Eight meshes went up once each; the one recoloured at frame 3 went up once more, and nothing every frame.
             Assert.Equal(run.Summary("meshes") + 1, run.Summary("uploads"));

@@ -1,4 +1,7 @@
 using System.Collections;
+using Keelbase.Audio;
+using Keelbase.Haptics;
+using Keelbase.Input;
 using Keelbase.Json;
 using Keelbase.Network;
 using Keelbase.Persistence;
@@ -21,16 +24,22 @@ public sealed class Initializer : Component
 
     private static bool _isInitialized;
 
-    // Each service may use those created before it: the data manager takes the JSON manager's client.
-    // The audio, input and haptics services of later steps join this list as their steps land.
+    // Each service may use those created before it: the data manager takes the JSON manager's client, the audio
+    // group manager follows the time manager's pause, the audio settings manager applies stored settings.
     private static readonly ServiceEntry[] Services =
     {
         new(typeof(TimeManager), "TimeManager", static _ => true),
         new(typeof(JsonManager), "JsonManager", static _ => true),
         new(typeof(DataManager), "DataManager", static _ => true),
         new(typeof(SceneManager), "SceneManager", static _ => true),
+        new(typeof(AudioGroupManager), "AudioGroupManager", static _ => true),
+        new(typeof(AudioSettingsManager), "AudioSettingsManager", static _ => true),
+        new(typeof(AudioStreamManager), "AudioStreamManager", static _ => true),
+        new(typeof(SFXPlayer), "SFXPlayer", static _ => true),
+        new(typeof(InputController), "InputController", static s => s.optionalManagers.inputManagerEnabled),
         new(typeof(MonoHelpers), "MonoHelpers", static s => s.optionalManagers.monoHelpersEnabled),
         new(typeof(NetworkManager), "NetworkManager", static s => s.optionalManagers.networkManagerEnabled),
+        new(typeof(TapticManager), "TapticManager", static s => s.optionalManagers.tapticEnabled),
     };
 
     private readonly List<ILoadableService> _services = new();

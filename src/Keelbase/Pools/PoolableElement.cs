@@ -5,8 +5,7 @@ namespace Keelbase.Pools;
 /// <summary>Added by a pool to each copy: sends the copy back to its pool and announces hand-out and return.</summary>
 public sealed class PoolableElement : Component, IPoolable
 {
-    /// <summary>The pool that made the copy.</summary>
-    [field: RuntimeOnly]
+    /// <summary>The pool that made the copy (not copied with the object: a copy of a copy has no pool until one sets it).</summary>
     public IPool? Pool { get; set; }
 
     public event Action? OnActivatedEvent;

@@ -127,8 +127,8 @@ internal static class TemplateCopier
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Array array:
                 return RemapArray(array, map);
-            case Delegate:
-                return value;
+            case Delegate callback:
+                return RemapDelegate(callback, map);
         }
 
         var type = value.GetType();
@@ -167,6 +167,29 @@ internal static class TemplateCopier
 
         // Assets (meshes, materials, clips, curves) are shared between a template and its copies.
         return value;
+    }
+
+    /// <summary>
+    /// A callback bound to a part of the template (a button's listener on the template's own component) is
+    /// rebound to the copy's part; other callbacks, lambdas' closures included, are shared.
+    /// </summary>
+    private static Delegate RemapDelegate(Delegate callback, Dictionary<object, object> map)
+    {
+        var calls = callback.GetInvocationList();
+        if (calls.Length > 1)
+        {
+            Delegate? combined = null;
+            foreach (var call in calls)
+            {
+                combined = Delegate.Combine(combined, RemapDelegate(call, map));
+            }
+
+            return combined!;
+        }
+
+        return callback.Target is SceneObject or Transform or Component && map.TryGetValue(callback.Target, out var mapped)
+            ? Delegate.CreateDelegate(callback.GetType(), mapped, callback.Method)
+            : callback;
     }
 
     private static Array RemapArray(Array array, Dictionary<object, object> map)

@@ -13,7 +13,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     [Configured] private Graphic? _targetGraphic;
     [Configured] private Vector4 _normalTint = Vector4.One;
     [Configured] private Vector4 _pressedTint = new(0.85f, 0.85f, 0.85f, 1f);
-    [Configured] private Vector4 _disabledTint = new(0.6f, 0.6f, 0.6f, 1f);
+    [Configured] private Vector4 _disabledTint = new(0.78f, 0.78f, 0.78f, 1f);
 
     public bool Interactable
     {

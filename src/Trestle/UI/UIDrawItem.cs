@@ -9,12 +9,13 @@ namespace Trestle.UI;
 /// </summary>
 public readonly struct UIDrawItem
 {
-    public UIDrawItem(Graphic graphic, Canvas canvas, UIRect rect, Matrix4x4 localToTarget, Vector4 color, float groupAlpha,
+    public UIDrawItem(Graphic graphic, Canvas canvas, UIRect rect, Matrix4x4 localToCanvas, Matrix4x4 localToTarget, Vector4 color, float groupAlpha,
         UIGroupState groups, bool hasShadow, Vector2 shadowOffset, Vector4 shadowColor)
     {
         Graphic = graphic;
         Canvas = canvas;
         Rect = rect;
+        LocalToCanvas = localToCanvas;
         LocalToTarget = localToTarget;
         Color = color;
         GroupAlpha = groupAlpha;
@@ -31,6 +32,10 @@ public readonly struct UIDrawItem
     /// <summary>The graphic's rectangle in its local space (the pivot is the origin).</summary>
     public UIRect Rect { get; }
 
+    /// <summary>From local space to the canvas's local space (reference pixels).</summary>
+    public Matrix4x4 LocalToCanvas { get; }
+
+    /// <summary>From local space to screen pixels (y up) on a screen-space canvas, to world metres on a world-space one.</summary>
     public Matrix4x4 LocalToTarget { get; }
 
     /// <summary>The colour to draw with: alpha already includes the UI groups above.</summary>

@@ -17,6 +17,7 @@ public sealed class UIRegistry
     private readonly List<UICanvasBatch> _batches = new();
     private readonly List<RectTransform> _pendingLayouts = new();
     private readonly List<RectTransform> _layoutBatch = new();
+    private Matrix4x4 _canvasToTarget;
 
     private UIRegistry()
     {
@@ -49,8 +50,9 @@ public sealed class UIRegistry
             }
 
             var start = _items.Count;
-            Walk(canvas.SceneObject, null, canvas.CanvasToTarget, UIGroupState.Open, canvas, isRoot: true);
-            _batches.Add(new UICanvasBatch(canvas, start, _items.Count - start));
+            _canvasToTarget = canvas.CanvasToTarget;
+            Walk(canvas.SceneObject, null, Matrix4x4.Identity, UIGroupState.Open, canvas, isRoot: true);
+            _batches.Add(new UICanvasBatch(canvas, start, _items.Count - start, _canvasToTarget));
         }
     }
 
@@ -144,7 +146,7 @@ public sealed class UIRegistry
         }
     }
 
-    private void Walk(SceneObject node, RectTransform? parentRect, Matrix4x4 parentToTarget, UIGroupState groups, Canvas canvas, bool isRoot)
+    private void Walk(SceneObject node, RectTransform? parentRect, Matrix4x4 parentToCanvas, UIGroupState groups, Canvas canvas, bool isRoot)
     {
         RectTransform? rect = null;
         Graphic? graphic = null;
@@ -195,7 +197,7 @@ public sealed class UIRegistry
             }
         }
 
-        var matrix = isRoot ? parentToTarget : RectTransform.LocalMatrix(node.Transform) * parentToTarget;
+        var matrix = isRoot ? parentToCanvas : RectTransform.LocalMatrix(node.Transform) * parentToCanvas;
         if (group is not null)
         {
             groups = groups.With(group);
@@ -243,7 +245,7 @@ public sealed class UIRegistry
             shadowColor.W *= (shadow.UseGraphicAlpha ? ownAlpha : 1f) * groups.Alpha;
         }
 
-        _items.Add(new UIDrawItem(graphic, canvas, rect?.LocalRect() ?? default, matrix, color, groups.Alpha, groups,
+        _items.Add(new UIDrawItem(graphic, canvas, rect?.LocalRect() ?? default, matrix, matrix * _canvasToTarget, color, groups.Alpha, groups,
             shadow is not null, shadowOffset, shadowColor));
     }
 }

@@ -1,2 +1,2 @@
-// The game's controllers are single instances held process-wide: tests that create them run one at a time.
+// The framework's and the game's single instances are process-wide: tests that create them run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -24,7 +24,11 @@ public sealed class StartUpTests : FrameworkTest
         BeginStartUp(GameSettings());
         Host.Step();
 
-        var expected = new[] { "TimeManager", "JsonManager", "DataManager", "SceneManager", "MonoHelpers" };
+        var expected = new[]
+        {
+            "TimeManager", "JsonManager", "DataManager", "SceneManager", "AudioGroupManager", "AudioSettingsManager",
+            "AudioStreamManager", "SFXPlayer", "InputController", "MonoHelpers", "TapticManager",
+        };
         var services = Engine.RootObjects.Where(o => expected.Contains(o.Name)).ToList();
         Assert.Equal(expected, services.Select(o => o.Name));
         foreach (var service in services)

@@ -3,9 +3,9 @@ using Trestle;
 
 namespace Keelbase.Tests.Util;
 
-public class RangeTests
+public class IntRangeTests
 {
-    public RangeTests() => _ = new Engine(seed: 7);
+    public IntRangeTests() => _ = new Engine(seed: 7);
 
     [Theory]
     [InlineData(3, 5)]
@@ -31,18 +31,6 @@ public class RangeTests
     }
 
     [Fact]
-    public void The_float_pick_stays_within_the_bounds_and_a_point_range_gives_its_point()
-    {
-        var range = new FloatRange(0.9f, 1.1f);
-        for (var i = 0; i < 1000; i++)
-        {
-            Assert.InRange(range.GetRandom(), 0.9f, 1.1f);
-        }
-
-        Assert.Equal(2f, new FloatRange(2f, 2f).GetRandom());
-    }
-
-    [Fact]
     public void Picks_come_from_the_engine_generator_so_a_seed_repeats_them()
     {
         static int[] Draw(int seed)
@@ -56,11 +44,11 @@ public class RangeTests
     }
 
     [Fact]
-    public void Ranges_store_their_bounds_unchanged_even_reversed()
+    public void Int_ranges_store_their_bounds_unchanged_even_reversed()
     {
         var range = new IntRange(5, 1);
         Assert.Equal((5, 1), (range.Min, range.Max));
-        Assert.Equal((0f, 0f), (default(FloatRange).Min, default(FloatRange).Max));
+        Assert.Equal((0, 0), (default(IntRange).Min, default(IntRange).Max));
     }
 
     [Theory]
@@ -71,15 +59,4 @@ public class RangeTests
     [InlineData(4, false)]
     public void Int_contains_is_inclusive(int value, bool contained) =>
         Assert.Equal(contained, new IntRange(1, 3).Contains(value));
-
-    [Theory]
-    [InlineData(0.5f, true)]
-    [InlineData(1.0000005f, true)]
-    [InlineData(-0.0000005f, true)]
-    [InlineData(1.00001f, false)]
-    [InlineData(-0.5f, false)]
-    [InlineData(-0.00001f, false)]
-    [InlineData(float.NaN, false)]
-    public void Float_contains_accepts_each_bound_within_a_millionth(float value, bool contained) =>
-        Assert.Equal(contained, new FloatRange(0f, 1f).Contains(value));
 }

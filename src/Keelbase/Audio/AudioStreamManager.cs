@@ -1,0 +1,80 @@
+using Keelbase.Core;
+using Keelbase.Pools;
+using Trestle;
+using Trestle.Audio;
+
+namespace Keelbase.Audio;
+
+/// <summary>
+/// Keeps the pool of reusable streams ("Pool_AudioStreams", ten copies of "AudioStream_Prefab" to start with,
+/// growing without limit). A stream taken through <see cref="GetStreamBuilder"/> goes back to the pool when it
+/// completes, before the caller's own completion callbacks run. A builder dropped without playing or disposing
+/// is reclaimed at the end of the frame, so no stream is lost.
+/// </summary>
+public sealed class AudioStreamManager : Component, IAudioStreamManager
+{
+    public const string TemplateName = "AudioStream_Prefab";
+    public const string PoolName = "Pool_AudioStreams";
+    public const int InitialStreamCount = 10;
+
+    private static readonly SingleInstance<AudioStreamManager> Slot = new();
+
+    private readonly List<AudioStream.Builder> _pendingBuilders = new();
+    private Pool? _audioStreamPool;
+
+    public static IAudioStreamManager? Instance => Slot.Value;
+
+    /// <summary>The stream pool; null until the manager is the registered instance.</summary>
+    public Pool? StreamPool => _audioStreamPool;
+
+    public AudioStream.Builder GetStreamBuilder()
+    {
+        var pool = _audioStreamPool ?? throw new InvalidOperationException(
+            "This AudioStreamManager has no stream pool; use AudioStreamManager.Instance.");
+        var stream = pool.Get<AudioStream>() ?? throw new InvalidOperationException(
+            $"A copy from '{PoolName}' carries no AudioStream.");
+        var builder = new AudioStream.Builder(stream);
+        stream.ReturnToPool ??= () => pool.Return(stream.SceneObject);
+        stream.SetOnComplete(stream.ReturnToPool);
+        if (_pendingBuilders.Count == 0)
+        {
+            StartRoutine(ReclaimDroppedBuilders());
+        }
+
+        _pendingBuilders.Add(builder);
+        return builder;
+    }
+
+    protected override void OnCreated()
+    {
+        if (!Slot.TryRegister(this))
+        {
+            SceneObject.Destroy();
+            return;
+        }
+
+        SceneObject.MarkSurvivor();
+        var template = new SceneObject(Engine, TemplateName);
+        var source = template.AddComponent<AudioSource>();
+        AudioStream.CreateFromSource(source);
+        // Fully flat, and distances that never attenuate.
+        source.SpatialBlend = 0f;
+        source.MaxDistance = float.MaxValue;
+        source.MinDistance = -float.MaxValue;
+
+        _audioStreamPool = Pool.Create(template, InitialStreamCount, PoolName);
+        _audioStreamPool.SceneObject.MarkSurvivor();
+        template.MarkSurvivor();
+    }
+
+    private System.Collections.IEnumerator ReclaimDroppedBuilders()
+    {
+        yield return Trestle.Routines.Wait.EndOfFrame;
+        foreach (var builder in _pendingBuilders)
+        {
+            builder.Dispose();
+        }
+
+        _pendingBuilders.Clear();
+    }
+}

@@ -1,0 +1,139 @@
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Trestle.Raylib;
+
+/// <summary>
+/// The UI's fonts: a regular and a bold TrueType face (see <see cref="FontLocator"/>), each rasterised at a
+/// few sizes so that a label is drawn from the atlas nearest its size on screen (never shrunk more than
+/// twice, which keeps bilinear filtering clean). Without a usable font file, raylib's built-in font stands
+/// in. Needs a window (a GL context).
+/// </summary>
+public sealed class UiFonts : IDisposable
+{
+    private static readonly int[] AtlasSizes = { 32, 64, 128 };
+
+    private readonly Font[] _regular;
+    private readonly Font[] _bold;
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
+    private bool _disposed;
+
+    private UiFonts(string? regularPath, string? boldPath)
+    {
+        var codepoints = Codepoints();
+        (_regular, _ownsRegular) = LoadFace(regularPath, codepoints);
+        (_bold, _ownsBold) = LoadFace(boldPath, codepoints);
+        RegularPath = _ownsRegular ? regularPath : null;
+        BoldPath = _ownsBold ? boldPath : null;
+    }
+
+    /// <summary>The regular face's file, or null when raylib's built-in font stands in.</summary>
+    public string? RegularPath { get; }
+
+    public string? BoldPath { get; }
+
+    public bool UsesBuiltInFont => !_ownsRegular && !_ownsBold;
+
+    /// <summary>Loads the faces fontconfig finds; explicit paths override the search.</summary>
+    public static UiFonts Load(string? regularPath = null, string? boldPath = null) =>
+        new(regularPath ?? FontLocator.Find(bold: false), boldPath ?? FontLocator.Find(bold: true));
+
+    /// <summary>The atlas to draw <paramref name="pixelSize"/> screen pixels from: the smallest at least that big, else the largest.</summary>
+    internal Font Pick(bool bold, float pixelSize)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var faces = bold ? _bold : _regular;
+        for (var i = 0; i < faces.Length; i++)
+        {
+            if (faces[i].BaseSize >= pixelSize)
+            {
+                return faces[i];
+            }
+        }
+
+        return faces[^1];
+    }
+
+    /// <summary>Extra space between letters: none for TrueType faces; the built-in bitmap font needs a tenth of the size.</summary>
+    internal float Spacing(bool bold, float fontSize) => (bold ? _ownsBold : _ownsRegular) ? 0f : fontSize / 10f;
+
+    /// <summary>The atlas used for measuring: the largest, whose metrics are the most exact.</summary>
+    internal Font Largest(bool bold) => (bold ? _bold : _regular)[^1];
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Unload(_regular, _ownsRegular);
+        Unload(_bold, _ownsBold);
+    }
+
+    private static (Font[] Faces, bool Owned) LoadFace(string? path, int[] codepoints)
+    {
+        if (path is not null && File.Exists(path))
+        {
+            var faces = new Font[AtlasSizes.Length];
+            var loaded = 0;
+            for (; loaded < faces.Length; loaded++)
+            {
+                var font = RaylibApi.LoadFontEx(path, AtlasSizes[loaded], codepoints, codepoints.Length);
+                if (!RaylibApi.IsFontValid(font) || font.Texture.Id == RaylibApi.GetFontDefault().Texture.Id)
+                {
+                    break;
+                }
+
+                RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                faces[loaded] = font;
+            }
+
+            if (loaded == faces.Length)
+            {
+                return (faces, true);
+            }
+
+            for (var i = 0; i < loaded; i++)
+            {
+                RaylibApi.UnloadFont(faces[i]);
+            }
+        }
+
+        var builtIn = RaylibApi.GetFontDefault();
+        return (new[] { builtIn }, false);
+    }
+
+    private static void Unload(Font[] faces, bool owned)
+    {
+        if (!owned)
+        {
+            return;
+        }
+
+        foreach (var face in faces)
+        {
+            RaylibApi.UnloadFont(face);
+        }
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and a few signs the game's labels use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(new[] { 0x2022, 0x2013, 0x2014, 0x2192, 0x2190, 0x20AC, 0x2026, 0x00D7, 0x2713, 0x2605 });
+        return list.Distinct().ToArray();
+    }
+}

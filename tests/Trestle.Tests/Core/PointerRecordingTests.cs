@@ -1,0 +1,106 @@
+using System.Numerics;
+using Trestle.Hosting;
+using Trestle.Input;
+
+namespace Trestle.Tests.Core;
+
+public class PointerRecordingTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "curbreach-pointer-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    /// <summary>Moves by the pointer's drag while it is held, so the state depends on every sample.</summary>
+    private sealed class Follower : Component
+    {
+        protected internal override void OnUpdate()
+        {
+            if (Engine.Pointer.Down)
+            {
+                Transform.LocalScale *= 1.01f;
+            }
+
+            if (Engine.Pointer.Held)
+            {
+                Transform.LocalPosition += new Vector3(Engine.Pointer.Delta.X, Engine.Pointer.Delta.Y, 0) * 0.01f;
+            }
+        }
+    }
+
+    private static HeadlessHost NewWorld()
+    {
+        var host = new HeadlessHost(seed: 3);
+        new SceneObject(host.Engine, "follower").AddComponent<Follower>();
+        return host;
+    }
+
+    [Fact]
+    public void A_recorded_session_replays_to_the_same_state_hash()
+    {
+        var path = Path.Combine(_folder, "session.bin");
+        var live = NewWorld();
+        live.Input.Press(10, new Vector2(100, 100)).Drag(10, 80, new Vector2(100, 100), new Vector2(400, 300)).Release(81)
+            .Tap(120, new Vector2(50, 50)).Press(150, new Vector2(5, 900)).Drag(150, 200, new Vector2(5, 900), new Vector2(500, 20));
+        using (var recorder = PointerRecorder.Start(live.Engine, path))
+        {
+            live.Run(240);
+            Assert.Equal(240, recorder.FramesRecorded);
+        }
+
+        var replay = NewWorld();
+        replay.Engine.Pointer.Source = ReplayPointerSource.Load(path);
+        replay.Run(240);
+
+        Assert.Equal(live.StateHash(), replay.StateHash());
+        Assert.NotEqual(NewWorld().StateHash(), replay.StateHash());
+    }
+
+    [Fact]
+    public void A_tap_is_seen_as_down_then_up_on_consecutive_frames()
+    {
+        var host = new HeadlessHost();
+        host.Input.Tap(5, new Vector2(10, 10));
+        var seen = new List<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            host.Step();
+            var p = host.Engine.Pointer;
+            seen.Add(p.Down ? "down" : p.Up ? "up" : p.Held ? "held" : "-");
+        }
+
+        Assert.Equal(new[] { "-", "-", "-", "-", "down", "up", "-", "-" }, seen);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a session")]
+    public void Files_that_are_not_sessions_are_refused_clearly(string content)
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, "bad.bin");
+        File.WriteAllText(path, content);
+        var error = Assert.Throws<InvalidDataException>(() => ReplayPointerSource.Load(path));
+        Assert.Contains("not a recorded pointer session", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_session_cut_short_is_refused()
+    {
+        var path = Path.Combine(_folder, "short.bin");
+        var host = new HeadlessHost();
+        using (PointerRecorder.Start(host.Engine, path))
+        {
+            host.Run(3);
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..^3]);
+        Assert.Throws<InvalidDataException>(() => ReplayPointerSource.Load(path));
+    }
+}

@@ -10,7 +10,7 @@ namespace Curbreach.Content;
 /// </summary>
 internal sealed class StreetSceneryBuilder
 {
-    public const float PavementBack = -3.5f;
+    public const float PavementBack = -9f;
     public const float NearKerbZ = 3f;
     public const float RoadNear = 3.15f;
     public const float RoadFar = 6.35f;

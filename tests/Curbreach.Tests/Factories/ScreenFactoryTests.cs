@@ -199,4 +199,18 @@ public sealed class ScreenFactoryTests : ScreenTest
         Assert.InRange(middle.Width, 140f, 160f);
         Assert.Equal(0.5f, parts.Canvas.ScaleFactor);
     }
+
+    [Fact]
+    public void Steady_frames_of_the_screen_with_a_hint_showing_allocate_nothing()
+    {
+        var parts = Build(money: 45);
+        parts.TutorialPanel.ShowGrabAnimation();
+        parts.SettingsPanel.OpenClosePanel();
+        Host.Input.Drag(Host.Frame + 70, Host.Frame + 150, new Vector2(540f, 900f), new Vector2(700f, 1300f));
+        Host.Run(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Run(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

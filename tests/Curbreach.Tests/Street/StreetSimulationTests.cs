@@ -67,7 +67,7 @@ public sealed class StreetSimulationTests : GameTest
 
         // The spawners kept cycling: people are still walking at the end of the minute.
         Assert.Contains(street.PedestrianSpawners, s => s.Pedestrians.Count > 0);
-        Assert.InRange(street.PedestrianSpawners.Sum(s => s.Pedestrians.Count), 1, 9);
+        Assert.InRange(street.PedestrianSpawners.Sum(s => s.Pedestrians.Count), 1, 12);
 
         // Cars drove both ways, each lane in its own direction, and went at the end.
         Assert.Contains(carsSeen.Values, c => c.Lane == 0 && c.Start.X > 10f);

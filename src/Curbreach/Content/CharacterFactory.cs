@@ -38,7 +38,8 @@ public static class CharacterFactory
     public static CharacterParts Build(Engine engine, Transform? parent = null, RectTransform? inputRect = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (UpgradesManager.Instance is null)
+        // Inside a scene load the manager is built but not yet woken (everything wakes at the end, in build order).
+        if (UpgradesManager.Instance is null && engine.FindComponent<UpgradesManager>(includeInactive: true) is null)
         {
             throw new InvalidOperationException("Build the UpgradesManager before the character: the arm and stamina read the upgrade levels.");
         }
@@ -67,6 +68,8 @@ public static class CharacterFactory
         mover._input = dragInput;
         mover._moveLerpSpeed = Tuning.Reach.MoveLerpSpeed;
         var player = root.AddComponent<Player>();
+        var income = root.AddComponent<IncomeController>();
+        var lookAt = root.AddComponent<LookAtTargetSetter>();
 
         var bodyObject = new SceneObject(engine, "Body", root.Transform);
         var rig = HumanoidRig.Build(bodyObject, proportions);
@@ -83,6 +86,7 @@ public static class CharacterFactory
         handCollider.Radius = Tuning.Reach.HandTriggerRadius;
         var handTrigger = palm.SceneObject.AddComponent<Trigger>();
         handTrigger.Reset();
+        income._incomeTrigger = handTrigger;
 
         extender._armBones = new List<Transform> { rig[HumanBone.RightLowerArm], rig[HumanBone.RightHand] };
         extender._initialStretch = Tuning.Reach.InitialStretch;
@@ -100,6 +104,7 @@ public static class CharacterFactory
         ik._lookAtOffset = Tuning.Reach.LookAtOffset;
         ik._rotationLerpSpeed = Tuning.Reach.RotationLerpSpeed;
         ik._active = true;
+        lookAt._iKController = ik;
 
         var bossObject = new SceneObject(engine, "BossModel", root.Transform);
         bossObject.SetActive(false);
@@ -154,6 +159,8 @@ public static class CharacterFactory
             Player = player,
             IKController = ik,
             ArmExtender = extender,
+            IncomeController = income,
+            LookAtTargetSetter = lookAt,
             DragInput = dragInput,
             IkPointMover = mover,
             Body = bodyObject,

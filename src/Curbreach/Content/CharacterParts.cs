@@ -19,6 +19,10 @@ public sealed record CharacterParts
 
     public required ArmExtender ArmExtender { get; init; }
 
+    public required IncomeController IncomeController { get; init; }
+
+    public required LookAtTargetSetter LookAtTargetSetter { get; init; }
+
     public required DragInput DragInput { get; init; }
 
     public required IkPointMover IkPointMover { get; init; }

@@ -14,9 +14,11 @@ namespace Curbreach.Content;
 /// </summary>
 public static class StreetFactory
 {
-    private const float PavementWalkBack = -2f;
-    private const float PavementWalkFront = 2.6f;
+    private const float ForecourtBack = -2.5f;
+    private const float ForecourtFront = 0.4f;
     private const float WalkHalfLength = 12f;
+    private const float LaneHalfWidth = 0.15f;
+    private const float LaneHalfLength = 9f;
     private const float RoadWalkNear = 3.3f;
     private const float RoadWalkFar = 6.2f;
     private const float RoadWalkHalfLength = 13f;
@@ -26,7 +28,6 @@ public static class StreetFactory
         ArgumentNullException.ThrowIfNull(engine);
         var root = new SceneObject(engine, "Street", parent);
         new StreetSceneryBuilder(engine, new SceneObject(engine, "Scenery", root.Transform).Transform).Build();
-        AddWalkableGround(engine);
 
         var templates = new SceneObject(engine, "Templates", root.Transform);
         templates.SetActive(false);
@@ -42,6 +43,7 @@ public static class StreetFactory
         var carParent = new SceneObject(engine, "Cars", root.Transform).Transform;
 
         var laneZ = new[] { Tuning.Street.TutorialLaneZ, Tuning.Street.BossLaneZ, Tuning.Street.FarLaneZ };
+        AddWalkableGround(engine, laneZ);
         var pedestrianControllerObject = new SceneObject(engine, "PedestrianController", root.Transform);
         var spawners = new List<PedestrianSpawner>();
         for (var i = 0; i < laneZ.Length; i++)
@@ -76,13 +78,19 @@ public static class StreetFactory
     }
 
     /// <summary>
-    /// The pavement (lanes and the character's spot) and the road, as two pieces that do not touch, so
-    /// walkers never step onto the road and cars never onto the pavement.
+    /// Walkable ground in pieces that do not touch: the forecourt where the character stands, one narrow strip
+    /// per pavement lane and the road. A walker keeps to its lane's strip, so one catching up with a slower
+    /// one falls in behind it instead of sidestepping into the next lane; cars keep to the road.
     /// </summary>
-    private static void AddWalkableGround(Engine engine)
+    private static void AddWalkableGround(Engine engine, IReadOnlyList<float> laneZ)
     {
         var world = NavigationWorld.Of(engine);
-        world.AddRectangle(-WalkHalfLength, PavementWalkBack, WalkHalfLength, PavementWalkFront);
+        world.AddRectangle(-WalkHalfLength, ForecourtBack, WalkHalfLength, ForecourtFront);
+        foreach (var z in laneZ)
+        {
+            world.AddRectangle(-LaneHalfLength, z - LaneHalfWidth, LaneHalfLength, z + LaneHalfWidth);
+        }
+
         world.AddRectangle(-RoadWalkHalfLength, RoadWalkNear, RoadWalkHalfLength, RoadWalkFar);
     }
 

@@ -10,7 +10,7 @@ namespace Curbreach.Content;
 /// </summary>
 internal sealed class StreetSceneryBuilder
 {
-    public const float PavementBack = -3.5f;
+    public const float PavementBack = -9f;
     public const float NearKerbZ = 3f;
     public const float RoadNear = 3.15f;
     public const float RoadFar = 6.35f;
@@ -20,8 +20,8 @@ internal sealed class StreetSceneryBuilder
     private const float HalfLength = 24f;
     private const float KerbHeight = 0.14f;
     private const float KerbDepth = 0.3f;
-    private const float LampZ = 6.95f;
-    private const float TreeZ = 7.5f;
+    private const float LampZ = 7.5f;
+    private const float TreeZ = 7.9f;
 
     private readonly Engine _engine;
     private readonly Transform _parent;

@@ -29,13 +29,14 @@ public static partial class Tuning
         public const float TutorialStartX = 3.5f;
         public const float TutorialEndX = 0f;
 
-        // Waves: one to three people per lane, a second or two apart, and a lane waits for its wave to have
+        // Waves: two to four people per lane, about a second apart, and a lane waits for its wave to have
         // walked off (about 9 seconds for the 14 units at the usual speeds) before the next: a wave every
-        // 13 seconds or so, about nine people a minute per lane. With three lanes one to three people are in
-        // view most of the time, and the two near lanes alone bring well over 100 a minute to a player who
-        // grabs them, enough for the first purchase within the first minute.
-        public static readonly FloatRange PedestrianSpawnInterval = new(1.2f, 2.4f);
-        public static readonly IntRange PedestrianWaveSize = new(1, 3);
+        // 13 seconds or so, about 14 people a minute per lane. Each is in the narrow portrait view for two to
+        // three seconds, so with three lanes two or three people are in view most of the time, and the two
+        // near lanes alone bring a player who grabs them well over 200 a minute: the first purchase comes
+        // within the first minute.
+        public static readonly FloatRange PedestrianSpawnInterval = new(0.9f, 1.8f);
+        public static readonly IntRange PedestrianWaveSize = new(2, 4);
 
         /// <summary>Staggers the three lanes so their waves do not arrive together.</summary>
         public static readonly FloatRange PedestrianLaunchDelay = new(0.8f, 2.5f);

@@ -102,7 +102,7 @@ public static partial class Tuning
 
         /// <summary>
         /// Hand weight rate against the current weight while reaching: fast off the hip (16 per second) and
-        /// settling on the goal (9 near 1), so a press throws the hand out within about a fifth of a second.
+        /// settling on the goal (9 near 1), so a press throws the hand out within about a quarter of a second.
         /// </summary>
         public static readonly Curve LerpSpeedForward = Curve.FromPoints((0f, 16f), (0.6f, 12f), (1f, 9f));
 
@@ -126,9 +126,9 @@ public static partial class Tuning
         public const float InitialStretch = 1f;
 
         /// <summary>
-        /// Stretch per metre of shortfall. The shortfall is measured from the world origin (the feet), and at
-        /// chest height moving the hand along the arm changes that distance by only half as much, so two thousandths
-        /// per millimetre make the hand land on the goal instead of stopping short.
+        /// Stretch per metre of shortfall: two millimetres of stretch per millimetre short. The shortfall is measured
+        /// from the world origin (the feet), and at chest height moving the hand along the arm changes that distance
+        /// by only about half as much, so a one-to-one rate would leave the hand well short of the goal.
         /// </summary>
         public const float StretchPerDelta = 2000f;
 

@@ -1,3 +1,4 @@
+using Keelbase.Util;
 using Trestle;
 using Trestle.Tweening;
 using Trestle.UI;
@@ -20,18 +21,10 @@ public sealed class ValueBar : Component
     /// <summary>Stops the fill animation where it is and starts a new one to <paramref name="amount"/> over <paramref name="duration"/>.</summary>
     public void SetFill(float amount, float duration)
     {
-        StopTween();
+        _tween.KillIfActiveOrPlaying(complete: false);
         var fill = _fill ?? throw new InvalidOperationException($"The value bar on '{Name}' has no fill image set.");
         _tween = Tween.To(fill, FillAmount, amount, duration);
     }
 
-    protected override void OnDestroyed() => StopTween();
-
-    private void StopTween()
-    {
-        if (_tween.IsActive || _tween.IsPlaying)
-        {
-            _tween.Kill();
-        }
-    }
+    protected override void OnDestroyed() => _tween.KillIfActiveOrPlaying(complete: false);
 }

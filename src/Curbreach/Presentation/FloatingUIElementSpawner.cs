@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keelbase.Core;
 using Trestle;
 using Trestle.Rendering;
 using Trestle.UI;
@@ -12,7 +11,7 @@ namespace Curbreach;
 /// </summary>
 public sealed class FloatingUIElementSpawner : Component
 {
-    private static readonly SingleInstance<FloatingUIElementSpawner> Slot = new();
+    private static readonly GameSingleton<FloatingUIElementSpawner> Slot = new();
 
     [Configured] private FloatingIncomeUIElement? _floatingIncomePrefab;
 
@@ -48,15 +47,5 @@ public sealed class FloatingUIElementSpawner : Component
         return label;
     }
 
-    protected override void OnCreated()
-    {
-        if (!Slot.TryRegister(this))
-        {
-            Engine.Log.Warning($"Singleton for {nameof(FloatingUIElementSpawner)} already exists.");
-            SceneObject.SetActive(false);
-            SceneObject.Destroy();
-        }
-    }
-
-    protected override void OnDestroyed() => Slot.Release(this);
+    protected override void OnCreated() => Slot.TryRegister(this);
 }

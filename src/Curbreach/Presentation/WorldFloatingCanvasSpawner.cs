@@ -1,5 +1,4 @@
 using System.Numerics;
-using Keelbase.Core;
 using Trestle;
 
 namespace Curbreach;
@@ -7,7 +6,7 @@ namespace Curbreach;
 /// <summary>Puts "+N" labels on world-space canvases in the scene, offset from the requested point.</summary>
 public sealed class WorldFloatingCanvasSpawner : Component
 {
-    private static readonly SingleInstance<WorldFloatingCanvasSpawner> Slot = new();
+    private static readonly GameSingleton<WorldFloatingCanvasSpawner> Slot = new();
 
     [Configured] private FloatingIncome? _floatingIncomePrefab;
     [Configured] private Vector3 _incomeOffset = new(0f, 2f, 0f);
@@ -34,15 +33,5 @@ public sealed class WorldFloatingCanvasSpawner : Component
         return label;
     }
 
-    protected override void OnCreated()
-    {
-        if (!Slot.TryRegister(this))
-        {
-            Engine.Log.Warning($"Singleton for {nameof(WorldFloatingCanvasSpawner)} already exists.");
-            SceneObject.SetActive(false);
-            SceneObject.Destroy();
-        }
-    }
-
-    protected override void OnDestroyed() => Slot.Release(this);
+    protected override void OnCreated() => Slot.TryRegister(this);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Keelbase.Core;
 using Keelbase.Util;
 using Trestle;
 using Trestle.Routines;
@@ -9,7 +8,7 @@ namespace Curbreach;
 /// <summary>Starts every lane's car spawner, one after another with a random pause between them.</summary>
 public sealed class CarsController : Component
 {
-    private static readonly SingleInstance<CarsController> Slot = new();
+    private static readonly GameSingleton<CarsController> Slot = new();
 
     [Configured] private List<CarsSpawner> _spawners = new();
     [Configured] private FloatRange _spawnLaunchDelay = new(0.5f, 2f);
@@ -27,17 +26,7 @@ public sealed class CarsController : Component
 
     public void RunSpawners() => StartRoutine(RunRoutine());
 
-    protected override void OnCreated()
-    {
-        if (!Slot.TryRegister(this))
-        {
-            Engine.Log.Warning($"Singleton for {nameof(CarsController)} already exists.");
-            SceneObject.SetActive(false);
-            SceneObject.Destroy();
-        }
-    }
-
-    protected override void OnDestroyed() => Slot.Release(this);
+    protected override void OnCreated() => Slot.TryRegister(this);
 
     private IEnumerator RunRoutine()
     {

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Keelbase.Core;
 using Keelbase.Util;
 using Trestle;
 using Trestle.Routines;
@@ -17,7 +16,7 @@ public sealed class PedestrianController : Component
     private const int TutorialSpawnerIndex = 0;
     private const int BossSpawnerIndex = 1;
 
-    private static readonly SingleInstance<PedestrianController> Slot = new();
+    private static readonly GameSingleton<PedestrianController> Slot = new();
 
     [Configured] private FloatRange _spawnLaunchDelay = new(0.5f, 1.5f);
     [Configured] private List<PedestrianSpawner> _spawners = new();
@@ -114,17 +113,7 @@ public sealed class PedestrianController : Component
         return best;
     }
 
-    protected override void OnCreated()
-    {
-        if (!Slot.TryRegister(this))
-        {
-            Engine.Log.Warning($"Singleton for {nameof(PedestrianController)} already exists.");
-            SceneObject.SetActive(false);
-            SceneObject.Destroy();
-        }
-    }
-
-    protected override void OnDestroyed() => Slot.Release(this);
+    protected override void OnCreated() => Slot.TryRegister(this);
 
     private IEnumerator RunRoutine()
     {

@@ -13,7 +13,6 @@ namespace Curbreach;
 /// </summary>
 public sealed class PedestrianSpawner : Component
 {
-    private const int TutorialIncome = 50;
     private const float TutorialSpeed = 2.5f;
 
     [Configured] private List<Pedestrian> _prefabs = new();
@@ -105,7 +104,7 @@ public sealed class PedestrianSpawner : Component
         Place(pedestrian, start);
         pedestrian.SetDestination(new Vector3(end.X, end.Y, start.Z))
             .SetAutoDestroy(false)
-            .SetIncome(TutorialIncome)
+            .SetIncome(Content.Tuning.Economy.TutorialPedestrianIncome)
             .SetSpeed(TutorialSpeed);
     }
 

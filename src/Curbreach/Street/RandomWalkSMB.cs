@@ -7,10 +7,17 @@ namespace Curbreach;
 /// <summary>On the pedestrians' walk state: each time it is entered, fires one walk-variant trigger ("Walk_" + k).</summary>
 public sealed class RandomWalkSMB : StateMachineBehaviour
 {
-    private IntRange _walkIndexes = new(1, 3);
-    private string _prefix = "Walk_";
+    private const int MaxCachedVariants = 64;
+
+    private readonly IntRange _walkIndexes = new(1, 3);
+    private readonly string _prefix = "Walk_";
+
+    // The trigger ids for the whole range, made once and shared by the animators' copies, so that entering
+    // the state builds no strings.
+    private readonly int[]? _triggerIds;
 
     public RandomWalkSMB()
+        : this(new IntRange(1, 3))
     {
     }
 
@@ -19,6 +26,15 @@ public sealed class RandomWalkSMB : StateMachineBehaviour
         ArgumentNullException.ThrowIfNull(prefix);
         _walkIndexes = walkIndexes;
         _prefix = prefix;
+        var count = (long)walkIndexes.Max - walkIndexes.Min + 1;
+        if (count is > 0 and <= MaxCachedVariants)
+        {
+            _triggerIds = new int[count];
+            for (var i = 0; i < count; i++)
+            {
+                _triggerIds[i] = Animator.StringToHash(TriggerName(walkIndexes.Min + i));
+            }
+        }
     }
 
     public IntRange WalkIndexes => _walkIndexes;
@@ -28,6 +44,16 @@ public sealed class RandomWalkSMB : StateMachineBehaviour
     /// <summary>The trigger name for variant <paramref name="index"/>: the prefix followed by the number.</summary>
     public string TriggerName(int index) => string.Format(CultureInfo.InvariantCulture, "{0}{1}", _prefix, index);
 
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
-        animator.SetTrigger(TriggerName(_walkIndexes.GetRandom()));
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        var index = _walkIndexes.GetRandom();
+        if (_triggerIds is not null)
+        {
+            animator.SetTrigger(_triggerIds[index - _walkIndexes.Min]);
+        }
+        else
+        {
+            animator.SetTrigger(TriggerName(index));
+        }
+    }
 }

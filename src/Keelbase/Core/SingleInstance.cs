@@ -26,16 +26,4 @@ public sealed class SingleInstance<T> where T : class
         _value = candidate;
         return true;
     }
-
-    /// <summary>
-    /// Empties the slot when <paramref name="holder"/> holds it. For game controllers that live with their
-    /// scene: once destroyed they must not keep the next scene's controller out.
-    /// </summary>
-    public void Release(T holder)
-    {
-        if (ReferenceEquals(_value, holder))
-        {
-            _value = null;
-        }
-    }
 }

@@ -116,6 +116,34 @@ public sealed class MoneyManagerTests : GameTest
     }
 
     [Fact]
+    public void The_framework_s_reset_forgets_the_manager_as_a_new_process_would()
+    {
+        Keelbase.Core.KeelbaseTestReset.ResetAll();
+        Assert.Null(MoneyManager.Instance);
+        StartFramework();
+
+        var next = new SceneObject(Engine, "NextMoney").AddComponent<MoneyManager>();
+
+        Assert.Same(next, MoneyManager.Instance);
+        Assert.False(next.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_tutorial_s_payment_buys_the_first_arm_stretch_level_and_leaves_nothing()
+    {
+        var upgrades = UpgradesManager.Instance!;
+        _money.AddMoney(Curbreach.Content.Tuning.Economy.TutorialPedestrianIncome);
+        var price = upgrades.GetPrice(UpgradeType.ArmStretch);
+
+        Assert.True(_money.IsEnoughMoneyFor(price));
+        upgrades.AddLevel(UpgradeType.ArmStretch);
+        _money.RemoveMoney(price);
+
+        Assert.Equal(0, _money.Money);
+        Assert.Equal(2, upgrades.GetNextLevel(UpgradeType.ArmStretch));
+    }
+
+    [Fact]
     public void A_removed_handler_is_not_called()
     {
         var calls = 0;

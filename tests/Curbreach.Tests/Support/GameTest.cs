@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelbase.Audio;
 using Keelbase.Core;
 using Keelbase.Haptics;
 using Keelbase.Input;
@@ -7,6 +8,7 @@ using Keelbase.Persistence;
 using Keelbase.Settings;
 using Keelbase.Timing;
 using Trestle;
+using Trestle.Audio;
 using Trestle.Haptics;
 using Trestle.Hosting;
 using Trestle.Logging;
@@ -24,11 +26,16 @@ public abstract class GameTest : IDisposable
 {
     public static readonly Vector2 ScreenSize = new(1080f, 1920f);
 
+    private readonly int _seed;
+    private readonly bool _rethrow;
+
     protected GameTest(int seed = 7, bool rethrow = true)
     {
+        _seed = seed;
+        _rethrow = rethrow;
         KeelbaseTestReset.ResetAll();
         Store = new InMemoryKeyValueStore();
-        Host = NewHost(Store, seed: seed, rethrow: rethrow);
+        Host = NewHost(Store);
     }
 
     protected HeadlessHost Host { get; private set; }
@@ -65,15 +72,45 @@ public abstract class GameTest : IDisposable
         Create<TapticManager>();
     }
 
+    /// <summary>The names of the clips played so far (each sound effect plays a clip named after it).</summary>
+    protected List<string> Sounds { get; } = new();
+
+    /// <summary>
+    /// The audio services and the SFX player, after <see cref="StartFramework"/>, with one short clip per sound
+    /// effect named after it; plays are recorded in <see cref="Sounds"/>.
+    /// </summary>
+    protected void StartSounds()
+    {
+        foreach (var name in Enum.GetNames<SFXName>())
+        {
+            var entry = SFXClip.GetDefault();
+            entry.name = name;
+            entry.clips.Add(new AudioClip(name, new float[100], 1000));
+            Settings.sfxSettings.sfxClips.Add(entry);
+        }
+
+        Create<AudioGroupManager>();
+        Create<AudioSettingsManager>();
+        Create<AudioStreamManager>();
+        Create<SFXPlayer>();
+        AudioSystem.Of(Engine).SourcePlayed += source => Sounds.Add(source.Clip!.Name);
+    }
+
     /// <summary>The framework, then the money and upgrades managers with <paramref name="upgrades"/> (the shipped ones by default).</summary>
     protected (MoneyManager Money, UpgradesManager Upgrades) StartEconomy(IEnumerable<Upgrade>? upgrades = null)
     {
         StartFramework();
+        return StartManagers(upgrades);
+    }
+
+    /// <summary>The money and upgrades managers alone, on a framework already started.</summary>
+    protected (MoneyManager Money, UpgradesManager Upgrades) StartManagers(IEnumerable<Upgrade>? upgrades = null)
+    {
         var money = Create<MoneyManager>();
         var upgradesObject = new SceneObject(Engine, nameof(UpgradesManager));
         upgradesObject.SetActive(false);
         var manager = upgradesObject.AddComponent<UpgradesManager>();
-        manager.SetUpgrades(upgrades ?? Content.Tuning.Economy.CreateUpgrades());
+        manager.SetUpgrades(upgrades ?? Curbreach.Content.Tuning.Economy.CreateUpgrades());
         upgradesObject.SetActive(true);
         return (money, manager);
     }
@@ -91,6 +128,16 @@ public abstract class GameTest : IDisposable
         Host = NewHost(Store, engine);
     }
 
+    /// <summary>A new "process" on a fresh in-memory store: every single instance forgotten, a new host.</summary>
+    protected void Restart()
+    {
+        KeelbaseTestReset.ResetAll();
+        Store.Dispose();
+        Log.Clear();
+        Store = new InMemoryKeyValueStore();
+        Host = NewHost(Store);
+    }
+
     /// <summary>Runs whole frames covering <paramref name="seconds"/> of frame time.</summary>
     protected void RunSeconds(float seconds) => Host.Run((int)MathF.Ceiling((seconds / Host.FrameTime) - 1e-3f));
 
@@ -99,10 +146,10 @@ public abstract class GameTest : IDisposable
 
     protected SceneObject NewObject(string name, Transform? parent = null) => new(Engine, name, parent);
 
-    private HeadlessHost NewHost(IKeyValueStore store, Engine? engine = null, int seed = 7, bool rethrow = true)
+    private HeadlessHost NewHost(IKeyValueStore store, Engine? engine = null)
     {
-        var host = new HeadlessHost(seed, engine: engine);
-        host.Engine.RethrowExceptions = rethrow;
+        var host = new HeadlessHost(_seed, engine: engine);
+        host.Engine.RethrowExceptions = _rethrow;
         host.Engine.Log.AddSink(Log);
         host.Engine.ScreenSize = ScreenSize;
         host.Engine.SetService(store);

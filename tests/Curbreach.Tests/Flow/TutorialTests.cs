@@ -18,7 +18,7 @@ public sealed class TutorialTests : ScreenTest
     private PedestrianController _pedestrians = null!;
     private List<PedestrianSpawner> _spawners = null!;
     private ScreenParts _screen = null!;
-    private Player _player = null!;
+    private Curbreach.Player _player = null!;
     private Tutorial _tutorial = null!;
 
     private void Start(bool completed = false, bool useTutorial = true, int money = 0, int armPrice = 50, float tutorialLaneZ = 0.6f)

@@ -62,6 +62,19 @@ public static class ProbeWorld
         camera.Transform.LookAt(new Vector3(0f, 0.4f, 1.4f));
     }
 
+    /// <summary>The game's own street and character, seen from where the game scene puts its camera.</summary>
+    public static void BuildGameWorld(Engine engine, Trestle.UI.RectTransform inputRect)
+    {
+        StreetFactory.Build(engine);
+        CharacterFactory.Build(engine, null, inputRect);
+        var position = new Vector3(0f, 5.5f, -3.8f);
+        var camera = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.BackgroundColor = new Vector4(0.99f, 0.85f, 0.66f, 1f);
+        camera.Transform.Position = position;
+        camera.Transform.LookAt(new Vector3(0f, 0f, 2f));
+    }
+
     private static void Solid(Engine engine, string name, Mesh mesh, Vector4 color, Vector3 position)
     {
         var renderer = new SceneObject(engine, name).AddComponent<MeshRenderer>();

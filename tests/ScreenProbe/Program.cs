@@ -5,13 +5,14 @@ using Trestle;
 using Trestle.Raylib;
 
 // Draws the gameplay screen over a stand-in street and writes a screenshot.
-// Usage: ScreenProbe --out shot.png [--frames N] [--size WxH] [--money N] [--arm-level N] [--hint grab|stretch] [--settings] [--earn N]
+// Usage: ScreenProbe --out shot.png [--frames N] [--size WxH] [--money N] [--arm-level N] [--hint grab|stretch] [--settings] [--earn N] [--real]
 var output = "screen-probe.png";
 var frames = 40;
 int width = 540, height = 960, money = 0, armLevel = 0;
 string? hint = null;
 var openSettings = false;
 var earn = 0;
+var real = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -22,6 +23,7 @@ for (var i = 0; i < args.Length; i++)
         case "--arm-level": armLevel = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--hint": hint = args[++i]; break;
         case "--settings": openSettings = true; break;
+        case "--real": real = true; break;
         case "--earn": earn = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--size":
             var parts = args[++i].Split('x');
@@ -52,8 +54,17 @@ using (var ui = new UiRenderer())
     host.Attach(engine);
     ui.Attach(host.Renderer, engine);
     ProbeWorld.StartServices(engine, money, armLevel);
-    ProbeWorld.BuildBackdrop(engine);
+    if (!real)
+    {
+        ProbeWorld.BuildBackdrop(engine);
+    }
+
     var screen = ScreenFactory.Build(engine);
+    if (real)
+    {
+        ProbeWorld.BuildGameWorld(engine, screen.InputRect);
+    }
+
     if (hint == "grab")
     {
         screen.TutorialPanel.ShowGrabAnimation();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trestle;
 using Trestle.Rendering;
+using Trestle.Spatial;
 
 namespace Curbreach.Content;
 
@@ -8,7 +9,7 @@ namespace Curbreach.Content;
 public static class MoneyPileFactory
 {
     /// <summary>
-    /// Builds the pile at <see cref="Tuning.MoneyPile.Position"/> under <paramref name="parent"/> with its notes
+    /// Builds the pile at <see cref="Tuning.MoneyPile.Position"/>, turned by <see cref="Tuning.MoneyPile.YawDegrees"/>, under <paramref name="parent"/> with its notes
     /// hidden; the view shows as many as the balance earns before its first frame. The economy must exist.
     /// </summary>
     public static MoneyView Build(Engine engine, Transform? parent = null)
@@ -17,6 +18,7 @@ public static class MoneyPileFactory
         var root = new SceneObject(engine, "MoneyPile", parent);
         root.SetActive(false);
         root.Transform.LocalPosition = Tuning.MoneyPile.Position;
+        root.Transform.LocalRotation = Rotations.FromEulerDegrees(0f, Tuning.MoneyPile.YawDegrees, 0f);
         var template = Banknote(engine, root.Transform);
         var view = root.AddComponent<MoneyView>().Configure(template, Tuning.MoneyPile.Offset,
             Tuning.MoneyPile.XCount, Tuning.MoneyPile.ZCount, Tuning.MoneyPile.YCount);

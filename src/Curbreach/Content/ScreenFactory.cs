@@ -221,7 +221,7 @@ public static class ScreenFactory
         var stretch = Stretch(engine, "StretchHint", hints.Transform);
         stretch.SceneObject.SetActive(false);
         var panelTop = Tuning.Screens.PanelMargin + Tuning.Screens.PanelHeight;
-        HintLabel(engine, stretch.Transform, HintStretchText, new(0.5f, 0), new(0, panelTop + 150), 600);
+        HintLabel(engine, stretch.Transform, HintStretchText, new(0.5f, 0), new(0, panelTop + 72), 600);
         var itemCentre = new Vector2(0, Tuning.Screens.PanelMargin + (Tuning.Screens.PanelHeight * 0.5f));
         var buyHand = Icon(engine, stretch.Transform, SpriteKind.Hand, ScreenPalette.HandSkin, Tuning.Screens.BuyHandSize,
             itemCentre + Tuning.Screens.BuyHandStart, new(0.5f, 0));

@@ -99,13 +99,17 @@ public static partial class Tuning
 
     /// <summary>
     /// The money pile: 2 × 5 × 5 bundles of notes beside the character's right side. World +x shows on the
-    /// screen's left, so the pile sits at negative x, on the screen's right of the character, and just behind
-    /// the tutorial lane (z ≈ 0.7) so no pedestrian walks through it. A bundle is a little larger than life
-    /// so the pile reads from the camera behind and above the character.
+    /// screen's left, so the pile sits at negative x, on the screen's right of the character. It is turned a
+    /// quarter round so its five rows run away from the character along −x: the pile then lies beside the feet
+    /// (clear of the upgrade panel on screen) and behind the tutorial lane (z ≈ 0.7), so no pedestrian walks
+    /// through it. A bundle is a little larger than life so the pile reads from the camera behind and above.
     /// </summary>
     public static class MoneyPile
     {
-        public static readonly Vector3 Position = new(-0.8f, 0f, -0.45f);
+        public static readonly Vector3 Position = new(-0.55f, 0f, -0.1f);
+
+        /// <summary>Turn about y: the view's rows (its +z) point along world −x.</summary>
+        public const float YawDegrees = -90f;
 
         /// <summary>One bundle: long side along x, a hand's thickness of notes.</summary>
         public static readonly Vector3 NoteSize = new(0.26f, 0.05f, 0.13f);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curbreach.Content;
+using Mockforge.UI;
 using Trestle;
 using Trestle.Rendering;
+using Trestle.UI;
 
 namespace Curbreach.Desktop.Autoplay;
 
@@ -21,6 +23,9 @@ public sealed class GamePlayView : IPlayView
     /// <summary>The target point is led ahead of a walking payer by this long, to meet it rather than chase it.</summary>
     public const float LeadSeconds = 0.2f;
 
+    /// <summary>A payer counts as in reach this long before it gets there: the hand needs a moment to come out.</summary>
+    public const float ReachAheadSeconds = 0.45f;
+
     /// <summary>The target point cannot go nearer the street than its rest plus this band (metres).</summary>
     public const float TargetBand = 1.6f;
 
@@ -29,6 +34,7 @@ public sealed class GamePlayView : IPlayView
     private Transform? _ikPoint;
     private ArmExtender? _arm;
     private Camera? _camera;
+    private UpgradePanel? _panel;
 
     public GamePlayView(Engine engine)
     {
@@ -93,17 +99,13 @@ public sealed class GamePlayView : IPlayView
         }
 
         var position = payer.Transform.Position;
-        if (payer.Agent.IsAlive())
-        {
-            position += payer.Agent.Velocity * LeadSeconds;
-        }
-
-        var fromShoulder = position - (origin + Shoulder);
-        fromShoulder.Y = 0f;
-        if (fromShoulder.Length() > Reach)
+        var velocity = payer.Agent.IsAlive() ? payer.Agent.Velocity : Vector3.Zero;
+        if (!InReach(position - origin) && !InReach(position + (velocity * ReachAheadSeconds) - origin))
         {
             return false;
         }
+
+        position += velocity * LeadSeconds;
 
         var ik = _ikPoint!.Position;
         // Steer at the hand's height: the drag moves the target on the level plane through it.
@@ -120,10 +122,69 @@ public sealed class GamePlayView : IPlayView
         return true;
     }
 
+    /// <summary>
+    /// The item to tap now, if any: a longer reach pays most, so the arm stretch is bought whenever it can be;
+    /// the others only while they cost at most half of it, so saving for the next stretch comes first.
+    /// </summary>
     public bool TryGetUpgradeToBuy(out Vector2 itemPoint)
     {
         itemPoint = default;
-        return false;
+        if (!Resolve() || !_panel.IsAlive() || MoneyManager.Instance is not { } money)
+        {
+            return false;
+        }
+
+        var items = _panel.Items;
+        var stretchPrice = int.MaxValue;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].UpgradeType == UpgradeType.ArmStretch && items[i].IsActiveAndEnabled)
+            {
+                stretchPrice = items[i].Price;
+            }
+        }
+
+        ItemUpgrade? best = null;
+        var bestRank = int.MaxValue;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.IsActiveAndEnabled || !item.IsInteractable)
+            {
+                continue;
+            }
+
+            var price = item.Price;
+            var rank = Rank(item.UpgradeType);
+            var worthIt = item.UpgradeType == UpgradeType.ArmStretch || price <= stretchPrice / 2;
+            if (worthIt && money.IsEnoughMoneyFor(price) && rank < bestRank)
+            {
+                best = item;
+                bestRank = rank;
+            }
+        }
+
+        if (best is null || best.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        itemPoint = rect.ScreenRect.Center;
+        return true;
+    }
+
+    private static int Rank(UpgradeType type) => type switch
+    {
+        UpgradeType.ArmStretch => 0,
+        UpgradeType.Income => 1,
+        _ => 2,
+    };
+
+    private bool InReach(Vector3 fromCharacter)
+    {
+        var fromShoulder = fromCharacter - Shoulder;
+        fromShoulder.Y = 0f;
+        return fromShoulder.Length() <= Reach;
     }
 
     private bool Resolve()
@@ -134,6 +195,7 @@ public sealed class GamePlayView : IPlayView
             _ikPoint = _engine.Find(CharacterFactory.IKPointName)?.Transform;
             _arm = _engine.FindComponent<ArmExtender>();
             _camera = Camera.Main(_engine);
+            _panel = _engine.FindComponent<UpgradePanel>();
         }
 
         return _player.IsAlive() && _ikPoint.IsAlive() && _camera.IsAlive() && _player.IsActiveAndEnabled;

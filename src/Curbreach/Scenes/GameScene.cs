@@ -25,13 +25,15 @@ public static class GameScene
     public const string TutorialName = "Tutorial";
 
     /// <summary>Behind and above the character, so the hand, the pile and the street are all in view in portrait.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 5.5f, -3.8f);
+    public static readonly Vector3 CameraPosition = new(0f, 6.2f, -3.2f);
 
     /// <summary>
-    /// The point the camera looks at, on the far pavement lane: at 540 × 960 the character's feet sit 70 % down
-    /// the screen (above the upgrade panel), the lanes between 62 % and 50 %, the road near a third, houses above.
+    /// The point the camera looks at, on the pavement in front. At 540 × 960 the character's feet sit 70 % down
+    /// the screen (just above the upgrade panel) and its head at 55 %; steep enough that someone passing right
+    /// in front on the nearest lane shows head and chest above the character's head. The road is near a quarter
+    /// down, the houses above it.
     /// </summary>
-    public static readonly Vector3 CameraTarget = new(0f, 0f, 2f);
+    public static readonly Vector3 CameraTarget = new(0f, 0f, 1.8f);
 
     public const float CameraFieldOfView = 55f;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbreach.Content;
 using Curbreach.Scenes;
 using Keelbase.Core;
 using Keelbase.Persistence;
@@ -6,6 +7,8 @@ using Trestle;
 using Trestle.Haptics;
 using Trestle.Hosting;
 using Trestle.Logging;
+using Trestle.Rendering;
+using Trestle.UI;
 using Trestle.Storage;
 
 namespace Curbreach.Tests.Support;
@@ -21,6 +24,7 @@ public sealed class GameRun : IDisposable
 
     private readonly TempFolder _folder = new();
     private IKeyValueStore _store;
+    private long _dragEnd;
 
     public GameRun(int seed = 7)
     {
@@ -68,6 +72,55 @@ public sealed class GameRun : IDisposable
         Log = new CaptureLogSink();
         (Host, _store) = NewProcess();
     }
+
+    /// <summary>Live, active components of type <typeparamref name="T"/> in the whole world.</summary>
+    public int Count<T>() where T : class => Engine.RootObjects.Sum(root => root.GetComponentsInChildren<T>().Count);
+
+    /// <summary>Where the camera shows <paramref name="world"/>, in screen pixels.</summary>
+    public Vector2 OnScreen(Vector3 world)
+    {
+        var point = Camera.Main(Engine)!.WorldToScreenPoint(world);
+        return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>The middle of a UI rectangle on screen.</summary>
+    public static Vector2 Centre(RectTransform rect) => rect.ScreenRect.Center;
+
+    /// <summary>A point low in the play area, where a press raises the hand.</summary>
+    public Vector2 PlayAreaPoint
+    {
+        get
+        {
+            var area = Player.InputRect!.ScreenRect;
+            return new Vector2(area.X + (area.Width * 0.5f), area.Y + (area.Height * 0.3f));
+        }
+    }
+
+    /// <summary>Taps <paramref name="point"/> in the next frame and runs until the release has been seen.</summary>
+    public void Tap(Vector2 point)
+    {
+        Host.Input.Tap(Host.Frame + 1, point);
+        Host.Run(3);
+    }
+
+    /// <summary>
+    /// Presses in the play area in the next frame and drags, over <paramref name="dragFrames"/> frames, by as much
+    /// as lies between the hand's target point and <paramref name="target"/> at the target point's height, then
+    /// keeps holding. The drag moves the target point on the level plane through it, so it ends over the target.
+    /// </summary>
+    public void ReachFor(Vector3 target, int dragFrames = 12)
+    {
+        var ik = Engine.Find(CharacterFactory.IKPointName)!.Transform.Position;
+        var offset = OnScreen(target with { Y = ik.Y }) - OnScreen(ik);
+        var start = PlayAreaPoint;
+        var press = Host.Frame + 1;
+        Host.Input.Press(press, start);
+        _dragEnd = press + 2 + dragFrames;
+        Host.Input.Drag(press + 2, _dragEnd, start, start + offset);
+    }
+
+    /// <summary>Lets go in the next frame, or once a drag still under way has ended.</summary>
+    public void LetGo() => Host.Input.Release(Math.Max(Host.Frame + 1, _dragEnd + 1));
 
     public void RunSeconds(float seconds) => Host.Run((int)MathF.Ceiling((seconds / Host.FrameTime) - 1e-3f));
 

@@ -1,0 +1,123 @@
+using Curbreach.Desktop.Launch;
+using Curbreach.Tests.Support;
+using Trestle.Raylib.Tests;
+using Xunit.Abstractions;
+
+namespace Curbreach.Tests.Desktop;
+
+/// <summary>
+/// The real windowed program under a virtual screen: it plays a few seconds and writes a screenshot, which is
+/// read back and checked region by region for the street, the character and the screen's UI.
+/// </summary>
+public sealed class WindowScreenshotTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly ITestOutputHelper _output;
+
+    public WindowScreenshotTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void The_window_shows_the_street_the_character_and_the_ui_skipped_without_a_virtual_screen()
+    {
+        if (DesktopRun.XvfbRun is null)
+        {
+            _output.WriteLine("SKIPPED: xvfb-run is not installed, so no virtual screen can be started (apt-get install xvfb xauth). CI installs it.");
+            return;
+        }
+
+        var shot = Path.Combine(_folder.Path, "game.png");
+        var run = DesktopRun.Start(["--autoplay", "--frames", "300", "--screenshot", shot, "--seed", "3",
+            "--data-dir", Path.Combine(_folder.Path, "data")], virtualScreen: true);
+        _output.WriteLine(run.Output);
+        Assert.True(run.ExitCode == ExitCodes.Ok, $"Exit code {run.ExitCode}:\n{run.Output}\n{run.Errors}");
+
+        var image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var whole = Region.Of(image, 0, 0, 540, 960);
+        _output.WriteLine($"whole: {whole}");
+        Assert.True(whole.LumaSpread > 40f, $"The picture is close to one flat colour: {whole}.");
+
+        // The road: a wide band of grey asphalt across the upper part of the screen.
+        var road = Region.Of(image, 0, 150, 540, 200);
+        _output.WriteLine($"road: {road}, asphalt {road.Share(p => Grey(p) && Luma(p) is > 70f and < 150f):P0}");
+        Assert.True(road.Share(p => Grey(p) && Luma(p) is > 70f and < 150f) > 0.35f, $"No road in {road}.");
+
+        // The character: its teal shirt in the middle of the screen, above the panel.
+        var middle = Region.Of(image, 170, 460, 200, 230);
+        _output.WriteLine($"character: {middle}, shirt {middle.Count(p => p.G > 120 && p.B > 110 && p.R < 90)} px");
+        Assert.True(middle.Count(p => p.G > 120 && p.B > 110 && p.R < 90) > 300, $"No character's shirt in {middle}.");
+
+        // The UI: the light upgrade cards at the bottom and the gold coin of the counter at the top.
+        var panel = Region.Of(image, 20, 740, 500, 200);
+        _output.WriteLine($"panel: {panel}, light {panel.Share(p => Luma(p) > 150f):P0}");
+        Assert.True(panel.Share(p => Luma(p) > 150f) > 0.5f, $"No upgrade panel in {panel}.");
+        var counter = Region.Of(image, 180, 20, 180, 90);
+        _output.WriteLine($"counter: {counter}, gold {counter.Count(p => p.R > 200 && p.G > 150 && p.B < 110)} px");
+        Assert.True(counter.Count(p => p.R > 200 && p.G > 150 && p.B < 110) > 150, $"No gold coin in {counter}.");
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_refused_with_one_clear_line_instead_of_a_crash()
+    {
+        var run = DesktopRun.Start(["--frames", "5", "--data-dir", Path.Combine(_folder.Path, "data")], configure: start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(ExitCodes.UnexpectedError, run.ExitCode);
+        var line = Assert.Single(run.OwnErrorLines, l => l.StartsWith("curbreach:", StringComparison.Ordinal));
+        Assert.Contains("--headless", line);
+        Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static bool Grey((byte R, byte G, byte B, byte A) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) < 30;
+
+    private static float Luma((byte R, byte G, byte B, byte A) p) => (0.2126f * p.R) + (0.7152f * p.G) + (0.0722f * p.B);
+
+    public void Dispose() => _folder.Dispose();
+
+    private sealed class Region
+    {
+        private readonly List<(byte R, byte G, byte B, byte A)> _pixels;
+
+        private Region(List<(byte R, byte G, byte B, byte A)> pixels) => _pixels = pixels;
+
+        public float LumaSpread
+        {
+            get
+            {
+                var lumas = _pixels.Select(Luma).ToList();
+                var mean = lumas.Average();
+                return MathF.Sqrt(lumas.Average(l => (l - mean) * (l - mean)));
+            }
+        }
+
+        /// <summary>Pixels of the rectangle (<paramref name="x"/>, <paramref name="y"/> from the top-left).</summary>
+        public static Region Of(PngImage image, int x, int y, int width, int height)
+        {
+            var pixels = new List<(byte R, byte G, byte B, byte A)>(width * height);
+            for (var row = y; row < y + height; row++)
+            {
+                for (var column = x; column < x + width; column++)
+                {
+                    pixels.Add(image[column, row]);
+                }
+            }
+
+            return new Region(pixels);
+        }
+
+        public int Count(Func<(byte R, byte G, byte B, byte A), bool> test) => _pixels.Count(test);
+
+        public float Share(Func<(byte R, byte G, byte B, byte A), bool> test) => (float)Count(test) / _pixels.Count;
+
+        public override string ToString()
+        {
+            var r = _pixels.Average(p => p.R);
+            var g = _pixels.Average(p => p.G);
+            var b = _pixels.Average(p => p.B);
+            return $"mean ({r:F0}, {g:F0}, {b:F0}), luma spread {LumaSpread:F1}";
+        }
+    }
+}

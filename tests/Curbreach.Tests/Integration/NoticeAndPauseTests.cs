@@ -1,0 +1,83 @@
+using Curbreach.Desktop.Hosting;
+using Curbreach.Presentation;
+using Curbreach.Tests.Support;
+using Keelbase.Timing;
+
+namespace Curbreach.Tests.Integration;
+
+/// <summary>The program's notice over the game (progress not saved) and the pause, in the real game scene.</summary>
+public sealed class NoticeAndPauseTests : IDisposable
+{
+    private readonly GameRun _game = new();
+
+    private NoticeBanner Banner => _game.Engine.FindComponent<NoticeBanner>()!;
+
+    [Fact]
+    public void A_posted_notice_shows_once_for_a_few_seconds_and_not_again_when_the_scene_comes_back()
+    {
+        GameNotices.Of(_game.Engine).Post("Progress will not be saved this run", "The data folder cannot be used; the log says why.");
+        _game.Start(tutorial: false);
+        _game.Host.Run(2);
+
+        Assert.True(Banner.NoticeGroup!.ActiveInHierarchy);
+        Assert.Equal("Progress will not be saved this run", Banner.NoticeText!.Content);
+        Assert.Equal("The data folder cannot be used; the log says why.", Banner.NoticeDetailText!.Content);
+
+        _game.RunSeconds(NoticeBanner.NoticeSeconds + 0.5f);
+        Assert.False(Banner.NoticeGroup.ActiveInHierarchy);
+
+        _game.Engine.Scenes.Load(Scenes.GameScene.Name);
+        _game.Host.Run(2);
+        Assert.False(Banner.NoticeGroup!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_a_notice_nothing_is_shown()
+    {
+        _game.Start(tutorial: false);
+        _game.Host.Run(2);
+
+        Assert.False(Banner.NoticeGroup!.ActiveInHierarchy);
+        Assert.False(Banner.PauseGroup!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_players_pause_and_the_windows_pause_stop_game_time_and_show_the_label_until_both_have_ended()
+    {
+        _game.Start(tutorial: false);
+        var pause = new PauseController(_game.Engine);
+        _game.Engine.AddSystem(Trestle.FramePhase.Input, pause);
+        _game.Host.Run(2);
+        var time = TimeManager.Instance!;
+
+        pause.TogglePlayerPause();
+        _game.Host.Run(2);
+        Assert.True(time.IsPaused);
+        Assert.Equal(0f, _game.Engine.Time.TimeScale);
+        Assert.True(Banner.PauseGroup!.ActiveInHierarchy);
+        var gameTime = _game.Engine.Time.Time;
+        _game.RunSeconds(1f);
+        Assert.Equal(gameTime, _game.Engine.Time.Time);
+
+        // The window loses the focus and gets it back: the player's pause stays.
+        pause.SetWindowInactive(true);
+        pause.SetWindowInactive(false);
+        _game.Host.Run(1);
+        Assert.True(time.IsPaused);
+
+        pause.TogglePlayerPause();
+        _game.Host.Run(2);
+        Assert.False(time.IsPaused);
+        Assert.Equal(1f, _game.Engine.Time.TimeScale);
+        Assert.False(Banner.PauseGroup.ActiveInHierarchy);
+
+        pause.SetWindowInactive(true);
+        _game.Host.Run(1);
+        Assert.True(time.IsPaused);
+        pause.SetWindowInactive(false);
+        _game.Host.Run(1);
+        Assert.False(time.IsPaused);
+    }
+
+    public void Dispose() => _game.Dispose();
+}

@@ -175,10 +175,13 @@ public sealed unsafe class WindowHost : IDisposable
         return ran;
     }
 
-    /// <summary>Makes the renderer draw <paramref name="engine"/> at its Draw phase and the mouse its pointer (once per engine).</summary>
+    /// <summary>
+    /// Makes the renderer draw <paramref name="engine"/> at its Draw phase (once per engine) and the mouse its
+    /// pointer, unless the engine was given another source (a built-in player, a replay).
+    /// </summary>
     public void Attach(Engine engine)
     {
-        engine.Pointer.Source = Pointer;
+        engine.Pointer.Source ??= Pointer;
         engine.ScreenSize = new Vector2(GameWidth, GameHeight);
         if (!_attached.Contains(engine))
         {

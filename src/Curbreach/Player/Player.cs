@@ -202,6 +202,16 @@ public sealed class Player : Component
         }
     }
 
+    /// <summary>
+    /// A tap on a button or toggle drawn over the play area (the settings drop-down) belongs to that control,
+    /// not to the hand.
+    /// </summary>
+    private bool PressLandsOnControl()
+    {
+        var pressed = Engine.TryGetService<EventSystem>()?.PressedObject;
+        return pressed.IsAlive() && pressed.GetComponentInParent<Selectable>() is not null;
+    }
+
     protected override void OnUpdate()
     {
         var ik = IK;
@@ -214,7 +224,8 @@ public sealed class Player : Component
         var time = Engine.Time.Time;
         var dt = Engine.Time.DeltaTime;
         var pointer = Engine.Pointer;
-        if (pointer.Down && _inputRect.IsAlive() && _inputRect.ContainsScreenPoint(pointer.Position) && _stamina > 0f && !_onCooldown)
+        if (pointer.Down && _inputRect.IsAlive() && _inputRect.ContainsScreenPoint(pointer.Position) && !PressLandsOnControl()
+            && _stamina > 0f && !_onCooldown)
         {
             if (time - _lastClickedAt > _noSpamDelay)
             {

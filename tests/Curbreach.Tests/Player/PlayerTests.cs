@@ -62,6 +62,27 @@ public sealed class PlayerTests : GameTest
         Assert.True(HandUp);
     }
 
+    [Fact]
+    public void A_press_on_a_button_over_the_play_area_belongs_to_the_button_not_the_hand()
+    {
+        Build();
+        Trestle.UI.EventSystem.Of(Engine);
+        var button = new SceneObject(Engine, "Toggle", Player.InputRect!.Transform);
+        var rect = button.AddComponent<Trestle.UI.RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        button.AddComponent<Trestle.UI.Image>();
+        var clicks = 0;
+        button.AddComponent<Trestle.UI.Button>().OnClick.AddListener(() => clicks++);
+        Host.Input.Press(30, Stage.Inside).Release(45);
+
+        Host.RunToFrame(40);
+        Assert.False(HandUp);
+        Host.RunToFrame(50);
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     // Two presses 0.15 s apart: the second lets go; 0.25 s apart: the second raises the hand again.
     [InlineData(9, false)]

@@ -72,6 +72,20 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
+    /// <summary>The bytes allocated in the frame below which <paramref name="percent"/> of the frames fall (nearest rank).</summary>
+    public long BytesPercentile(double percent)
+    {
+        if (Count == 0)
+        {
+            return 0;
+        }
+
+        var sorted = _bytes.AsSpan(0, Count).ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
     public double MeanMilliseconds => Count == 0 ? 0 : Sum(_milliseconds.AsSpan(0, Count)) / Count;
 
     public double MaxMilliseconds => Count == 0 ? 0 : Max(_milliseconds.AsSpan(0, Count));
@@ -111,7 +125,7 @@ public sealed class FrameStats
     }
 
     public string Summary(string label) => string.Create(CultureInfo.InvariantCulture,
-        $"bench {label}: frames {Count} p50 {Percentile(50):F3} ms p99 {Percentile(99):F3} ms mean {MeanMilliseconds:F3} ms max {MaxMilliseconds:F3} ms allocated {TotalBytes} B ({BytesPerFrame:F1} B/frame, {AllocatingFrames} frames allocated)");
+        $"bench {label}: frames {Count} p50 {Percentile(50):F3} ms p99 {Percentile(99):F3} ms mean {MeanMilliseconds:F3} ms max {MaxMilliseconds:F3} ms allocated {TotalBytes} B ({BytesPerFrame:F1} B/frame mean, p50 {BytesPercentile(50)} B, p99 {BytesPercentile(99)} B; {AllocatingFrames} of {Count} frames allocated)");
 
     private static double Sum(ReadOnlySpan<double> values)
     {

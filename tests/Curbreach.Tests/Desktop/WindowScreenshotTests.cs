@@ -71,6 +71,28 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Fact]
+    public void An_unexpected_failure_ends_with_exit_code_1_one_line_and_the_log_files_path_skipped_without_a_virtual_screen()
+    {
+        if (DesktopRun.XvfbRun is null)
+        {
+            _output.WriteLine("SKIPPED: xvfb-run is not installed, so no virtual screen can be started. CI installs it.");
+            return;
+        }
+
+        // A screenshot into a folder that cannot be made fails inside the frame loop, after start-up.
+        var data = Path.Combine(_folder.Path, "data");
+        var run = DesktopRun.Start(["--frames", "3", "--at-frame", "2", "--screenshot", "/proc/curbreach-forbidden/shot.png", "--data-dir", data],
+            virtualScreen: true);
+
+        Assert.Equal(ExitCodes.UnexpectedError, run.ExitCode);
+        var log = Path.Combine(data, GameSession.LogFileName);
+        var line = Assert.Single(run.OwnErrorLines, l => l.StartsWith("curbreach:", StringComparison.Ordinal));
+        Assert.Contains("unexpected error", line);
+        Assert.Contains(log, line);
+        Assert.Contains("[Exception]", File.ReadAllText(log));
+    }
+
     private static bool Grey((byte R, byte G, byte B, byte A) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) < 30;
 
     private static float Luma((byte R, byte G, byte B, byte A) p) => (0.2126f * p.R) + (0.7152f * p.G) + (0.0722f * p.B);

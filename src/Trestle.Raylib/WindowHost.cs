@@ -175,13 +175,16 @@ public sealed unsafe class WindowHost : IDisposable
         return ran;
     }
 
-    /// <summary>Makes the renderer draw <paramref name="engine"/> at its Draw phase and the mouse its pointer (once per engine).</summary>
+    /// <summary>
+    /// Makes the renderer draw <paramref name="engine"/> at its Draw phase and the mouse its pointer (once per
+    /// engine: a pointer source set after attaching, such as a script, stays through <see cref="Run"/>).
+    /// </summary>
     public void Attach(Engine engine)
     {
-        engine.Pointer.Source = Pointer;
         engine.ScreenSize = new Vector2(GameWidth, GameHeight);
         if (!_attached.Contains(engine))
         {
+            engine.Pointer.Source = Pointer;
             engine.AddSystem(FramePhase.Draw, Renderer);
             _attached.Add(engine);
         }

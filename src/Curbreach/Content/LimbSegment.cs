@@ -1,0 +1,32 @@
+using System.Numerics;
+using Trestle;
+
+namespace Curbreach.Content;
+
+/// <summary>
+/// Keeps a limb's mesh spanning from its bone to the next one: the mesh is built for the rest length along the
+/// object's −y, and after the arm extender has moved the next bone the segment is scaled along its length to
+/// meet it, so a stretched arm stays one piece.
+/// </summary>
+public sealed class LimbSegment : Component
+{
+    [Configured]
+    internal Transform? _end;
+
+    [Configured]
+    internal float _restLength = 1f;
+
+    /// <summary>The current length over the rest length.</summary>
+    public float Stretch { get; private set; } = 1f;
+
+    protected override void OnLateUpdate()
+    {
+        if (!_end.IsAlive() || _restLength <= 0f)
+        {
+            return;
+        }
+
+        Stretch = _end.LocalPosition.Length() / _restLength;
+        Transform.LocalScale = new Vector3(1f, Stretch, 1f);
+    }
+}

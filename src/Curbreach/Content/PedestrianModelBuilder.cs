@@ -1,0 +1,280 @@
+using System.Numerics;
+using Trestle;
+using Trestle.Animation;
+using Trestle.Navigation;
+using Trestle.Particles;
+using Trestle.Physics;
+using Trestle.Rendering;
+
+namespace Curbreach.Content;
+
+/// <summary>
+/// Builds pedestrian templates: a humanoid rig with low-poly body parts on its bones, the clothes on the chest
+/// as the glowing part, the spinning cash sign above the head, a pay burst, an animator, a navigation agent
+/// and a capsule collider on the same object as the <see cref="Pedestrian"/>.
+/// </summary>
+internal sealed class PedestrianModelBuilder
+{
+    private const int Segments = 8;
+
+    private readonly Engine _engine;
+    private readonly Transform _holder;
+    private readonly AnimatorController _controller;
+    private readonly Material _limbMaterial;
+    private readonly Material _cashSignMaterial;
+    private readonly Mesh _cashSignMesh;
+
+    public PedestrianModelBuilder(Engine engine, Transform holder, AnimatorController controller)
+    {
+        _engine = engine;
+        _holder = holder;
+        _controller = controller;
+        _limbMaterial = new Material("PedestrianLimbs");
+        _cashSignMaterial = new Material("CashSign");
+        _cashSignMaterial.SetColor(Material.EmissionColor, new Vector4(0.08f, 0.22f, 0.08f, 1f));
+        _cashSignMesh = CashSignMesh.Build();
+    }
+
+    /// <summary>An inactive pedestrian template under the holder.</summary>
+    public Pedestrian Build(PedestrianLook look)
+    {
+        var s = look.Scale;
+        var proportions = HumanoidProportions.Default.Scaled(s);
+        var root = new SceneObject(_engine, look.Name, _holder);
+        root.SetActive(false);
+        var rig = HumanoidRig.Build(root, proportions);
+
+        var body = AddBody(rig, look);
+        AddHead(rig, look);
+        AddHat(rig, look);
+        AddBag(rig, look);
+
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = look.Speed;
+        agent.Radius = Tuning.Street.PedestrianAgentRadius;
+        agent.Acceleration = Tuning.Street.PedestrianAcceleration;
+        agent.AngularSpeed = Tuning.Street.PedestrianTurnSpeed;
+
+        var collider = root.AddComponent<CapsuleCollider>();
+        collider.Direction = 1;
+        collider.Height = proportions.Height;
+        collider.Radius = 0.28f * s * look.Girth;
+        collider.Center = new Vector3(0f, proportions.Height * 0.5f, 0f);
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = _controller;
+
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.Radius = 0.32f * s * look.Girth;
+        shadow.Opacity = 0.35f;
+
+        var sign = AddCashSign(root, proportions.Height + HatHeight(look.Hat) * s + 0.3f, look.CashSignScale);
+        var burst = AddPayBurst(root, proportions.HipsHeight + (proportions.SpineLength + proportions.ChestLength) * 0.5f);
+
+        var glow = StreetPalette.Rgb(1f, 0.86f, 0.35f);
+        return root.AddComponent<Pedestrian>().Configure(
+            look.Income, agent, animator, body, sign, burst, Tuning.Street.CycleOffsetRange, glow,
+            Tuning.Street.EmissionDuration, Tuning.Street.EmissionIntensity, Tuning.Street.CashHideDuration);
+    }
+
+    /// <summary>The clothes and limbs; returns the torso's renderer, which carries the glow.</summary>
+    private MeshRenderer AddBody(HumanoidRig rig, PedestrianLook look)
+    {
+        var s = look.Scale;
+        var g = look.Girth;
+
+        // Torso on the chest: a tapered, slightly flattened lathe from the waist up to the shoulders.
+        ReadOnlySpan<Vector2> torsoProfile =
+        [
+            new(0f, 0.23f), new(0.13f * g, 0.22f), new(0.19f * g, 0.14f), new(0.175f * g, -0.05f), new(0.16f * g, -0.26f),
+            new(0f, -0.26f),
+        ];
+        var torsoBuilder = new MeshBuilder().AddLathe(torsoProfile, Segments, look.Top, MeshBuilder.Place(Vector3.Zero, default, new Vector3(1f, 1f, 0.72f)));
+        if (look.Tie.W > 0f)
+        {
+            var front = 0.175f * g * 0.72f;
+            torsoBuilder.AddBox(new Vector3(0.11f * g, 0.30f, 0.012f), StreetPalette.White, MeshBuilder.Place(new Vector3(0f, 0.06f, front)));
+            torsoBuilder.AddBox(new Vector3(0.045f, 0.26f, 0.014f), look.Tie, MeshBuilder.Place(new Vector3(0f, 0.04f, front + 0.006f)));
+        }
+
+        var torsoMaterial = new Material($"{look.Name}Clothes");
+        torsoMaterial.SetColor(Material.EmissionColor, Vector4.Zero);
+        var torso = Attach(rig[HumanBone.Chest], "Torso", torsoBuilder.Build($"{look.Name}Torso"), Vector3.Zero, s, torsoMaterial);
+
+        // Hips: trousers' seat, or a flared skirt.
+        var hips = new MeshBuilder();
+        if (look.Skirt)
+        {
+            ReadOnlySpan<Vector2> skirt = [new(0f, 0.06f), new(0.16f * g, 0.06f), new(0.25f * g, -0.34f), new(0f, -0.34f)];
+            hips.AddLathe(skirt, Segments, look.Bottom, MeshBuilder.Place(Vector3.Zero, default, new Vector3(1f, 1f, 0.8f)));
+        }
+        else
+        {
+            hips.AddBox(new Vector3(0.31f * g, 0.17f, 0.21f * g), look.Bottom, MeshBuilder.Place(new Vector3(0f, -0.02f, 0f)));
+        }
+
+        Attach(rig[HumanBone.Hips], "Hips", hips.Build($"{look.Name}Hips"), Vector3.Zero, s, _limbMaterial);
+
+        foreach (var left in new[] { true, false })
+        {
+            var upperArm = rig[left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm];
+            var lowerArm = rig[left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm];
+            var hand = rig[left ? HumanBone.LeftHand : HumanBone.RightHand];
+            var upperLeg = rig[left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg];
+            var lowerLeg = rig[left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg];
+            var foot = rig[left ? HumanBone.LeftFoot : HumanBone.RightFoot];
+
+            Attach(upperArm, "Sleeve", Capsule(0.058f * g, 0.32f, look.Top), new Vector3(0f, -0.14f, 0f), s, _limbMaterial);
+            Attach(lowerArm, "Forearm", Capsule(0.047f * g, 0.28f, look.LongSleeves ? look.Top : look.Skin), new Vector3(0f, -0.12f, 0f), s, _limbMaterial);
+            Attach(hand, "Hand", new MeshBuilder().AddSphere(0.05f, 6, 4, look.Skin).Build("Hand"), new Vector3(0f, -0.045f, 0f), s, _limbMaterial);
+
+            var bareThigh = look.Skirt;
+            var bareShin = look.Shorts || look.Skirt;
+            Attach(upperLeg, "Thigh", Capsule(0.078f * g, 0.47f, bareThigh ? look.Skin : look.Bottom), new Vector3(0f, -0.21f, 0f), s, _limbMaterial);
+            Attach(lowerLeg, "Shin", Capsule(0.062f * g, 0.44f, bareShin ? look.Skin : look.Bottom), new Vector3(0f, -0.2f, 0f), s, _limbMaterial);
+            Attach(foot, "Shoe", new MeshBuilder().AddBox(new Vector3(0.1f, 0.075f, 0.24f), look.Shoes).Build("Shoe"), new Vector3(0f, -0.012f, 0.05f), s, _limbMaterial);
+        }
+
+        return torso;
+    }
+
+    private void AddHead(HumanoidRig rig, PedestrianLook look)
+    {
+        var head = new MeshBuilder()
+            .AddSphere(0.05f, Segments, 3, look.Skin, MeshBuilder.Place(new Vector3(0f, -0.07f, 0f), default, new Vector3(1f, 1.6f, 1f)))
+            .AddSphere(0.125f, Segments, 6, look.Skin, MeshBuilder.Place(new Vector3(0f, 0.1f, 0f)))
+            .AddSphere(0.13f, Segments, 5, look.Hair, MeshBuilder.Place(new Vector3(0f, 0.135f, -0.02f), default, new Vector3(1f, 0.8f, 1f)))
+            .AddBox(new Vector3(0.025f, 0.03f, 0.02f), StreetPalette.Eye, MeshBuilder.Place(new Vector3(0.045f, 0.11f, 0.115f)))
+            .AddBox(new Vector3(0.025f, 0.03f, 0.02f), StreetPalette.Eye, MeshBuilder.Place(new Vector3(-0.045f, 0.11f, 0.115f)))
+            .AddBox(new Vector3(0.03f, 0.04f, 0.03f), StreetPalette.Shade(look.Skin, 0.92f), MeshBuilder.Place(new Vector3(0f, 0.08f, 0.125f)));
+        if (look.LongHair)
+        {
+            head.AddBox(new Vector3(0.22f, 0.26f, 0.07f), look.Hair, MeshBuilder.Place(new Vector3(0f, 0.02f, -0.1f)));
+        }
+
+        if (look.Sunglasses)
+        {
+            head.AddBox(new Vector3(0.2f, 0.045f, 0.02f), StreetPalette.Black, MeshBuilder.Place(new Vector3(0f, 0.115f, 0.122f)));
+        }
+
+        Attach(rig[HumanBone.Head], "Head", head.Build($"{look.Name}Head"), Vector3.Zero, look.Scale, _limbMaterial);
+    }
+
+    private void AddHat(HumanoidRig rig, PedestrianLook look)
+    {
+        var c = look.HatColor;
+        var hat = new MeshBuilder();
+        switch (look.Hat)
+        {
+            case PedestrianLook.HatKind.None:
+                return;
+            case PedestrianLook.HatKind.Cap:
+                hat.AddSphere(0.135f, Segments, 4, c, MeshBuilder.Place(new Vector3(0f, 0.17f, -0.01f), default, new Vector3(1f, 0.65f, 1f)))
+                    .AddBox(new Vector3(0.19f, 0.018f, 0.13f), StreetPalette.Shade(c, 0.85f), MeshBuilder.Place(new Vector3(0f, 0.18f, 0.15f)));
+                break;
+            case PedestrianLook.HatKind.SunHat:
+                hat.AddCylinder(0.27f, 0.018f, 10, c, MeshBuilder.Place(new Vector3(0f, 0.19f, 0f)))
+                    .AddCylinder(0.125f, 0.11f, Segments, c, MeshBuilder.Place(new Vector3(0f, 0.25f, 0f)))
+                    .AddCylinder(0.127f, 0.03f, Segments, StreetPalette.Rgb(0.92f, 0.40f, 0.36f), MeshBuilder.Place(new Vector3(0f, 0.215f, 0f)));
+                break;
+            case PedestrianLook.HatKind.Beanie:
+                hat.AddSphere(0.138f, Segments, 5, c, MeshBuilder.Place(new Vector3(0f, 0.15f, -0.01f), default, new Vector3(1f, 0.85f, 1f)))
+                    .AddCylinder(0.14f, 0.04f, Segments, StreetPalette.Shade(c, 0.85f), MeshBuilder.Place(new Vector3(0f, 0.14f, -0.01f)))
+                    .AddSphere(0.04f, 6, 3, StreetPalette.White, MeshBuilder.Place(new Vector3(0f, 0.275f, -0.01f)));
+                break;
+            case PedestrianLook.HatKind.FlatCap:
+                hat.AddSphere(0.14f, Segments, 4, c, MeshBuilder.Place(new Vector3(0f, 0.19f, 0.01f), default, new Vector3(1f, 0.45f, 1.12f)))
+                    .AddBox(new Vector3(0.17f, 0.015f, 0.08f), StreetPalette.Shade(c, 0.85f), MeshBuilder.Place(new Vector3(0f, 0.185f, 0.15f)));
+                break;
+            case PedestrianLook.HatKind.TopHat:
+                hat.AddCylinder(0.19f, 0.018f, 10, c, MeshBuilder.Place(new Vector3(0f, 0.2f, 0f)))
+                    .AddCylinder(0.115f, 0.27f, Segments, c, MeshBuilder.Place(new Vector3(0f, 0.34f, 0f)))
+                    .AddCylinder(0.117f, 0.045f, Segments, StreetPalette.Rgb(0.85f, 0.18f, 0.20f), MeshBuilder.Place(new Vector3(0f, 0.235f, 0f)));
+                break;
+        }
+
+        Attach(rig[HumanBone.Head], "Hat", hat.Build($"{look.Name}Hat"), Vector3.Zero, look.Scale, _limbMaterial);
+    }
+
+    private void AddBag(HumanoidRig rig, PedestrianLook look)
+    {
+        var c = look.BagColor;
+        switch (look.Bag)
+        {
+            case PedestrianLook.BagKind.None:
+                return;
+            case PedestrianLook.BagKind.ShoppingBag:
+                Attach(rig[HumanBone.LeftHand], "ShoppingBag", new MeshBuilder()
+                    .AddBox(new Vector3(0.09f, 0.26f, 0.22f), c, MeshBuilder.Place(new Vector3(0.03f, -0.2f, 0f)))
+                    .AddBox(new Vector3(0.02f, 0.1f, 0.1f), StreetPalette.White, MeshBuilder.Place(new Vector3(0.03f, -0.05f, 0f)))
+                    .Build("ShoppingBag"), Vector3.Zero, look.Scale, _limbMaterial);
+                break;
+            case PedestrianLook.BagKind.Backpack:
+                var back = 0.175f * look.Girth * 0.72f;
+                Attach(rig[HumanBone.Chest], "Backpack", new MeshBuilder()
+                    .AddBox(new Vector3(0.28f * look.Girth, 0.34f, 0.14f), c, MeshBuilder.Place(new Vector3(0f, -0.02f, -(back + 0.07f))))
+                    .AddBox(new Vector3(0.22f * look.Girth, 0.12f, 0.05f), StreetPalette.Shade(c, 0.8f), MeshBuilder.Place(new Vector3(0f, -0.1f, -(back + 0.16f))))
+                    .Build("Backpack"), Vector3.Zero, look.Scale, _limbMaterial);
+                break;
+            case PedestrianLook.BagKind.Briefcase:
+                Attach(rig[HumanBone.RightHand], "Briefcase", new MeshBuilder()
+                    .AddBox(new Vector3(0.09f, 0.24f, 0.34f), c, MeshBuilder.Place(new Vector3(-0.02f, -0.17f, 0f)))
+                    .AddBox(new Vector3(0.095f, 0.02f, 0.1f), StreetPalette.Rgb(0.85f, 0.70f, 0.30f), MeshBuilder.Place(new Vector3(-0.02f, -0.05f, 0f)))
+                    .Build("Briefcase"), Vector3.Zero, look.Scale, _limbMaterial);
+                break;
+        }
+    }
+
+    /// <summary>The banknote sign: its anchor sits above the head and the sign itself rises from the anchor when paid.</summary>
+    private RotatedObject AddCashSign(SceneObject root, float height, float scale)
+    {
+        var anchor = new SceneObject(_engine, "CashAnchor", root.Transform);
+        anchor.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        anchor.Transform.LocalScale = new Vector3(scale);
+        var sign = new SceneObject(_engine, "CashSign", anchor.Transform);
+        var renderer = sign.AddComponent<MeshRenderer>();
+        renderer.Mesh = _cashSignMesh;
+        renderer.SharedMaterial = _cashSignMaterial;
+        renderer.CastsShadow = false;
+        return sign.AddComponent<RotatedObject>().Configure(Vector3.UnitY, Tuning.Street.CashSignSpinSpeed);
+    }
+
+    private ParticleEffect AddPayBurst(SceneObject root, float height)
+    {
+        var burstObject = new SceneObject(_engine, "PayBurst", root.Transform);
+        burstObject.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var burst = burstObject.AddComponent<ParticleEffect>();
+        burst.Capacity = 24;
+        burst.BurstCount = 18;
+        burst.SetLifetime(0.45f, 0.8f).SetStartSpeed(2f, 3.5f).SetStartSize(0.07f, 0.12f);
+        burst.Direction = Vector3.UnitY;
+        burst.SpreadAngle = 55f;
+        burst.Gravity = 5f;
+        burst.EmitRadius = 0.15f;
+        burst.StartColor = StreetPalette.Rgb(0.36f, 0.90f, 0.42f);
+        burst.EndColor = new Vector4(1f, 0.86f, 0.32f, 0f);
+        return burst;
+    }
+
+    private static Mesh Capsule(float radius, float length, Vector4 color) =>
+        new MeshBuilder().AddCapsule(radius, MathF.Max(length, 2f * radius), Segments, 2, color).Build("Limb");
+
+    private MeshRenderer Attach(Transform bone, string name, Mesh mesh, Vector3 offset, float scale, Material material)
+    {
+        var part = new SceneObject(_engine, name, bone);
+        part.Transform.LocalPosition = offset * scale;
+        part.Transform.LocalScale = new Vector3(scale);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    private static float HatHeight(PedestrianLook.HatKind hat) => hat switch
+    {
+        PedestrianLook.HatKind.TopHat => 0.25f,
+        PedestrianLook.HatKind.SunHat => 0.1f,
+        PedestrianLook.HatKind.None => 0f,
+        _ => 0.06f,
+    };
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Keelbase.Pools;
+using Mockforge.UI;
+using Mockforge.UI.Utilities;
+using Trestle;
+using Trestle.Rendering;
+using Trestle.Tweening;
+using Trestle.UI;
+using static Curbreach.Content.ScreenWidgets;
+
+namespace Curbreach.Content;
+
+/// <summary>
+/// Builds the gameplay screen: the coins counter at the top, the settings button with its sound and haptics
+/// toggles, the play area, the upgrade panel at the bottom (Income, ArmStretch in the middle, Stamina), the
+/// floating "+N" labels and the tutorial's hints; and in the world the money pile and the tutorial's shadow spot.
+/// </summary>
+public static class ScreenFactory
+{
+    public const string HintGrabText = "Hold and drag to grab the cash!";
+    public const string HintStretchText = "Buy ARM STRETCH";
+
+    private static readonly (UpgradeType Type, string Title, SpriteKind Logo, Vector4 LogoColor, Vector4 Card)[] Items =
+    {
+        (UpgradeType.Income, "INCOME", SpriteKind.Cash, ScreenPalette.Green, ScreenPalette.CardIncome),
+        (UpgradeType.ArmStretch, "ARM STRETCH", SpriteKind.Arm, ScreenPalette.Coral, ScreenPalette.CardStretch),
+        (UpgradeType.Stamina, "STAMINA", SpriteKind.Lightning, ScreenPalette.Gold, ScreenPalette.CardStamina),
+    };
+
+    /// <summary>
+    /// Builds the screen and the money pile (under <paramref name="worldParent"/>) and switches them on. The
+    /// economy (money and upgrades managers) must exist, since the panel, the counter and the pile read it when enabled.
+    /// </summary>
+    public static ScreenParts Build(Engine engine, Transform? worldParent = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var canvasObject = new SceneObject(engine, "GameplayCanvas");
+        canvasObject.SetActive(false);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+
+        var page = Stretch(engine, "GameplayScreen", canvas.Transform);
+        page.SceneObject.AddComponent<CanvasGroup>();
+        var screen = page.SceneObject.AddComponent<GameplayScreen>();
+        screen.FadeDuration = Tuning.Screens.PageFadeSeconds;
+
+        var bottom = Tuning.Screens.PanelMargin + Tuning.Screens.PanelHeight;
+        var inputRect = Stretch(engine, "PlayArea", page.Transform, new Vector2(0, bottom), new Vector2(0, Tuning.Screens.TopBarHeight));
+        var panel = BuildUpgradePanel(engine, page.Transform);
+        var counter = BuildCounter(engine, page.Transform);
+        screen.Configure(counter);
+
+        var labels = Stretch(engine, "FloatingLabels", page.Transform);
+        var floating = labels.SceneObject.AddComponent<FloatingUIElementSpawner>()
+            .Configure(FloatingLabelFactory.ScreenLabel(engine, labels.Transform));
+
+        var tutorialPanel = BuildTutorialHints(engine, page.Transform, panel);
+        var settings = BuildSettings(engine, page.Transform);
+
+        var pile = MoneyPileFactory.Build(engine, worldParent);
+        var tutorialShadow = BuildTutorialShadow(engine, worldParent);
+        canvasObject.SetActive(true);
+        return new ScreenParts(canvas, screen, counter, panel, tutorialPanel, inputRect, settings, floating, pile, tutorialShadow);
+    }
+
+    /// <summary>A soft dark disc where the tutorial pedestrian stops, switched on by the tutorial while the street is frozen.</summary>
+    private static BlobShadow BuildTutorialShadow(Engine engine, Transform? parent)
+    {
+        var spot = new SceneObject(engine, "TutorialShadow", parent);
+        spot.Transform.LocalPosition = Tuning.Screens.TutorialShadowPosition;
+        var shadow = spot.AddComponent<BlobShadow>();
+        shadow.Radius = Tuning.Screens.TutorialShadowRadius;
+        shadow.Opacity = Tuning.Screens.TutorialShadowOpacity;
+        spot.SetActive(false);
+        return shadow;
+    }
+
+    private static CoinsCounter BuildCounter(Engine engine, Transform parent)
+    {
+        var home = new Vector2(0, -Tuning.Screens.TopMargin);
+        var root = Rect(engine, "Counter", parent, new(0.5f, 1), new(0.5f, 1), home, new(600, 160), new(0.5f, 1));
+        var slide = root.SceneObject.AddComponent<AnchorMoveAnimation>();
+        slide.StartPos = home;
+        slide.EndPos = new Vector2(0, 320);
+        slide.Duration = 0.3f;
+
+        // The nudge returns its target to (0, 0), so it moves a pivot that rests there inside the placed root.
+        var pivot = Rect(engine, "CounterPivot", root.Transform, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(600, 160), new(0.5f, 1));
+        var bar = Rect(engine, "CounterBar", pivot.Transform, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(10, 10), new(0.5f, 1));
+        Picture(bar, Sprite.RoundedRect(70), ScreenPalette.CounterPill);
+        Shadowed(bar, new(0, -8), 0.3f);
+        Row(bar, 18, new RectPadding(26, 50, 16, 16));
+        var fitter = bar.SceneObject.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+        var coin = Icon(engine, bar.Transform, SpriteKind.Coin, ScreenPalette.Gold, 108);
+        Sized(coin.RectTransform, 108, 108);
+        var value = FlowLabel(engine, "Value", bar.Transform, "0", Tuning.Screens.CounterFontSize, Vector4.One, bold: true);
+        Outlined(value, 4);
+
+        var spawner = BuildCounterTexts(engine, root.Transform);
+        var counter = root.SceneObject.AddComponent<CoinsCounter>();
+        counter.TxtValue = value;
+        counter.SizeFilter = fitter;
+        counter.ShowHideAnimation = slide;
+        counter.UpdateDuration = Tuning.Screens.CountSeconds;
+        counter.UseTextScale = true;
+        counter.AnimatedTextScale = Tuning.Screens.PulseScale;
+        counter.ScaleDuration = Tuning.Screens.PulseSeconds;
+        counter.UseBarShift = true;
+        counter.Pivot = pivot;
+        counter.AnchorShift = Tuning.Screens.CounterNudge;
+        counter.ShiftDuration = Tuning.Screens.NudgeSeconds;
+        counter.UseFloatingText = true;
+        counter.FloatingTextSpawner = spawner;
+        counter.AddingColor = ScreenPalette.Gain;
+        counter.RemovingColor = ScreenPalette.Loss;
+        counter.SetValue(0);
+        return counter;
+    }
+
+    private static FloatingTextSpawner BuildCounterTexts(Engine engine, Transform parent)
+    {
+        var area = Rect(engine, "CounterTexts", parent, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(600, 10), new(0.5f, 1));
+        var template = new SceneObject(engine, "CounterText", area.Transform);
+        template.SetActive(false);
+        var rect = template.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(420, 90);
+        var text = template.AddComponent<Text>();
+        text.FontSize = 72;
+        text.Bold = true;
+        text.RaycastTarget = false;
+        Outlined(text, 4);
+        template.AddComponent<FloatingText>().Text = text;
+
+        var pool = area.SceneObject.AddComponent<Pool>();
+        pool.Configure(template, Tuning.Screens.CounterTextPool);
+        pool.InitializeItems();
+        var spawner = area.SceneObject.AddComponent<FloatingTextSpawner>();
+        spawner.Pool = pool;
+        spawner.SpawnAnchorPos = new Vector2(0, -200);
+        spawner.FloatEndAnchorPos = new Vector2(0, -200 - Tuning.Screens.CounterTextDrop);
+        spawner.MoveDuration = Tuning.Screens.CounterTextSeconds;
+        spawner.FadeDuration = Tuning.Screens.CounterTextSeconds;
+        spawner.FadeEase = Ease.InQuad;
+        return spawner;
+    }
+
+    private static UpgradePanel BuildUpgradePanel(Engine engine, Transform parent)
+    {
+        var margin = Tuning.Screens.PanelMargin;
+        var rect = Rect(engine, "UpgradePanel", parent, Vector2.Zero, new(1, 0), new(0, margin),
+            new(-2 * margin, Tuning.Screens.PanelHeight), new(0.5f, 0));
+        Picture(rect, Sprite.RoundedRect(52), ScreenPalette.PanelWhite);
+        Shadowed(rect, new(0, -10), 0.25f);
+        var cards = rect.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        cards.Padding = RectPadding.All(26);
+        cards.Spacing = 22;
+
+        var items = new List<ItemUpgrade>();
+        foreach (var (type, title, logo, logoColor, card) in Items)
+        {
+            items.Add(BuildItem(engine, rect.Transform, type, title, logo, logoColor, card));
+        }
+
+        return rect.SceneObject.AddComponent<UpgradePanel>().Configure(items);
+    }
+
+    private static ItemUpgrade BuildItem(Engine engine, Transform parent, UpgradeType type, string title, SpriteKind logo,
+        Vector4 logoColor, Vector4 cardColor)
+    {
+        var rect = Rect(engine, "Item" + type, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10));
+        var card = Picture(rect, Sprite.RoundedRect(38), cardColor, catchesPointer: true);
+        Shadowed(rect, new(0, -6), 0.18f);
+        var group = rect.SceneObject.AddComponent<CanvasGroup>();
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.DisabledTint = new Vector4(0.92f, 0.92f, 0.92f, 1f);
+        var press = rect.SceneObject.AddComponent<ScalableButton>();
+        press.ScaleDownPercent = 0.06f;
+        press.ScaleDuration = 0.08f;
+        press.IgnoreTimeScale = true;
+
+        var logoImage = Icon(engine, rect.Transform, logo, logoColor, 124, new(0, -88), new(0.5f, 1));
+        var name = Label(engine, "Name", rect.Transform, title, 38, ScreenPalette.Ink, bold: true, new(0.5f, 1), new(0, -182), new(300, 50));
+
+        var levelRow = Rect(engine, "Level", rect.Transform, new(0.5f, 1), new(0.5f, 1), new(0, -232), new(280, 46));
+        Row(levelRow, 10);
+        var lvl = FlowLabel(engine, "LevelPrefix", levelRow.Transform, "LVL", 36, ScreenPalette.SoftInk, bold: true);
+        var level = FlowLabel(engine, "LevelValue", levelRow.Transform, "1", 36, ScreenPalette.SoftInk, bold: true);
+
+        var pill = Rect(engine, "Price", rect.Transform, new(0.5f, 0), new(0.5f, 0), new(0, 24), new(236, 84), new(0.5f, 0));
+        var pillImage = Picture(pill, Sprite.RoundedRect(42), ScreenPalette.Green);
+        Shadowed(pill, new(0, -5), 0.2f);
+        var priceRow = Stretch(engine, "PriceRow", pill.Transform);
+        Row(priceRow, 10);
+        var coin = Icon(engine, priceRow.Transform, SpriteKind.Coin, ScreenPalette.Gold, 56);
+        Sized(coin.RectTransform, 56, 56);
+        var price = FlowLabel(engine, "PriceValue", priceRow.Transform, "0", 50, Vector4.One, bold: true);
+        Outlined(price, 3);
+
+        var look = rect.SceneObject.AddComponent<DisabledLook>();
+        look.Graphics.AddRange(new Graphic[] { card, logoImage, name, lvl, level, pillImage, coin, price });
+
+        var item = rect.SceneObject.AddComponent<ItemUpgrade>().Configure(type, group, level, name, price, logoImage);
+        button.OnClick.AddListener(item.ButtonUpradeClicked);
+        return item;
+    }
+
+    private static TutorialPanel BuildTutorialHints(Engine engine, Transform parent, UpgradePanel panel)
+    {
+        var hints = Stretch(engine, "TutorialHints", parent);
+
+        var grab = Stretch(engine, "GrabHint", hints.Transform);
+        grab.SceneObject.SetActive(false);
+        HintLabel(engine, grab.Transform, HintGrabText, new(0.5f, 0.5f), new(0, 330), 980);
+        var grabHand = Icon(engine, grab.Transform, SpriteKind.Hand, ScreenPalette.HandSkin, 170, Tuning.Screens.GrabHandStart);
+        grabHand.SceneObject.AddComponent<HandPointerMoveAnim>().Configure(Tuning.Screens.GrabHandStart, Tuning.Screens.GrabHandEnd,
+            Tuning.Screens.GrabHandSeconds, Ease.InOutQuad, LoopType.Restart);
+
+        var stretch = Stretch(engine, "StretchHint", hints.Transform);
+        stretch.SceneObject.SetActive(false);
+        var panelTop = Tuning.Screens.PanelMargin + Tuning.Screens.PanelHeight;
+        HintLabel(engine, stretch.Transform, HintStretchText, new(0.5f, 0), new(0, panelTop + 72), 600);
+        var itemCentre = new Vector2(0, Tuning.Screens.PanelMargin + (Tuning.Screens.PanelHeight * 0.5f));
+        var buyHand = Icon(engine, stretch.Transform, SpriteKind.Hand, ScreenPalette.HandSkin, Tuning.Screens.BuyHandSize,
+            itemCentre + Tuning.Screens.BuyHandStart, new(0.5f, 0));
+        buyHand.SceneObject.AddComponent<HandPointerMoveAnim>().Configure(itemCentre + Tuning.Screens.BuyHandStart,
+            itemCentre + Tuning.Screens.BuyHandEnd, Tuning.Screens.BuyHandSeconds, Ease.InOutQuad, LoopType.Yoyo);
+
+        return hints.SceneObject.AddComponent<TutorialPanel>().Configure(grab.SceneObject, stretch.SceneObject, panel);
+    }
+
+    private static void HintLabel(Engine engine, Transform parent, string content, Vector2 anchor, Vector2 position, float width)
+    {
+        var pill = Rect(engine, "HintLabel", parent, anchor, anchor, position, new(width, 110));
+        Picture(pill, Sprite.RoundedRect(55), ScreenPalette.HintPill);
+        Shadowed(pill, new(0, -8), 0.25f);
+        var text = Label(engine, "Text", pill.Transform, content, Tuning.Screens.HintFontSize, ScreenPalette.Cream, bold: true,
+            new(0.5f, 0.5f), Vector2.Zero, new(width - 40, 90));
+        Outlined(text, 2);
+    }
+
+    private static SettingsPanel BuildSettings(Engine engine, Transform parent)
+    {
+        const float button = 136f;
+        var gear = Rect(engine, "SettingsButton", parent, Vector2.One, Vector2.One, new(-36, -Tuning.Screens.TopMargin), new(button, button), Vector2.One);
+        Picture(gear, Sprite.Circle, ScreenPalette.Cream, catchesPointer: true);
+        Shadowed(gear, new(0, -8), 0.3f);
+        var gearButton = gear.SceneObject.AddComponent<Button>();
+        gear.SceneObject.AddComponent<ScalableButton>().IgnoreTimeScale = true;
+        Icon(engine, gear.Transform, SpriteKind.Gear, ScreenPalette.Orange, 92);
+
+        var panelRect = Rect(engine, "Settings", parent, Vector2.One, Vector2.One,
+            new(-36, -Tuning.Screens.TopMargin - button - 24), new(button, (2 * button) + 24), Vector2.One);
+        var group = panelRect.SceneObject.AddComponent<CanvasGroup>();
+        var entries = Rect(engine, "Entries", panelRect.Transform, new(0.5f, 1), new(0.5f, 1), Vector2.Zero,
+            new(button, (2 * button) + 24), new(0.5f, 1));
+        var layout = entries.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 24;
+        layout.ChildAlignment = Alignment.TopCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        SettingsToggle<SoundToggleButton>(engine, entries.Transform, "Sound", SpriteKind.Sound, SpriteKind.SoundOff, button);
+        SettingsToggle<TapticToggleButton>(engine, entries.Transform, "Haptics", SpriteKind.Vibration, SpriteKind.VibrationOff, button);
+
+        var settings = panelRect.SceneObject.AddComponent<SettingsPanel>();
+        settings.VerticalLayout = layout;
+        settings.CanvasGroup = group;
+        settings.OpenDuration = Tuning.Screens.SettingsUnfoldSeconds;
+        gearButton.OnClick.AddListener(settings.OpenClosePanel);
+        return settings;
+    }
+
+    private static void SettingsToggle<T>(Engine engine, Transform parent, string name, SpriteKind on, SpriteKind off, float size)
+        where T : Component, new()
+    {
+        var entry = Rect(engine, name, parent, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(size, size));
+        Picture(entry, Sprite.Circle, ScreenPalette.Cream);
+        Shadowed(entry, new(0, -8), 0.3f);
+        var toggleRect = Stretch(engine, name + "Toggle", entry.Transform, new(22, 22), new(22, 22));
+        Picture(toggleRect, Sprite.Icon(on), ScreenPalette.Orange, catchesPointer: true);
+        toggleRect.SceneObject.AddComponent<Toggle>();
+        toggleRect.SceneObject.AddComponent<ImageSpriteToggle>().OffToggleSprite = Sprite.Icon(off);
+        toggleRect.SceneObject.AddComponent<T>();
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Trestle;
+using Trestle.Navigation;
+using Trestle.Rendering;
+using static Curbreach.Content.StreetPalette;
+
+namespace Curbreach.Content;
+
+/// <summary>
+/// Builds the street in code: pavement, kerbs, road with lane marks, lamps, trees and houses; the walkable
+/// ground; six pedestrian templates and the boss; four car models; three pedestrian spawners under their
+/// controller and two car lanes under theirs; a world-space "+N" label spawner; and, if asked, the light.
+/// Nothing moves until the controllers' RunSpawners is called.
+/// </summary>
+public static class StreetFactory
+{
+    private const float ForecourtBack = -2.5f;
+    private const float ForecourtFront = 0.4f;
+    private const float WalkHalfLength = 12f;
+    private const float LaneHalfWidth = 0.15f;
+    private const float LaneHalfLength = 9f;
+    private const float RoadWalkNear = 3.3f;
+    private const float RoadWalkFar = 6.2f;
+    private const float RoadWalkHalfLength = 13f;
+
+    public static StreetContent Build(Engine engine, Transform? parent = null, bool withLighting = true)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var root = new SceneObject(engine, "Street", parent);
+        new StreetSceneryBuilder(engine, new SceneObject(engine, "Scenery", root.Transform).Transform).Build();
+
+        var templates = new SceneObject(engine, "Templates", root.Transform);
+        templates.SetActive(false);
+
+        var pedestrianBuilder = new PedestrianModelBuilder(engine, templates.Transform, PedestrianAnimation.BuildController());
+        var pedestrians = PedestrianLooks().Select(pedestrianBuilder.Build).ToList();
+        var boss = pedestrianBuilder.Build(BossLook());
+
+        var carBuilder = new CarModelBuilder(engine, templates.Transform);
+        var cars = CarLooks().Select(carBuilder.Build).ToList();
+
+        var pedestrianParent = new SceneObject(engine, "Pedestrians", root.Transform).Transform;
+        var carParent = new SceneObject(engine, "Cars", root.Transform).Transform;
+
+        var laneZ = new[] { Tuning.Street.TutorialLaneZ, Tuning.Street.BossLaneZ, Tuning.Street.FarLaneZ };
+        AddWalkableGround(engine, laneZ);
+        var pedestrianControllerObject = new SceneObject(engine, "PedestrianController", root.Transform);
+        var spawners = new List<PedestrianSpawner>();
+        for (var i = 0; i < laneZ.Length; i++)
+        {
+            spawners.Add(BuildPedestrianSpawner(engine, pedestrianControllerObject.Transform, i, laneZ[i], pedestrians,
+                i == 1 ? boss : null, pedestrianParent));
+        }
+
+        var pedestrianController = pedestrianControllerObject.AddComponent<PedestrianController>()
+            .Configure(spawners, Tuning.Street.PedestrianLaunchDelay);
+
+        var carLanes = new[] { (Tuning.Street.NearCarLaneZ, Tuning.Street.CarSpawnX), (Tuning.Street.FarCarLaneZ, -Tuning.Street.CarSpawnX) };
+        var carsControllerObject = new SceneObject(engine, "CarsController", root.Transform);
+        var carSpawners = new List<CarsSpawner>();
+        foreach (var (z, startX) in carLanes)
+        {
+            var lane = new SceneObject(engine, $"CarLane_{z.ToString(System.Globalization.CultureInfo.InvariantCulture)}", carsControllerObject.Transform);
+            var start = Point(engine, lane.Transform, "Start", new Vector3(startX, 0f, z));
+            var end = Point(engine, lane.Transform, "End", new Vector3(-startX, 0f, z));
+            carSpawners.Add(lane.AddComponent<CarsSpawner>().Configure(cars, carParent, Tuning.Street.CarSpawnInterval, start, end));
+        }
+
+        var carsController = carsControllerObject.AddComponent<CarsController>().Configure(carSpawners, Tuning.Street.CarLaunchDelay);
+
+        var labels = new SceneObject(engine, "WorldFloatingLabels", root.Transform).AddComponent<WorldFloatingCanvasSpawner>()
+            .Configure(FloatingLabelFactory.WorldLabel(engine, templates.Transform), new Vector3(0f, 2.1f, 0f));
+
+        var sun = withLighting ? AddLighting(engine, root.Transform) : null;
+
+        return new StreetContent(root, pedestrianController, spawners, laneZ, carsController, carSpawners,
+            carLanes.Select(l => l.Item1).ToArray(), pedestrians, boss, cars, pedestrianParent, carParent, labels, sun);
+    }
+
+    /// <summary>
+    /// Walkable ground in pieces that do not touch: the forecourt where the character stands, one narrow strip
+    /// per pavement lane and the road. A walker keeps to its lane's strip, so one catching up with a slower
+    /// one falls in behind it instead of sidestepping into the next lane; cars keep to the road.
+    /// </summary>
+    private static void AddWalkableGround(Engine engine, IReadOnlyList<float> laneZ)
+    {
+        var world = NavigationWorld.Of(engine);
+        world.AddRectangle(-WalkHalfLength, ForecourtBack, WalkHalfLength, ForecourtFront);
+        foreach (var z in laneZ)
+        {
+            world.AddRectangle(-LaneHalfLength, z - LaneHalfWidth, LaneHalfLength, z + LaneHalfWidth);
+        }
+
+        world.AddRectangle(-RoadWalkHalfLength, RoadWalkNear, RoadWalkHalfLength, RoadWalkFar);
+    }
+
+    private static PedestrianSpawner BuildPedestrianSpawner(Engine engine, Transform controller, int index, float z,
+        IReadOnlyList<Pedestrian> templates, Pedestrian? boss, Transform pedestrianParent)
+    {
+        var lane = new SceneObject(engine, $"PedestrianLane_{index}", controller);
+        var x = Tuning.Street.PedestrianSpawnX;
+
+        // Left is +x (the left of the screen), right is −x.
+        var left = Point(engine, lane.Transform, "LeftEnd", new Vector3(x, 0f, z));
+        var right = Point(engine, lane.Transform, "RightEnd", new Vector3(-x, 0f, z));
+        Transform? tutorialStart = null;
+        Transform? tutorialEnd = null;
+        if (index == 0)
+        {
+            tutorialStart = Point(engine, lane.Transform, "TutorialStart", new Vector3(Tuning.Street.TutorialStartX, 0f, z));
+            tutorialEnd = Point(engine, lane.Transform, "TutorialEnd", new Vector3(Tuning.Street.TutorialEndX, 0f, z));
+        }
+
+        return lane.AddComponent<PedestrianSpawner>().Configure(templates, boss, pedestrianParent,
+            Tuning.Street.PedestrianSpawnInterval, Tuning.Street.PedestrianWaveSize, left, right, tutorialStart, tutorialEnd);
+    }
+
+    private static Transform Point(Engine engine, Transform parent, string name, Vector3 position)
+    {
+        var point = new SceneObject(engine, name, parent);
+        point.Transform.Position = position;
+        return point.Transform;
+    }
+
+    private static DirectionalLight AddLighting(Engine engine, Transform parent)
+    {
+        var settings = RenderSettings.Of(engine);
+        settings.AmbientColor = Rgb(0.56f, 0.58f, 0.66f);
+        settings.AmbientGroundColor = Rgb(0.46f, 0.38f, 0.30f);
+        settings.BackgroundColor = Rgb(0.99f, 0.85f, 0.66f);
+        settings.FogEnabled = true;
+        settings.FogColor = Rgb(0.99f, 0.86f, 0.68f);
+        settings.SetFogRange(18f, 60f);
+
+        // Late-afternoon sun from above, from the screen's left (+x) and from behind the camera.
+        var sun = new SceneObject(engine, "Sun", parent).AddComponent<DirectionalLight>();
+        sun.Transform.LookAt(sun.Transform.Position + new Vector3(-0.45f, -0.8f, 0.45f));
+        sun.Color = Rgb(1f, 0.95f, 0.84f);
+        sun.Intensity = 0.9f;
+        return sun;
+    }
+
+    private static IEnumerable<PedestrianLook> PedestrianLooks()
+    {
+        yield return new PedestrianLook
+        {
+            Name = "Jogger", Income = Tuning.Street.JoggerIncome, Speed = Tuning.Street.JoggerSpeed,
+            Scale = 0.95f, Girth = 0.9f, Skin = SkinWarm, Top = Rgb(0.16f, 0.66f, 0.64f), Bottom = Rgb(0.20f, 0.22f, 0.32f),
+            Shoes = White, Hair = Rgb(0.30f, 0.20f, 0.14f), LongSleeves = false, Shorts = true,
+            Hat = PedestrianLook.HatKind.Cap, HatColor = Rgb(0.95f, 0.40f, 0.34f),
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Student", Income = Tuning.Street.StudentIncome, Speed = Tuning.Street.StudentSpeed,
+            Scale = 1.08f, Girth = 0.85f, Skin = SkinDeep, Top = Rgb(0.56f, 0.42f, 0.80f), Bottom = Rgb(0.30f, 0.42f, 0.66f),
+            Shoes = Rgb(0.85f, 0.30f, 0.30f), Hair = Black,
+            Hat = PedestrianLook.HatKind.Beanie, HatColor = Rgb(0.96f, 0.72f, 0.22f),
+            Bag = PedestrianLook.BagKind.Backpack, BagColor = Rgb(0.96f, 0.55f, 0.22f),
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Shopper", Income = Tuning.Street.ShopperIncome, Speed = Tuning.Street.ShopperSpeed,
+            Scale = 0.98f, Girth = 1.25f, Skin = SkinLight, Top = Rgb(0.92f, 0.36f, 0.34f), Bottom = Rgb(0.24f, 0.30f, 0.52f),
+            Shoes = Rgb(0.30f, 0.22f, 0.20f), Hair = Rgb(0.62f, 0.30f, 0.18f), Skirt = true, LongHair = true,
+            Bag = PedestrianLook.BagKind.ShoppingBag, BagColor = Rgb(0.99f, 0.84f, 0.30f),
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Tourist", Income = Tuning.Street.TouristIncome, Speed = Tuning.Street.TouristSpeed,
+            Scale = 1f, Girth = 1.1f, Skin = SkinTan, Top = Rgb(0.99f, 0.80f, 0.25f), Bottom = Rgb(0.80f, 0.68f, 0.48f),
+            Shoes = Rgb(0.45f, 0.30f, 0.18f), Hair = Rgb(0.45f, 0.32f, 0.20f), LongSleeves = false, Shorts = true,
+            Hat = PedestrianLook.HatKind.SunHat, HatColor = Rgb(0.95f, 0.85f, 0.58f),
+            Bag = PedestrianLook.BagKind.Backpack, BagColor = Rgb(0.22f, 0.58f, 0.62f),
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Grandpa", Income = Tuning.Street.GrandpaIncome, Speed = Tuning.Street.GrandpaSpeed,
+            Scale = 0.88f, Girth = 1.15f, Skin = SkinLight, Top = Rgb(0.66f, 0.46f, 0.30f), Bottom = Rgb(0.55f, 0.55f, 0.58f),
+            Shoes = Rgb(0.30f, 0.20f, 0.14f), Hair = Rgb(0.88f, 0.88f, 0.86f),
+            Hat = PedestrianLook.HatKind.FlatCap, HatColor = Rgb(0.42f, 0.38f, 0.34f),
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Executive", Income = Tuning.Street.ExecutiveIncome, Speed = Tuning.Street.ExecutiveSpeed,
+            Scale = 1.05f, Girth = 0.95f, Skin = SkinWarm, Top = Rgb(0.22f, 0.30f, 0.52f), Bottom = Rgb(0.22f, 0.30f, 0.52f),
+            Shoes = Black, Hair = Rgb(0.20f, 0.14f, 0.10f), LongHair = true, Tie = Rgb(0.90f, 0.72f, 0.25f),
+            Bag = PedestrianLook.BagKind.Briefcase, BagColor = Rgb(0.45f, 0.28f, 0.16f),
+        };
+    }
+
+    private static PedestrianLook BossLook() => new()
+    {
+        Name = "Boss", Income = Tuning.Street.BossIncome, Speed = Tuning.Street.BossSpeed,
+        Scale = 1.22f, Girth = 1.3f, Skin = SkinLight, Top = Rgb(0.18f, 0.18f, 0.22f), Bottom = Rgb(0.18f, 0.18f, 0.22f),
+        Shoes = Black, Hair = Rgb(0.30f, 0.30f, 0.32f), Tie = Rgb(0.85f, 0.16f, 0.18f), Sunglasses = true,
+        Hat = PedestrianLook.HatKind.TopHat, HatColor = Rgb(0.12f, 0.12f, 0.14f),
+        Bag = PedestrianLook.BagKind.Briefcase, BagColor = Rgb(0.85f, 0.68f, 0.25f), CashSignScale = 1.6f,
+    };
+
+    private static IEnumerable<CarLook> CarLooks()
+    {
+        yield return new CarLook { Name = "Sedan", Body = CarLook.BodyKind.Sedan, Paint = Rgb(0.86f, 0.28f, 0.26f), SpeedRange = Tuning.Street.SedanSpeed };
+        yield return new CarLook { Name = "Taxi", Body = CarLook.BodyKind.Taxi, Paint = Rgb(0.99f, 0.80f, 0.16f), Accent = Rgb(1f, 0.97f, 0.85f), SpeedRange = Tuning.Street.TaxiSpeed };
+        yield return new CarLook { Name = "Van", Body = CarLook.BodyKind.Van, Paint = Rgb(0.95f, 0.94f, 0.90f), Accent = Rgb(0.20f, 0.60f, 0.64f), SpeedRange = Tuning.Street.VanSpeed };
+        yield return new CarLook { Name = "Compact", Body = CarLook.BodyKind.Compact, Paint = Rgb(0.52f, 0.82f, 0.72f), SpeedRange = Tuning.Street.CompactSpeed };
+    }
+}

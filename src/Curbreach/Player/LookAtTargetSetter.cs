@@ -1,0 +1,30 @@
+using Trestle;
+
+namespace Curbreach;
+
+/// <summary>Points the head at the nearest walker who can still pay; with none about, the head keeps its last target.</summary>
+public sealed class LookAtTargetSetter : Component
+{
+    [Configured]
+    internal IKController? _iKController;
+
+    protected override void OnUpdate()
+    {
+        var pedestrians = PedestrianController.Instance;
+        if (pedestrians is null || _iKController is null)
+        {
+            return;
+        }
+
+        var nearest = pedestrians.ClossestPedestrian(Transform.Position);
+        if (nearest is null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(_iKController.LookAtTarget, nearest.Transform))
+        {
+            _iKController.SetLookAtTarget(nearest.Transform);
+        }
+    }
+}

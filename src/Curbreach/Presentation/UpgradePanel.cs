@@ -1,0 +1,120 @@
+using Keelbase.Audio;
+using Keelbase.Haptics;
+using Mockforge.UI;
+using Trestle;
+
+namespace Curbreach;
+
+/// <summary>
+/// The upgrade items: each shows its next level and price, is enabled only while affordable, and buys on a
+/// click. Affordability follows every balance change. The tutorial relies on the item order: the second item
+/// must be the arm stretch.
+/// </summary>
+public sealed class UpgradePanel : Component
+{
+    [Configured] internal List<ItemUpgrade> _items = new();
+
+    private MoneyManager? _money;
+    private UpgradesManager? _upgrades;
+    private Action<ItemUpgrade>? _itemClicked;
+    private Action<UpgradeType>? _levelUp;
+    private Action? _balanceChanged;
+
+    public IReadOnlyList<ItemUpgrade> Items => _items;
+
+    /// <summary>The items in their on-screen order; configure before the panel is enabled.</summary>
+    public UpgradePanel Configure(IEnumerable<ItemUpgrade> items)
+    {
+        _items = new List<ItemUpgrade>(items);
+        return this;
+    }
+
+    /// <summary>Leaves only the second item available (the first and third become non-interactable) until the next balance change.</summary>
+    public void DisableForTutorial()
+    {
+        _items[0].SetInteractable(false);
+        _items[2].SetInteractable(false);
+    }
+
+    protected override void OnEnabled()
+    {
+        var money = MoneyManager.Instance ?? throw new InvalidOperationException(
+            $"The upgrade panel '{Name}' needs the MoneyManager: create the economy before the screen.");
+        var upgrades = UpgradesManager.Instance ?? throw new InvalidOperationException(
+            $"The upgrade panel '{Name}' needs the UpgradesManager: create the economy before the screen.");
+
+        foreach (var item in _items)
+        {
+            item.ItemClicked += _itemClicked ??= Purchase;
+        }
+
+        upgrades.UpradeGetLevelUp += _levelUp ??= ShowLevelUp;
+        money.MoneyCountChangedNoArgs += _balanceChanged ??= UpdateAffordability;
+        _money = money;
+        _upgrades = upgrades;
+
+        foreach (var item in _items)
+        {
+            item.SetLevel(upgrades.GetNextLevel(item.UpgradeType)).SetPrice(upgrades.GetPrice(item.UpgradeType));
+        }
+
+        UpdateAffordability();
+    }
+
+    protected override void OnDisabled()
+    {
+        foreach (var item in _items)
+        {
+            item.ItemClicked -= _itemClicked;
+        }
+
+        if (_upgrades is not null)
+        {
+            _upgrades.UpradeGetLevelUp -= _levelUp;
+        }
+
+        if (_money is not null)
+        {
+            _money.MoneyCountChangedNoArgs -= _balanceChanged;
+        }
+
+        _money = null;
+        _upgrades = null;
+    }
+
+    private void UpdateAffordability()
+    {
+        var money = _money!;
+        foreach (var item in _items)
+        {
+            item.SetInteractable(money.IsEnoughMoneyFor(item.Price));
+        }
+    }
+
+    private void ShowLevelUp(UpgradeType type)
+    {
+        var item = _items.Find(i => i.UpgradeType == type) ?? throw new InvalidOperationException(
+            $"The upgrade panel '{Name}' shows no item for the upgrade {type} that just levelled up.");
+        var upgrades = _upgrades!;
+        item.SetLevel(upgrades.GetNextLevel(type)).SetPrice(upgrades.GetPrice(type));
+    }
+
+    private void Purchase(ItemUpgrade item)
+    {
+        var money = _money!;
+        if (!money.IsEnoughMoneyFor(item.Price))
+        {
+            return;
+        }
+
+        TapticManager.Instance?.Call(TapticType.NotificationSuccess);
+        var sounds = SFXPlayer.Instance;
+        sounds?.Play(SFXName.BtnClick);
+        sounds?.Play(SFXName.UpgradePurchased);
+
+        // Read before the level rises: the player pays for the level being bought.
+        var price = item.Price;
+        _upgrades!.AddLevel(item.UpgradeType);
+        money.RemoveMoney(price);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Trestle;
+using Trestle.Tweening;
+using Trestle.UI;
+
+namespace Mockforge.UI;
+
+/// <summary>
+/// Gives a button a press animation: it shrinks, then returns, and only then calls back, so the callbacks run
+/// after the visual press. A click while the animation plays is ignored.
+/// </summary>
+public sealed class ScalableButton : Component, IPointerClickHandler
+{
+    [Configured] private float _scaleDownPercent = 0.1f;
+    [Configured] private float _scaleDuration = 0.15f;
+    [Configured] private bool _autoDisable;
+    [Configured] private bool _interactable = true;
+    [Configured] private bool _ignoreTimeScale;
+    [Configured] private UIEvent _onDown = new();
+    [Configured] private UIEvent _onUp = new();
+
+    private Tween _scaleTween;
+
+    /// <summary>Called when the shrink ends.</summary>
+    public UIEvent OnDown => _onDown;
+
+    /// <summary>Called when the return ends.</summary>
+    public UIEvent OnUp => _onUp;
+
+    public float ScaleDownPercent { get => _scaleDownPercent; set => _scaleDownPercent = value; }
+
+    public float ScaleDuration { get => _scaleDuration; set => _scaleDuration = value; }
+
+    public bool AutoDisable { get => _autoDisable; set => _autoDisable = value; }
+
+    public bool IgnoreTimeScale { get => _ignoreTimeScale; set => _ignoreTimeScale = value; }
+
+    /// <summary>Whether presses are accepted; mirrored onto a button on the same object.</summary>
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            if (GetComponent<Button>() is { } button)
+            {
+                button.Interactable = value;
+            }
+        }
+    }
+
+    public Tween ScaleTween => _scaleTween;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (_interactable)
+        {
+            Scale(_autoDisable, null, null);
+        }
+    }
+
+    public void Scale(bool autoDisable, Action? onDown, Action? onUp)
+    {
+        if (_scaleTween.IsPlaying || !_interactable)
+        {
+            return;
+        }
+
+        _scaleTween.Kill();
+        var scale = Transform.LocalScale;
+        _scaleTween = Transform.TweenScale(scale * (1f - _scaleDownPercent), _scaleDuration)
+            .SetUpdate(_ignoreTimeScale)
+            .OnComplete(() => Release(scale, autoDisable, onDown, onUp));
+    }
+
+    protected override void OnCreated() => Interactable = _interactable;
+
+    private void Release(Vector3 scale, bool autoDisable, Action? onDown, Action? onUp)
+    {
+        onDown?.Invoke();
+        _onDown.Invoke();
+        _scaleTween = Transform.TweenScale(scale, _scaleDuration)
+            .SetUpdate(_ignoreTimeScale)
+            .OnComplete(() =>
+            {
+                _onUp.Invoke();
+                onUp?.Invoke();
+                if (autoDisable)
+                {
+                    SceneObject.SetActive(false);
+                }
+            });
+    }
+}

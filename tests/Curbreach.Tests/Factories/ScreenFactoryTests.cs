@@ -1,0 +1,216 @@
+using System.Numerics;
+using Curbreach.Content;
+using Curbreach.Tests.Support;
+using Keelbase.Audio;
+using Keelbase.Haptics;
+using Mockforge.UI;
+using Mockforge.UI.Utilities;
+using Trestle;
+using Trestle.Rendering;
+using Trestle.UI;
+
+namespace Curbreach.Tests.Factories;
+
+public sealed class ScreenFactoryTests : ScreenTest
+{
+    private ScreenParts Build(int money = 0)
+    {
+        StartGame(Prices(60, 50, 40), money);
+        var parts = ScreenFactory.Build(Engine);
+        Host.Step();
+        return parts;
+    }
+
+    private static RectTransform RectOf(Component component) => component.SceneObject.GetComponent<RectTransform>()!;
+
+    private static IEnumerable<string> TextsUnder(SceneObject root) =>
+        root.GetComponentsInChildren<Text>(true).Select(t => t.Content);
+
+    private static bool Overlap(UIRect a, UIRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void The_items_are_Income_ArmStretch_and_Stamina_from_left_to_right_along_the_bottom()
+    {
+        var parts = Build();
+        var items = parts.UpgradePanel.Items;
+        Assert.Equal(new[] { UpgradeType.Income, UpgradeType.ArmStretch, UpgradeType.Stamina }, items.Select(i => i.UpgradeType));
+
+        var rects = items.Select(i => RectOf(i).ScreenRect).ToList();
+        Assert.True(rects[0].Center.X < rects[1].Center.X && rects[1].Center.X < rects[2].Center.X);
+        Assert.Equal(540f, rects[1].Center.X, 0);
+        var panel = RectOf(parts.UpgradePanel).ScreenRect;
+        Assert.All(rects, r => Assert.True(r.X >= panel.X && r.XMax <= panel.XMax && r.Y >= panel.Y && r.YMax <= panel.YMax));
+        Assert.True(panel.YMax < 1920f * 0.3f, "The panel sits in the bottom part of the screen.");
+    }
+
+    [Fact]
+    public void The_play_area_covers_the_screen_between_the_top_bar_and_the_panel()
+    {
+        var parts = Build();
+        var play = parts.InputRect.ScreenRect;
+        var panel = RectOf(parts.UpgradePanel).ScreenRect;
+        var counter = RectOf(parts.CoinsCounter).ScreenRect;
+
+        Assert.Equal(panel.YMax, play.Y, 1);
+        Assert.Equal((0f, 1080f), (play.X, play.XMax));
+        Assert.False(Overlap(play, panel));
+        Assert.False(Overlap(play, counter));
+        Assert.True(play.Height > 1920f * 0.6f, "Most of the screen is play area.");
+        Assert.True(parts.InputRect.ContainsScreenPoint(new Vector2(540f, 1100f)));
+        Assert.False(parts.InputRect.ContainsScreenPoint(panel.Center));
+    }
+
+    [Fact]
+    public void Each_item_shows_its_logo_name_next_level_and_price_with_a_coin()
+    {
+        var parts = Build();
+        var names = new[] { "INCOME", "ARM STRETCH", "STAMINA" };
+        var logos = new[] { SpriteKind.Cash, SpriteKind.Arm, SpriteKind.Lightning };
+        var prices = new[] { 60, 50, 40 };
+        for (var i = 0; i < 3; i++)
+        {
+            var item = parts.UpgradePanel.Items[i];
+            Assert.Equal(names[i], item._txtUpgradeType!.Content);
+            Assert.Equal(logos[i], item._imgUpgradeLogo!.Shape);
+            Assert.Equal(prices[i], item.Price);
+            Assert.Contains("LVL", TextsUnder(item.SceneObject));
+            Assert.Equal("1", item._txtUpgradeLevel!.Content);
+            Assert.Contains(item.SceneObject.GetComponentsInChildren<Image>(true), image => image.Shape == SpriteKind.Coin);
+        }
+    }
+
+    [Fact]
+    public void The_counter_sits_at_the_top_with_a_coin_and_shows_the_balance()
+    {
+        var parts = Build(money: 1234);
+        var counter = RectOf(parts.CoinsCounter).ScreenRect;
+        Assert.Equal("1234", parts.CoinsCounter.TxtValue!.Content);
+        Assert.Equal(540f, counter.Center.X, 0);
+        Assert.True(counter.YMax >= 1920f - Tuning.Screens.TopMargin - 1f);
+        Assert.Contains(parts.CoinsCounter.SceneObject.GetComponentsInChildren<Image>(true), image => image.Shape == SpriteKind.Coin);
+        Assert.True(parts.CoinsCounter.TxtValue.FontSize >= 90f, "Big readable numbers.");
+    }
+
+    [Fact]
+    public void A_payment_counts_up_pulses_and_throws_a_floating_text()
+    {
+        var parts = Build(money: 10);
+        MoneyManager.Instance!.AddMoney(40);
+        RunSeconds(0.1f);
+        var value = parts.CoinsCounter.TxtValue!;
+        Assert.True(value.Transform.LocalScale.X > 1f, "The number pulses.");
+        Assert.Contains("+40", TextsUnder(parts.CoinsCounter.SceneObject).ToList());
+        RunSeconds(0.6f);
+        Assert.Equal("50", value.Content);
+    }
+
+    [Fact]
+    public void The_street_labels_spawn_on_this_canvas()
+    {
+        var parts = Build();
+        Assert.Same(parts.FloatingLabels, FloatingUIElementSpawner.Instance);
+        Assert.Same(parts.Canvas, RectOf(parts.FloatingLabels).Canvas);
+    }
+
+    [Fact]
+    public void A_tap_on_an_affordable_item_buys_it_and_unaffordable_ones_look_disabled_and_ignore_taps()
+    {
+        var parts = Build(money: 55);
+        var items = parts.UpgradePanel.Items;
+        var looks = items.Select(i => i.SceneObject.GetComponent<DisabledLook>()!).ToList();
+        Assert.Equal(new[] { true, false, false }, looks.Select(l => l.ShownDisabled));
+
+        Tap(RectOf(items[0]));
+        Assert.Equal(55, MoneyManager.Instance!.Money);
+        Assert.Empty(Journal);
+
+        Tap(RectOf(items[1]));
+        Assert.Equal(5, MoneyManager.Instance!.Money);
+        Assert.Equal("2", items[1]._txtUpgradeLevel!.Content);
+        Assert.Equal(100, items[1].Price);
+        Assert.Equal(new[] { "haptic:NotificationSuccess", "sound:BtnClick", "sound:UpgradePurchased", "level:ArmStretch", "money:55>5" }, Journal);
+        Host.Step();
+        Assert.All(looks, l => Assert.True(l.ShownDisabled));
+    }
+
+    [Fact]
+    public void The_gear_unfolds_the_settings_and_its_toggles_switch_sound_and_haptics_for_good()
+    {
+        var parts = Build();
+        var gear = parts.Canvas.Transform.FindDeep("SettingsButton")!.SceneObject.GetComponent<RectTransform>()!;
+        Assert.True(gear.ScreenRect.XMax > 1000f && gear.ScreenRect.YMax > 1800f, "The gear sits in the top-right corner.");
+        Assert.False(parts.SettingsPanel.IsOpen);
+
+        Tap(gear);
+        RunSeconds(0.3f);
+        Assert.True(parts.SettingsPanel.IsOpen);
+        var sound = parts.SettingsPanel.GetComponentInChildren<SoundToggleButton>()!;
+        var haptics = parts.SettingsPanel.GetComponentInChildren<TapticToggleButton>()!;
+
+        Tap(RectOf(sound));
+        Assert.True(AudioSettingsManager.Instance!.Settings.Mute);
+        Assert.Equal(1, Store.GetInt("AudioMasterMuted", 0));
+        Tap(RectOf(haptics));
+        Assert.False(TapticManager.Instance!.Enabled);
+        Assert.Equal(0, Store.GetInt("TapticEnabled", 1));
+    }
+
+    [Fact]
+    public void The_hints_are_hidden_until_shown_and_carry_their_texts()
+    {
+        var parts = Build();
+        Assert.False(parts.TutorialPanel.IsGrabShown);
+        Assert.False(parts.TutorialPanel.IsPurchaseStretchShown);
+        var texts = TextsUnder(parts.TutorialPanel.SceneObject).ToList();
+        Assert.Contains("Hold and drag to grab the cash!", texts);
+        Assert.Contains("Buy ARM STRETCH", texts);
+
+        parts.TutorialPanel.ShowPurchaseStretchAnimation();
+        Host.Step();
+        var hand = parts.TutorialPanel.SceneObject.GetComponentsInChildren<HandPointerMoveAnim>(true)
+            .Single(h => h.SceneObject.ActiveInHierarchy);
+        var middle = RectOf(parts.UpgradePanel.Items[1]).ScreenRect;
+        var handRect = RectOf(hand).ScreenRect;
+        Assert.True(Overlap(handRect, middle), "The purchase hint's hand points at the middle item.");
+        Assert.False(hand.SceneObject.GetComponent<Image>()!.RaycastTarget);
+    }
+
+    [Fact]
+    public void The_money_pile_and_the_tutorial_spot_are_in_the_world_beside_the_character()
+    {
+        var parts = Build(money: 40);
+        Assert.Equal(50, parts.MoneyView.AllCash.Count);
+        Assert.Equal(Tuning.MoneyPile.Position, parts.MoneyView.Transform.Position);
+        Assert.True(parts.MoneyView.Transform.Position.X < 0f, "On the character's right, which shows on the screen's right.");
+        Assert.Equal(50, parts.MoneyView.AllCash.Count(n => n.ActiveSelf));
+        Assert.NotNull(parts.MoneyView.AllCash[0].GetComponent<MeshRenderer>()!.Mesh);
+        Assert.False(parts.TutorialShadow.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_default_540_by_960_window_the_screen_scales_to_half()
+    {
+        StartGame(Prices(60, 50, 40));
+        Engine.ScreenSize = new Vector2(540f, 960f);
+        var parts = ScreenFactory.Build(Engine);
+        Host.Step();
+        var middle = RectOf(parts.UpgradePanel.Items[1]).ScreenRect;
+        Assert.Equal(270f, middle.Center.X, 0);
+        Assert.InRange(middle.Width, 140f, 160f);
+        Assert.Equal(0.5f, parts.Canvas.ScaleFactor);
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_screen_with_a_hint_showing_allocate_nothing()
+    {
+        var parts = Build(money: 45);
+        parts.TutorialPanel.ShowGrabAnimation();
+        parts.SettingsPanel.OpenClosePanel();
+        Host.Input.Drag(Host.Frame + 70, Host.Frame + 150, new Vector2(540f, 900f), new Vector2(700f, 1300f));
+        Host.Run(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Run(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

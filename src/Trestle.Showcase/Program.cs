@@ -81,7 +81,7 @@ using (var audio = RaylibAudioDevice.Open())
         engine.Pointer.Source = new ScriptedClickSource(host.Pointer, clickFrame, () => scene.Rects["button"].ScreenRect.Center);
     }
 
-    var frameTimes = new double[options.Frames ?? 0];
+    var frameTimes = options.Measure ? new double[options.Frames!.Value] : [];
     var clock = Stopwatch.StartNew();
     var last = 0.0;
     long allocatedAtFrame20 = 0, allocatedBeforeLast = 0;

@@ -7,6 +7,8 @@ namespace Trestle.Raylib.Tests;
 /// <summary>Runs a window program (the render probe unless told) in a child process, under xvfb-run when it is installed.</summary>
 internal sealed class ProbeRun
 {
+    private static int _runs;
+
     private ProbeRun(int exitCode, string output, string errors)
     {
         ExitCode = exitCode;
@@ -99,10 +101,12 @@ internal sealed class ProbeRun
         };
         if (virtualScreen)
         {
-            // Start looking for a free display at a number of our own, so parallel test runs rarely race for one.
+            // Start looking for a free display at a number of our own (per process and per run, since test classes
+            // run in parallel), so parallel runs rarely race for one.
+            var run = Interlocked.Increment(ref _runs);
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-n");
-            start.ArgumentList.Add((100 + (Environment.ProcessId % 20000)).ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add((100 + ((Environment.ProcessId % 2000) * 16) + (run % 16)).ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1280x1024x24");
             start.ArgumentList.Add(dotnet);

@@ -176,15 +176,15 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Makes the renderer draw <paramref name="engine"/> at its Draw phase and the mouse its pointer (once per
-    /// engine: a pointer source set after attaching, such as a script, stays through <see cref="Run"/>).
+    /// Makes the renderer draw <paramref name="engine"/> at its Draw phase (once per engine) and the mouse its
+    /// pointer, unless the engine was given another source (a built-in player, a replay).
     /// </summary>
     public void Attach(Engine engine)
     {
+        engine.Pointer.Source ??= Pointer;
         engine.ScreenSize = new Vector2(GameWidth, GameHeight);
         if (!_attached.Contains(engine))
         {
-            engine.Pointer.Source = Pointer;
             engine.AddSystem(FramePhase.Draw, Renderer);
             _attached.Add(engine);
         }

@@ -17,6 +17,7 @@ namespace Curbreach;
 public sealed class Pedestrian : Component
 {
     private const float ArrivalDistance = 0.2f;
+    private const float LaneHalfWidth = 0.5f;
     private const float MovingThreshold = 0.01f;
     private const float UnsetEpsilon = 1e-10f;
     private const float CashSignRiseHeight = 1f;
@@ -152,7 +153,7 @@ public sealed class Pedestrian : Component
     {
         var position = Transform.Position;
         if (_endPoint.LengthSquared() >= UnsetEpsilon
-            && Vector3.Distance(position, _endPoint) < ArrivalDistance
+            && HasArrived(position)
             && _autoDestroy)
         {
             _owner?.Remove(this);
@@ -163,6 +164,11 @@ public sealed class Pedestrian : Component
         Require(_animator, nameof(_animator)).SetBool(IsRunningParameter, _isMoveing);
         _lastFramePosition = position;
     }
+
+    // Walkers keep apart, so two who reach a lane's end side by side cannot both stand on its point: the
+    // distance that counts is along the street, within the lane's width across it.
+    private bool HasArrived(Vector3 position) =>
+        MathF.Abs(position.X - _endPoint.X) < ArrivalDistance && MathF.Abs(position.Z - _endPoint.Z) < LaneHalfWidth;
 
     // However it goes, it leaves its spawner's list, so the spawner never waits for a pedestrian that is gone.
     protected override void OnDestroyed() => _owner?.Remove(this);

@@ -18,9 +18,9 @@ public sealed class StartUpIntegrationTests : FrameworkTest
     private void StartProgram()
     {
         Directory.CreateDirectory(Engine.Resources.Folder);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Shipped", "KeelbaseSettings.json"),
-            Engine.Resources.DataPath(KeelbaseSettings.ResourcesPath), overwrite: true);
+        File.Copy(ShippedSettings.Path, Engine.Resources.DataPath(KeelbaseSettings.ResourcesPath), overwrite: true);
         KeelbaseTemplates.Register(Engine);
+        ShippedSettings.RegisterClips(Engine);
         OstraTemplates.Register(Engine);
         RegisterScenes();
 

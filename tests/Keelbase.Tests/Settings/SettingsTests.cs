@@ -13,7 +13,7 @@ namespace Keelbase.Tests.Settings;
 
 public sealed class SettingsTests : FrameworkTest
 {
-    private static string ShippedText => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Shipped", "KeelbaseSettings.json"));
+    private static string ShippedText => ShippedSettings.Text;
 
     private void WriteSettingsFile(string text)
     {
@@ -67,6 +67,7 @@ public sealed class SettingsTests : FrameworkTest
     {
         KeelbaseTemplates.Register(Engine);
         OstraTemplates.Register(Engine);
+        ShippedSettings.RegisterClips(Engine);
         WriteSettingsFile(ShippedText);
 
         var settings = KeelbaseSettings.Instance;
@@ -200,6 +201,7 @@ public sealed class SettingsTests : FrameworkTest
     {
         KeelbaseTemplates.Register(Engine);
         OstraTemplates.Register(Engine);
+        ShippedSettings.RegisterClips(Engine);
         var text = ShippedText;
         var member = replacement.StartsWith("\"salts\"", StringComparison.Ordinal) ? "salts" : "applicationKey";
         text = member == "salts"
@@ -224,6 +226,7 @@ public sealed class SettingsTests : FrameworkTest
 
         KeelbaseTemplates.Register(Engine);
         OstraTemplates.Register(Engine);
+        ShippedSettings.RegisterClips(Engine);
         WriteSettingsFile(ShippedText);
         var shipped = KeelbaseSettings.Instance;
         Assert.Equal(Enum.GetNames<PrefsKey>(), shipped.customPrefs.GetKeys().Select(k => k.name));

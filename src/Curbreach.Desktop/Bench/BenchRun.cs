@@ -1,0 +1,13 @@
+namespace Curbreach.Desktop.Bench;
+
+/// <summary>The fixed scripted run that --bench times: autoplay from fresh progress, after a warm-up.</summary>
+public static class BenchRun
+{
+    /// <summary>Ten seconds of play before measuring: the street has filled and code has been compiled.</summary>
+    public const int WarmUpFrames = 600;
+
+    /// <summary>Frames measured when --frames is not given.</summary>
+    public const int DefaultMeasuredFrames = 1800;
+
+    public const int DefaultSeed = 7;
+}

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Curbreach.Desktop.Bench;
+
+/// <summary>
+/// Frame times and managed bytes allocated on the frame thread, one sample per frame, in arrays sized up
+/// front so that measuring allocates nothing while it runs.
+/// </summary>
+public sealed class FrameStats
+{
+    private readonly double[] _milliseconds;
+    private readonly long[] _bytes;
+    private long _frameStart;
+    private long _bytesAtStart;
+
+    public FrameStats(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
+        _milliseconds = new double[capacity];
+        _bytes = new long[capacity];
+    }
+
+    public int Count { get; private set; }
+
+    public bool IsFull => Count == _milliseconds.Length;
+
+    public void BeginFrame()
+    {
+        _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    public void EndFrame()
+    {
+        var end = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (IsFull)
+        {
+            return;
+        }
+
+        _milliseconds[Count] = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
+        _bytes[Count] = bytes - _bytesAtStart;
+        Count++;
+    }
+
+    /// <summary>Adds one frame measured elsewhere (between two frame-end moments of a window).</summary>
+    public void Add(double milliseconds, long bytes)
+    {
+        if (IsFull)
+        {
+            return;
+        }
+
+        _milliseconds[Count] = milliseconds;
+        _bytes[Count] = bytes;
+        Count++;
+    }
+
+    /// <summary>The frame time below which <paramref name="percent"/> of the frames fall (nearest rank).</summary>
+    public double Percentile(double percent)
+    {
+        if (Count == 0)
+        {
+            return 0;
+        }
+
+        var sorted = _milliseconds.AsSpan(0, Count).ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    public double MeanMilliseconds => Count == 0 ? 0 : Sum(_milliseconds.AsSpan(0, Count)) / Count;
+
+    public double MaxMilliseconds => Count == 0 ? 0 : Max(_milliseconds.AsSpan(0, Count));
+
+    public long TotalBytes
+    {
+        get
+        {
+            long total = 0;
+            for (var i = 0; i < Count; i++)
+            {
+                total += _bytes[i];
+            }
+
+            return total;
+        }
+    }
+
+    public double BytesPerFrame => Count == 0 ? 0 : (double)TotalBytes / Count;
+
+    /// <summary>Frames that allocated anything.</summary>
+    public int AllocatingFrames
+    {
+        get
+        {
+            var frames = 0;
+            for (var i = 0; i < Count; i++)
+            {
+                if (_bytes[i] > 0)
+                {
+                    frames++;
+                }
+            }
+
+            return frames;
+        }
+    }
+
+    public string Summary(string label) => string.Create(CultureInfo.InvariantCulture,
+        $"bench {label}: frames {Count} p50 {Percentile(50):F3} ms p99 {Percentile(99):F3} ms mean {MeanMilliseconds:F3} ms max {MaxMilliseconds:F3} ms allocated {TotalBytes} B ({BytesPerFrame:F1} B/frame, {AllocatingFrames} frames allocated)");
+
+    private static double Sum(ReadOnlySpan<double> values)
+    {
+        double total = 0;
+        foreach (var value in values)
+        {
+            total += value;
+        }
+
+        return total;
+    }
+
+    private static double Max(ReadOnlySpan<double> values)
+    {
+        var max = double.MinValue;
+        foreach (var value in values)
+        {
+            max = Math.Max(max, value);
+        }
+
+        return max;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using Curbreach.Desktop.Autoplay;
+using Curbreach.Desktop.Bench;
+using Curbreach.Desktop.Launch;
+using Raylib_cs;
+using Trestle;
+using Trestle.Audio;
+using Trestle.Haptics;
+using Trestle.Raylib;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Curbreach.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game in the desktop window: the lit 3D scene, then world-space and screen-space UI; sound through
+/// the audio device when there is one; haptics as a camera shake; Esc, focus loss and minimising pause.
+/// </summary>
+public static class WindowedRunner
+{
+    public static int Run(GameSession session, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(output);
+        var options = session.Options;
+        var engine = session.Engine;
+        var screenshot = options.ScreenshotPath is not null;
+        using var host = WindowHost.Open(new WindowOptions
+        {
+            GameWidth = options.Width,
+            GameHeight = options.Height,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = screenshot ? LaunchOptionsCheck.ScreenshotFrameOf(options) : null,
+            ScreenshotDirectory = session.ScreenshotFolder,
+            VideoPath = options.RecordPath,
+        });
+        if (options.Fullscreen)
+        {
+            RaylibApi.ToggleBorderlessWindowed();
+        }
+
+        using var ui = new UiRenderer();
+        using var audio = RaylibAudioDevice.Open();
+        if (audio.IsReady)
+        {
+            AudioSystem.Of(engine).Device = new Trestle.Raylib.Audio.RaylibAudioOutput(audio);
+        }
+        else
+        {
+            engine.Log.Warning("No audio device is available: the game runs silent.");
+        }
+
+        var shake = new CameraShake(engine);
+        HapticsService.Of(engine).Output = shake;
+        engine.AddSystem(FramePhase.Draw, shake.Apply);
+        if (options.Autoplay || options.Bench)
+        {
+            // Set before the window attaches, so the window leaves the mouse out.
+            engine.Pointer.Source = new AutoPlayer(new GamePlayView(engine));
+        }
+
+        host.Attach(engine);
+        engine.AddSystem(FramePhase.Draw, shake.Restore);
+        ui.Attach(host.Renderer, engine);
+
+        var pause = new PauseController(engine);
+        engine.AddSystem(FramePhase.Input, new PauseKey(pause));
+        engine.AddSystem(FramePhase.Input, pause);
+        var scripted = options.Autoplay || options.Bench || options.RecordPath is not null;
+        if (!scripted)
+        {
+            // A run that plays by itself should not stop when the window loses the focus.
+            host.FocusChanged += focused => pause.SetWindowInactive(!focused || host.IsMinimized);
+            host.MinimizedChanged += minimized => pause.SetWindowInactive(minimized || !host.IsFocused);
+        }
+
+        session.StartGame();
+        long ran;
+        if (options.Bench)
+        {
+            ran = RunBench(host, engine, options.Frames ?? BenchRun.DefaultMeasuredFrames, output);
+        }
+        else
+        {
+            ran = host.Run(engine, maxFrames: options.Frames);
+        }
+
+        if (screenshot && ran >= LaunchOptionsCheck.ScreenshotFrameOf(options))
+        {
+            output.WriteLine($"screenshot {Path.GetFullPath(options.ScreenshotPath!)}");
+        }
+
+        output.WriteLine(GameSummary.Line(session, engine.Time.FrameCount));
+        return ExitCodes.Ok;
+    }
+
+    private static long RunBench(WindowHost host, Engine engine, int frames, TextWriter output)
+    {
+        // Unthrottled: the figure is the cost of a frame, not the frame limiter's wait.
+        engine.Time.TargetFrameRate = 0;
+        var stats = new FrameStats(frames);
+        var last = 0L;
+        var lastBytes = 0L;
+        host.FrameEnded += count =>
+        {
+            var now = Stopwatch.GetTimestamp();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (count > BenchRun.WarmUpFrames)
+            {
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+            }
+
+            last = now;
+            lastBytes = bytes;
+        };
+        var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
+        output.WriteLine(stats.Summary($"window {host.GameWidth}x{host.GameHeight}"));
+        return ran;
+    }
+
+    private sealed class PauseKey : IFrameSystem
+    {
+        private readonly PauseController _pause;
+
+        public PauseKey(PauseController pause) => _pause = pause;
+
+        public void Run(Engine engine, FramePhase phase)
+        {
+            if (RaylibApi.IsKeyPressed(KeyboardKey.Escape))
+            {
+                _pause.TogglePlayerPause();
+            }
+        }
+    }
+}

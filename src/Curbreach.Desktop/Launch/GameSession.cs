@@ -1,0 +1,148 @@
+using System.Security.Cryptography;
+using Curbreach.Desktop.Bench;
+using Curbreach.Presentation;
+using Keelbase.Persistence;
+using Trestle;
+using Trestle.Logging;
+using Trestle.Storage;
+
+namespace Curbreach.Desktop.Launch;
+
+/// <summary>
+/// One run of the game: the engine, its log (console and a log file in the data folder), the store it keeps
+/// progress in, and the start of the game once the host is ready.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "curbreach.log";
+    public const string PreviousLogFileName = "curbreach.previous.log";
+    public const string ScreenshotFolderName = "screenshots";
+
+    private readonly FileLogSink? _fileLog;
+    private bool _disposed;
+
+    private GameSession(Engine engine, StoreOpenResult store, FileLogSink? fileLog, LaunchOptions options)
+    {
+        Engine = engine;
+        Store = store;
+        _fileLog = fileLog;
+        Options = options;
+    }
+
+    public Engine Engine { get; }
+
+    public StoreOpenResult Store { get; }
+
+    public LaunchOptions Options { get; }
+
+    /// <summary>The log file of this run, or null when there is no data folder to keep it in.</summary>
+    public string? LogPath => _fileLog?.Path;
+
+    public string? DataFolder => Store.DataFolder;
+
+    /// <summary>Where F9 puts screenshots: inside the data folder, else the temporary folder.</summary>
+    public string ScreenshotFolder => Path.Combine(DataFolder ?? Path.Combine(Path.GetTempPath(), "curbreach"), ScreenshotFolderName);
+
+    /// <summary>Opens the store and the log for <paramref name="options"/>.</summary>
+    /// <exception cref="DataFolderUnusableException">The data folder named on the command line cannot be used.</exception>
+    public static GameSession Open(LaunchOptions options, ILogSink? console = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var seed = options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
+        var engine = new Engine(seed);
+        engine.Log.AddSink(console ?? new ConsoleLogSink());
+
+        // What is logged before the log file exists (a damaged store moved aside) still belongs in it.
+        var early = new CaptureLogSink();
+        engine.Log.AddSink(early);
+        StoreOpenResult store;
+        try
+        {
+            // A bench run starts from nothing and leaves the player's progress alone.
+            store = options.Bench
+                ? new StoreOpenResult(new InMemoryKeyValueStore(), null, null)
+                : KeyValueStoreFactory.Open(options.DataDir, folderWasExplicit: options.DataDir is not null, engine.Log);
+        }
+        finally
+        {
+            engine.Log.RemoveSink(early);
+        }
+
+        FileLogSink? fileLog = null;
+        if (store.DataFolder is { } folder)
+        {
+            fileLog = OpenLogFile(folder);
+            foreach (var entry in early.Entries)
+            {
+                fileLog.Write(entry);
+            }
+
+            engine.Log.AddSink(fileLog);
+        }
+
+        var session = new GameSession(engine, store, fileLog, options);
+        engine.Log.Info($"Curbreach: seed {seed}, data folder {store.DataFolder ?? "none (progress is kept in memory)"}.");
+        if (options.Reset)
+        {
+            store.Store.DeleteAll();
+            engine.Log.Info("--reset: the saved progress was deleted.");
+        }
+
+        return session;
+    }
+
+    /// <summary>Starts the game (the first scene loads within the call); the host sets up drawing and input first.</summary>
+    public void StartGame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Store.Warning is { } warning)
+        {
+            GameNotices.Of(Engine).Post("Progress will not be saved this run", "The data folder cannot be used; the log says why.");
+            Engine.Log.Info($"Shown on screen: {warning}");
+        }
+
+        if (Options.Cpi)
+        {
+            Engine.Log.Warning(GameCommandLine.CpiNotAvailable);
+        }
+
+        CurbreachGame.Start(Engine, Store.Store, Store.DataFolder);
+
+        // The framework is up within the first scene's load, so the flag is set before the game scene reads it.
+        if (Options.NoTutorial || Options.Bench)
+        {
+            Data().TutorialCompleted = true;
+        }
+    }
+
+    /// <summary>The persisted values as the game last wrote them.</summary>
+    public DataContainer Data() => (DataManager.Instance ?? throw new InvalidOperationException("The game has not been started.")).DataContainer;
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Store.Store.Dispose();
+        if (_fileLog is not null)
+        {
+            Engine.Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+    }
+
+    private static FileLogSink OpenLogFile(string folder)
+    {
+        var path = Path.Combine(folder, LogFileName);
+        if (File.Exists(path))
+        {
+            // One run per log file; the run before stays beside it.
+            File.Move(path, Path.Combine(folder, PreviousLogFileName), overwrite: true);
+        }
+
+        return new FileLogSink(path);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Curbreach.Desktop.Launch;
+
+/// <summary>What one start of the program was asked to do, as read from its command line.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>The data folder the user named; null for the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Reset { get; init; }
+
+    /// <summary>The seed of the engine's random generator; null for a fresh one each start.</summary>
+    public int? Seed { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before the program ends; null to run until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame (1 for the first) the screenshot is taken after; null when not given.</summary>
+    public int? ScreenshotFrame { get; init; }
+
+    public string? RecordPath { get; init; }
+
+    public bool NoTutorial { get; init; }
+
+    public bool Cpi { get; init; }
+
+    public bool Bench { get; init; }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Curbreach.Desktop.Launch;
+
+/// <summary>
+/// The checks that single options cannot make alone: ranges and combinations. Each problem is one line for
+/// the user; the first one found is reported.
+/// </summary>
+public static class LaunchOptionsCheck
+{
+    public const int MinimumSize = 90;
+    public const int MaximumSize = 7680;
+    public const int DefaultScreenshotFrame = 120;
+
+    /// <summary>The first problem with <paramref name="options"/>, or null when they can run.</summary>
+    public static string? Problem(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.DataDir is { } dataDir && string.IsNullOrWhiteSpace(dataDir))
+        {
+            return "--data-dir needs a folder path.";
+        }
+
+        if ((OutOfRange("--width", options.Width) ?? OutOfRange("--height", options.Height)) is { } size)
+        {
+            return size;
+        }
+
+        if (options.Frames is < 1)
+        {
+            return Invariant($"--frames must be at least 1 (got {options.Frames}).");
+        }
+
+        if (options.ScreenshotPath is { } shot && string.IsNullOrWhiteSpace(shot))
+        {
+            return "--screenshot needs a file path.";
+        }
+
+        if (options.RecordPath is { } record && string.IsNullOrWhiteSpace(record))
+        {
+            return "--record needs a file path.";
+        }
+
+        if (options.ScreenshotFrame is { } atFrame)
+        {
+            if (options.ScreenshotPath is null)
+            {
+                return "--at-frame only goes with --screenshot PATH.";
+            }
+
+            if (atFrame < 1)
+            {
+                return Invariant($"--at-frame must be at least 1 (got {atFrame}).");
+            }
+
+            if (options.Frames is { } frames && atFrame > frames)
+            {
+                return Invariant($"--at-frame {atFrame} comes after the last frame (--frames {frames}).");
+            }
+        }
+
+        if (options.Headless)
+        {
+            if (options.Frames is null && !options.Bench)
+            {
+                return "--headless needs --frames N: how many frames to run.";
+            }
+
+            if (options.ScreenshotPath is not null)
+            {
+                return "--screenshot needs the window; it cannot be used with --headless.";
+            }
+
+            if (options.RecordPath is not null)
+            {
+                return "--record needs the window; it cannot be used with --headless.";
+            }
+
+            if (options.Fullscreen)
+            {
+                return "--fullscreen needs the window; it cannot be used with --headless.";
+            }
+        }
+
+        if (options.Bench && (options.RecordPath is not null || options.ScreenshotPath is not null))
+        {
+            return "--bench times plain frames; it cannot be used with --record or --screenshot.";
+        }
+
+        return null;
+    }
+
+    /// <summary>The frame the screenshot is taken after: as given, else the last frame, else two seconds in.</summary>
+    public static int ScreenshotFrameOf(LaunchOptions options) =>
+        options.ScreenshotFrame ?? options.Frames ?? DefaultScreenshotFrame;
+
+    private static string? OutOfRange(string option, int value) =>
+        value is < MinimumSize or > MaximumSize
+            ? Invariant($"{option} must be between {MinimumSize} and {MaximumSize} pixels (got {value}).")
+            : null;
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,44 @@
+using Trestle;
+using Trestle.Audio;
+
+namespace Curbreach.Content;
+
+/// <summary>
+/// The game's sound effects, synthesised once at start-up and registered by name so the settings asset's
+/// sfxClips can list them: a click, a purchase chime and a coin cha-ching, three variants each.
+/// </summary>
+public static class GameSounds
+{
+    public static readonly string[] ClickNames = Names("click");
+
+    public static readonly string[] PurchaseChimeNames = Names("purchase_chime");
+
+    public static readonly string[] CoinChaChingNames = Names("coin_cha_ching");
+
+    /// <summary>Every clip name, in registration order.</summary>
+    public static IEnumerable<string> AllNames => ClickNames.Concat(PurchaseChimeNames).Concat(CoinChaChingNames);
+
+    /// <summary>Synthesises every variant and registers it under its name; must run before the settings are read.</summary>
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        for (var variant = 0; variant < SoundRecipes.VariantCount; variant++)
+        {
+            engine.Resources.Register(ClickNames[variant], SoundRecipes.Click(variant));
+            engine.Resources.Register(PurchaseChimeNames[variant], SoundRecipes.PurchaseChime(variant));
+            engine.Resources.Register(CoinChaChingNames[variant], SoundRecipes.CoinChaChing(variant));
+        }
+    }
+
+    // The recipes name their clips "<sound>_<variant>"; the registered names are the same.
+    private static string[] Names(string sound)
+    {
+        var names = new string[SoundRecipes.VariantCount];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = $"{sound}_{i}";
+        }
+
+        return names;
+    }
+}

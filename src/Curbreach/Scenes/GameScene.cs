@@ -1,0 +1,111 @@
+using System.Numerics;
+using Curbreach.Content;
+using Curbreach.Presentation;
+using Keelbase.Scenes;
+using Trestle;
+using Trestle.Rendering;
+using Trestle.Spatial;
+
+namespace Curbreach.Scenes;
+
+/// <summary>
+/// The gameplay scene, built in steps: the stage (camera, sun, ambient light), the economy, the street, the
+/// screen with the money pile, the character, the tutorial, then the notices. Everything wakes together once
+/// the last step has run, in build order, so the managers are created before everything that reads them.
+/// The character stands at the world origin facing +Z; the camera sits behind and above it looking along +Z,
+/// so world +X is on the left of the screen.
+/// </summary>
+public static class GameScene
+{
+    public static readonly string Name = nameof(SceneName.Game);
+
+    public const string CameraName = "Main Camera";
+    public const string SunName = "Sun";
+    public const string EconomyName = "Economy";
+    public const string TutorialName = "Tutorial";
+
+    /// <summary>Behind and above the character, so the hand, the pile and the street are all in view in portrait.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 6.2f, -3.2f);
+
+    /// <summary>
+    /// The point the camera looks at, on the pavement in front. At 540 × 960 the character's feet sit 70 % down
+    /// the screen (just above the upgrade panel) and its head at 55 %; steep enough that someone passing right
+    /// in front on the nearest lane shows head and chest above the character's head. The road is near a quarter
+    /// down, the houses above it.
+    /// </summary>
+    public static readonly Vector3 CameraTarget = new(0f, 0f, 1.8f);
+
+    public const float CameraFieldOfView = 55f;
+
+    /// <summary>A warm late-afternoon sky behind the street.</summary>
+    public static readonly Vector4 SkyColor = new(0.99f, 0.85f, 0.66f, 1f);
+
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var build = new Build();
+        engine.Scenes.Register(Name, build.Stage, Build.Economy, Build.Street, build.Screen, build.Character, build.Flow, Build.Notices);
+    }
+
+    /// <summary>One load's steps; the later steps wire up what the earlier ones built.</summary>
+    private sealed class Build
+    {
+        private ScreenParts? _screen;
+        private CharacterParts? _character;
+
+        public void Stage(Engine engine)
+        {
+            _screen = null;
+            _character = null;
+            var settings = RenderSettings.Of(engine);
+            settings.BackgroundColor = SkyColor;
+            // Cool from the sky, warm from the pavement: flat-shaded shapes stay readable on every side.
+            settings.AmbientColor = new Vector4(0.56f, 0.58f, 0.66f, 1f);
+            settings.AmbientGroundColor = new Vector4(0.46f, 0.38f, 0.30f, 1f);
+            settings.FogEnabled = true;
+            settings.FogColor = new Vector4(0.99f, 0.86f, 0.68f, 1f);
+            settings.SetFogRange(18f, 60f);
+
+            var cameraObject = new SceneObject(engine, CameraName) { Tag = Camera.MainCameraTag };
+            cameraObject.Transform.Position = CameraPosition;
+            cameraObject.Transform.Rotation = Rotations.LookRotation(CameraTarget - CameraPosition);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.FieldOfView = CameraFieldOfView;
+            camera.SetClipPlanes(0.1f, 120f);
+            camera.BackgroundColor = SkyColor;
+
+            // One soft sun from above, from the screen's left (+x) and from behind the camera: faces turned to the
+            // player are lit, and shadows fall away from them.
+            var sunObject = new SceneObject(engine, SunName);
+            sunObject.Transform.Rotation = Rotations.LookRotation(new Vector3(-0.45f, -0.8f, 0.45f));
+            var sun = sunObject.AddComponent<DirectionalLight>();
+            sun.Color = new Vector4(1f, 0.95f, 0.84f, 1f);
+            sun.Intensity = 0.9f;
+        }
+
+        public static void Economy(Engine engine)
+        {
+            var economy = new SceneObject(engine, EconomyName);
+            economy.AddComponent<MoneyManager>();
+            // Configured before it wakes: it reads the stored levels of these upgrades when created.
+            economy.AddComponent<UpgradesManager>().SetUpgrades(Tuning.Economy.CreateUpgrades());
+        }
+
+        public static void Street(Engine engine) => StreetFactory.Build(engine, withLighting: false);
+
+        public void Screen(Engine engine) => _screen = ScreenFactory.Build(engine);
+
+        public void Character(Engine engine) => _character = CharacterFactory.Build(engine, inputRect: Parts.InputRect);
+
+        public void Flow(Engine engine)
+        {
+            var character = _character ?? throw new InvalidOperationException("The character step runs before the flow step.");
+            new SceneObject(engine, TutorialName).AddComponent<Tutorial>()
+                .Configure(Parts.TutorialPanel, character.Player, Parts.TutorialShadow);
+        }
+
+        public static void Notices(Engine engine) => NoticeCanvas.Build(engine);
+
+        private ScreenParts Parts => _screen ?? throw new InvalidOperationException("The screen step runs before the character and flow steps.");
+    }
+}

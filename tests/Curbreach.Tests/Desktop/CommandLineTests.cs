@@ -1,0 +1,117 @@
+using Curbreach.Desktop.Launch;
+
+namespace Curbreach.Tests.Desktop;
+
+/// <summary>The program's command line, in-process: what reaches the game, and what is refused with one line and exit code 2.</summary>
+public sealed class CommandLineTests
+{
+    private readonly StringWriter _output = new();
+    private readonly StringWriter _error = new();
+    private readonly List<LaunchOptions> _launched = new();
+
+    private int Run(params string[] args) => GameCommandLine.Run(args, _output, _error, options =>
+    {
+        _launched.Add(options);
+        return 17;
+    });
+
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--bogus"], "--bogus" },
+        { ["stray"], "stray" },
+        { ["--seed", "abc"], "abc" },
+        { ["--frames"], "--frames" },
+        { ["--frames", "0", "--headless"], "--frames must be at least 1 (got 0)" },
+        { ["--frames", "-5"], "--frames must be at least 1" },
+        { ["--width", "10"], "--width must be between 90 and 7680 pixels (got 10)" },
+        { ["--height", "99999"], "--height must be between 90 and 7680 pixels (got 99999)" },
+        { ["--headless"], "--headless needs --frames" },
+        { ["--headless", "--frames", "10", "--screenshot", "shot.png"], "--screenshot needs the window" },
+        { ["--headless", "--frames", "10", "--record", "run.mp4"], "--record needs the window" },
+        { ["--headless", "--frames", "10", "--fullscreen"], "--fullscreen needs the window" },
+        { ["--at-frame", "5"], "--at-frame only goes with --screenshot" },
+        { ["--screenshot", "shot.png", "--at-frame", "0"], "--at-frame must be at least 1" },
+        { ["--screenshot", "shot.png", "--frames", "10", "--at-frame", "11"], "--at-frame 11 comes after the last frame (--frames 10)" },
+        { ["--screenshot", " "], "--screenshot needs a file path" },
+        { ["--data-dir", ""], "--data-dir needs a folder path" },
+        { ["--bench", "--record", "run.mp4"], "--bench times plain frames" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_gives_one_line_and_exit_code_2_without_starting_the_game(string[] args, string expected)
+    {
+        var code = Run(args);
+
+        Assert.Equal(ExitCodes.BadCommandLine, code);
+        Assert.Empty(_launched);
+        Assert.Equal("", _output.ToString());
+        var lines = _error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains(expected, line);
+        Assert.StartsWith("curbreach: ", line);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_game_as_given()
+    {
+        var code = Run("--data-dir", "some/folder", "--reset", "--seed", "-3", "--width", "720", "--height", "1280",
+            "--frames", "300", "--autoplay", "--screenshot", "shot.png", "--at-frame", "250", "--record", "run.mp4",
+            "--no-tutorial", "--cpi", "--fullscreen");
+
+        Assert.Equal(17, code);
+        Assert.Equal("", _error.ToString());
+        var options = Assert.Single(_launched);
+        Assert.Equal(new LaunchOptions
+        {
+            DataDir = "some/folder", Reset = true, Seed = -3, Width = 720, Height = 1280, Frames = 300, Autoplay = true,
+            ScreenshotPath = "shot.png", ScreenshotFrame = 250, RecordPath = "run.mp4", NoTutorial = true, Cpi = true,
+            Fullscreen = true,
+        }, options);
+    }
+
+    [Fact]
+    public void Without_options_the_game_starts_in_a_portrait_window_with_the_default_folder()
+    {
+        Assert.Equal(17, Run());
+
+        Assert.Equal(new LaunchOptions(), Assert.Single(_launched));
+        Assert.Equal((540, 960), (_launched[0].Width, _launched[0].Height));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "10" }, null)]
+    [InlineData(new[] { "--bench", "--headless" }, null)]
+    [InlineData(new[] { "--screenshot", "a.png" }, 120)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "40" }, 40)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "40", "--at-frame", "12" }, 12)]
+    public void Accepted_combinations_and_the_screenshot_frame(string[] args, int? screenshotFrame)
+    {
+        Assert.Equal(17, Run(args));
+
+        var options = Assert.Single(_launched);
+        if (screenshotFrame is { } frame)
+        {
+            Assert.Equal(frame, LaunchOptionsCheck.ScreenshotFrameOf(options));
+        }
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_the_keys_and_says_the_cpi_scenario_is_not_there_yet()
+    {
+        Assert.Equal(ExitCodes.Ok, Run("--help"));
+
+        Assert.Empty(_launched);
+        var help = _output.ToString();
+        foreach (var option in new[] { "--data-dir", "--reset", "--seed", "--width", "--height", "--fullscreen", "--headless",
+            "--frames", "--autoplay", "--screenshot", "--at-frame", "--record", "--no-tutorial", "--cpi", "--bench" })
+        {
+            Assert.Contains(option, help);
+        }
+
+        Assert.Contains("F11", help);
+        Assert.Contains("F9", help);
+        Assert.Contains("Esc", help);
+        Assert.Contains("not available yet", help);
+    }
+}

@@ -1,0 +1,104 @@
+using Curbreach.Desktop.Launch;
+using Curbreach.Tests.Support;
+using Trestle.Logging;
+using Trestle.Storage;
+
+namespace Curbreach.Tests.Desktop;
+
+/// <summary>The program's data folder, run as a child process: an explicit folder must work, the default may fall back to memory.</summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    private string DataDir => Path.Combine(_folder.Path, "data");
+
+    private static DesktopRun Headless(params string[] more) =>
+        DesktopRun.Start(["--headless", "--frames", "5", .. more]);
+
+    [Theory]
+    [InlineData("file-in-the-way")]
+    [InlineData("file-in-the-way/below")]
+    public void An_explicit_folder_that_cannot_be_used_is_one_line_and_exit_code_2(string name)
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, "file-in-the-way"), "not a folder");
+        var folder = Path.Combine(_folder.Path, name);
+
+        var run = Headless("--data-dir", folder);
+
+        Assert.Equal(ExitCodes.BadCommandLine, run.ExitCode);
+        var line = Assert.Single(run.OwnErrorLines);
+        Assert.StartsWith("curbreach: The data folder", line);
+        Assert.Contains(folder, line);
+        Assert.DoesNotContain("summary", run.Output);
+    }
+
+    [Fact]
+    public void A_new_folder_is_created_with_the_store_the_log_and_analytics()
+    {
+        var run = Headless("--data-dir", DataDir, "--seed", "4");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.True(File.Exists(Path.Combine(DataDir, "prefs.db")));
+        Assert.True(File.Exists(Path.Combine(DataDir, "analytics.jsonl")));
+        var log = File.ReadAllText(Path.Combine(DataDir, GameSession.LogFileName));
+        Assert.Contains("seed 4", log);
+        Assert.DoesNotContain("[Error]", log);
+    }
+
+    [Fact]
+    public void Progress_stays_between_starts_and_reset_deletes_it()
+    {
+        Directory.CreateDirectory(DataDir);
+        using (var store = SqliteKeyValueStore.Open(DataDir, new Log()))
+        {
+            store.SetInt("Money", 500);
+            store.SetInt("ArmStretchLevel", 2);
+            store.SetInt("TutorialCompleted", 1);
+        }
+
+        var kept = Headless("--data-dir", DataDir);
+        Assert.Equal(ExitCodes.Ok, kept.ExitCode);
+        Assert.Equal(500, kept.SummaryInt("money"));
+        Assert.Equal(2, kept.SummaryInt("armstretch"));
+        Assert.False(File.Exists(Path.Combine(DataDir, GameSession.PreviousLogFileName)));
+
+        var reset = Headless("--data-dir", DataDir, "--reset");
+        Assert.Equal(ExitCodes.Ok, reset.ExitCode);
+        Assert.Equal(0, reset.SummaryInt("money"));
+        Assert.Equal(0, reset.SummaryInt("armstretch"));
+        Assert.Equal("not-done", reset.Summary["tutorial"]);
+        // The run before keeps its log beside the new one.
+        Assert.True(File.Exists(Path.Combine(DataDir, GameSession.PreviousLogFileName)));
+        Assert.Contains("--reset", File.ReadAllText(Path.Combine(DataDir, GameSession.LogFileName)));
+    }
+
+    [Fact]
+    public void An_unusable_default_folder_runs_in_memory_and_says_progress_will_not_be_saved()
+    {
+        var blocked = Path.Combine(_folder.Path, "not-a-folder");
+        File.WriteAllText(blocked, "");
+
+        var run = DesktopRun.Start(["--headless", "--frames", "5"], configure: start =>
+        {
+            // The per-user data folder lives under XDG_DATA_HOME: point it at a file.
+            start.Environment["XDG_DATA_HOME"] = blocked;
+        });
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Single(run.OwnErrorLines, line => line.Contains(KeyValueStoreFactory.NotSavedWarningPrefix));
+        Assert.Contains("data folder none", run.Output);
+        Assert.Contains("summary", run.Output);
+    }
+
+    [Fact]
+    public void No_tutorial_counts_the_tutorial_as_done_and_cpi_says_it_is_not_available_yet()
+    {
+        var run = Headless("--data-dir", DataDir, "--no-tutorial", "--cpi");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        Assert.Equal("done", run.Summary["tutorial"]);
+        Assert.Contains(GameCommandLine.CpiNotAvailable, File.ReadAllText(Path.Combine(DataDir, GameSession.LogFileName)));
+    }
+
+    public void Dispose() => _folder.Dispose();
+}

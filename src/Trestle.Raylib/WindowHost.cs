@@ -152,7 +152,7 @@ public sealed unsafe class WindowHost : IDisposable
             // While recording, every frame is one video frame long, however slowly it was encoded.
             var frameTime = _video is not null
                 ? 1f / Options.VideoFrameRate
-                : Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
+                : Options.FixedFrameTime ?? Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
             engine.Step(frameTime);
             FramesRun++;
             ran++;

@@ -26,6 +26,9 @@ public sealed record WindowOptions
     /// <summary>Longest frame time handed to the engine, in seconds, so a stall (dragging the window) does not leap the game ahead.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 
+    /// <summary>When set, every frame steps the engine by exactly this many seconds, however long it took: repeatable scripted runs.</summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Frame (1 for the first) after which <see cref="ScreenshotPath"/> is written.</summary>
     public long? ScreenshotFrame { get; init; }
 
@@ -60,6 +63,11 @@ public sealed record WindowOptions
         if (!(MaxFrameTime > 0f))
         {
             throw new ArgumentOutOfRangeException(nameof(MaxFrameTime), MaxFrameTime, "The longest frame time must be positive.");
+        }
+
+        if (FixedFrameTime is { } fixedTime && !(fixedTime > 0f && float.IsFinite(fixedTime)))
+        {
+            throw new ArgumentOutOfRangeException(nameof(FixedFrameTime), fixedTime, "A fixed frame time must be a positive, finite number of seconds.");
         }
 
         if (VideoFrameRate <= 0)

@@ -9,13 +9,16 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace RenderProbe;
 
 /// <summary>
-/// The same draws as the renderer (same meshes, shaders, uniforms, shadows, present) issued straight through
-/// Raylib-cs with no engine step, no registry and nothing recomputed: the yardstick for the stack's overhead.
+/// The same draws as the renderer (same meshes, shaders, uniforms, shadows, extra passes such as particles and
+/// UI, present) issued straight through Raylib-cs with no engine step, no registry and nothing recomputed: the
+/// yardstick for the stack's overhead. The passes draw what the engine holds when the loop starts.
 /// </summary>
 internal static class BareLoop
 {
-    public static double[] Run(Engine engine, int frames, int width, int height)
+    public static double[] Run(Engine engine, int frames, int width, int height, IReadOnlyList<(RenderStage Stage, IRenderPass Pass)>? passes = null)
     {
+        passes ??= [];
+        var mainCamera = Trestle.Rendering.Camera.Main(engine)!;
         var lit = RaylibApi.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         var unlit = RaylibApi.LoadShaderFromMemory(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         var litMaterial = RaylibApi.LoadMaterialDefault();
@@ -25,7 +28,7 @@ internal static class BareLoop
         var target = RaylibApi.LoadRenderTexture(width, height);
         using var meshes = new GpuMeshCache();
 
-        var camera = Trestle.Rendering.Camera.Main(engine)!.Projection;
+        var camera = mainCamera.Projection;
         var registry = RenderRegistry.Of(engine);
         var settings = RenderSettings.Of(engine);
         var sun = registry.MainLight!;
@@ -79,7 +82,15 @@ internal static class BareLoop
                 RaylibApi.DrawMesh(mesh, litMaterial, matrix);
             }
 
+            if (!shadowsDrawn)
+            {
+                DrawShadows();
+            }
+
+            DrawPasses(RenderStage.World);
+            DrawPasses(RenderStage.WorldUi);
             RaylibApi.EndMode3D();
+            DrawPasses(RenderStage.Screen);
             RaylibApi.EndTextureMode();
             RaylibApi.BeginDrawing();
             RaylibApi.ClearBackground(Color.Black);
@@ -92,6 +103,17 @@ internal static class BareLoop
 
         RaylibApi.UnloadRenderTexture(target);
         return times;
+
+        void DrawPasses(RenderStage stage)
+        {
+            foreach (var (at, pass) in passes)
+            {
+                if (at == stage)
+                {
+                    pass.Draw(engine, mainCamera, stage);
+                }
+            }
+        }
 
         void DrawShadows()
         {

@@ -7,12 +7,14 @@ using Trestle.Raylib;
 // Renders the probe scene in a window and writes a screenshot; with --measure, reports frame times.
 // Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--smooth] [--video out.mp4]
 //        RenderProbe --bare [--frames N]   (the same draws straight through Raylib-cs, for comparison)
+//        RenderProbe --bare --scene showcase [--frames N]   (the showcase's draws, particles and UI included, after a warm-up)
 var output = "probe.png";
 var frames = 10;
 var measure = false;
 var wholeWindow = false;
 var bare = false;
 var smooth = false;
+var showcase = false;
 int? windowWidth = null, windowHeight = null;
 string? video = null;
 for (var i = 0; i < args.Length; i++)
@@ -45,6 +47,16 @@ for (var i = 0; i < args.Length; i++)
         case "--video":
             video = args[++i];
             break;
+        case "--scene":
+            var scene = args[++i];
+            if (scene is not ("probe" or "showcase"))
+            {
+                Console.Error.WriteLine($"Unknown scene '{scene}'; 'probe' or 'showcase'.");
+                return 2;
+            }
+
+            showcase = scene == "showcase";
+            break;
         default:
             Console.Error.WriteLine($"Unknown argument '{args[i]}'.");
             return 2;
@@ -73,21 +85,45 @@ catch (NoDisplayException exception)
 }
 
 using (host)
+using (var ui = showcase ? new UiRenderer() : null)
+using (var particles = showcase ? new ParticleBillboardPass() : null)
 {
     var engine = new Engine(7);
-    var camera = ProbeScene.Build(engine);
     host.Attach(engine);
+    var passes = new List<(RenderStage, IRenderPass)>();
+    Trestle.Rendering.Camera camera;
+    if (showcase)
+    {
+        particles!.Attach(host.Renderer);
+        ui!.Attach(host.Renderer, engine);
+        passes.Add((RenderStage.World, particles));
+        passes.Add((RenderStage.WorldUi, ui));
+        passes.Add((RenderStage.Screen, ui));
+        engine.Time.TargetFrameRate = 0;
+        camera = Trestle.Showcase.ShowcaseScene.Build(engine).Camera;
+    }
+    else
+    {
+        camera = ProbeScene.Build(engine);
+    }
+
     if (bare)
     {
+        if (showcase)
+        {
+            // Pose the figure, lay out the UI and start a burst, then freeze the world and draw it over and over.
+            host.Run(engine, maxFrames: 100);
+        }
+
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-        var bareTimes = BareLoop.Run(engine, frames, host.GameWidth, host.GameHeight).Skip(10).Order().ToArray();
+        var bareTimes = BareLoop.Run(engine, frames, host.GameWidth, host.GameHeight, passes).Skip(10).Order().ToArray();
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare frame-ms p50 {Percentile(bareTimes, 0.50):F3} p99 {Percentile(bareTimes, 0.99):F3} max {bareTimes[^1]:F3} over {bareTimes.Length} frames, cpu-ms-per-frame {cpu:F3}"));
         return 0;
     }
 
-    foreach (var (name, world) in ProbeScene.SamplePoints)
+    foreach (var (name, world) in showcase ? [] : ProbeScene.SamplePoints)
     {
         var screen = camera.WorldToScreenPoint(world);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"point {name} {screen.X:F2} {screen.Y:F2}"));

@@ -29,8 +29,10 @@ public class DisplayCheckTests
     [InlineData(0, 960, null, null)]
     [InlineData(540, 960, 0, 960)]
     [InlineData(540, 960, null, null, 0f)]
+    [InlineData(540, 960, null, null, 0.1f, 0f)]
+    [InlineData(540, 960, null, null, 0.1f, float.NaN)]
     public void Bad_window_options_are_refused_before_anything_opens(int gameWidth, int gameHeight, int? windowWidth, int? windowHeight,
-        float maxFrameTime = 0.1f)
+        float maxFrameTime = 0.1f, float? fixedFrameTime = null)
     {
         var options = new WindowOptions
         {
@@ -39,6 +41,7 @@ public class DisplayCheckTests
             WindowWidth = windowWidth,
             WindowHeight = windowHeight,
             MaxFrameTime = maxFrameTime,
+            FixedFrameTime = fixedFrameTime,
         };
 
         Assert.ThrowsAny<ArgumentException>(() => WindowHost.Open(options));

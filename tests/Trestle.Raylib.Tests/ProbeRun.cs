@@ -4,9 +4,11 @@ using System.Numerics;
 
 namespace Trestle.Raylib.Tests;
 
-/// <summary>Runs the render probe in a child process, under xvfb-run when it is installed.</summary>
+/// <summary>Runs a window program (the render probe unless told) in a child process, under xvfb-run when it is installed.</summary>
 internal sealed class ProbeRun
 {
+    private static int _runs;
+
     private ProbeRun(int exitCode, string output, string errors)
     {
         ExitCode = exitCode;
@@ -41,6 +43,26 @@ internal sealed class ProbeRun
         }
     }
 
+    /// <summary>Rectangles (screen pixels, origin bottom-left) the program printed as "rect name x y width height", by name.</summary>
+    public Dictionary<string, Trestle.UI.UIRect> Rects
+    {
+        get
+        {
+            var rects = new Dictionary<string, Trestle.UI.UIRect>();
+            foreach (var line in Output.Split('\n', StringSplitOptions.TrimEntries))
+            {
+                var parts = line.Split(' ');
+                if (parts.Length == 6 && parts[0] == "rect")
+                {
+                    float F(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
+                    rects[parts[1]] = new Trestle.UI.UIRect(F(2), F(3), F(4), F(5));
+                }
+            }
+
+            return rects;
+        }
+    }
+
     /// <summary>The number after <paramref name="key"/> on the probe's summary line.</summary>
     public int Summary(string key)
     {
@@ -64,7 +86,11 @@ internal sealed class ProbeRun
     public static string ProbeAssembly => Path.Combine(AppContext.BaseDirectory, "RenderProbe.dll");
 
     /// <summary>Runs the probe with <paramref name="arguments"/>; with <paramref name="virtualScreen"/> under xvfb-run.</summary>
-    public static ProbeRun Start(bool virtualScreen, Action<ProcessStartInfo>? configure, params string[] arguments)
+    public static ProbeRun Start(bool virtualScreen, Action<ProcessStartInfo>? configure, params string[] arguments) =>
+        Start(ProbeAssembly, virtualScreen, configure, arguments);
+
+    /// <summary>Runs the program <paramref name="assembly"/> (a path to its .dll) with <paramref name="arguments"/>.</summary>
+    public static ProbeRun Start(string assembly, bool virtualScreen, Action<ProcessStartInfo>? configure, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(virtualScreen ? XvfbRun! : dotnet)
@@ -75,16 +101,18 @@ internal sealed class ProbeRun
         };
         if (virtualScreen)
         {
-            // Start looking for a free display at a number of our own, so parallel test runs rarely race for one.
+            // Start looking for a free display at a number of our own (per process and per run, since test classes
+            // run in parallel), so parallel runs rarely race for one.
+            var run = Interlocked.Increment(ref _runs);
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-n");
-            start.ArgumentList.Add((100 + (Environment.ProcessId % 20000)).ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add((100 + ((Environment.ProcessId % 2000) * 16) + (run % 16)).ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1280x1024x24");
             start.ArgumentList.Add(dotnet);
         }
 
-        start.ArgumentList.Add(ProbeAssembly);
+        start.ArgumentList.Add(assembly);
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
@@ -98,7 +126,7 @@ internal sealed class ProbeRun
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The render probe did not finish.\n{output}");
+            throw new TimeoutException($"{Path.GetFileNameWithoutExtension(assembly)} did not finish.\n{output}");
         }
 
         return new ProbeRun(process.ExitCode, output, errors.GetAwaiter().GetResult());

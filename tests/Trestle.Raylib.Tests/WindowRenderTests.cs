@@ -80,57 +80,18 @@ public class WindowRenderTests
 
     private static void AssertNotFlat(PngImage image)
     {
-        var colours = new HashSet<int>();
-        for (var i = 0; i < image.Rgba.Length; i += 4 * 7)
-        {
-            colours.Add((image.Rgba[i] >> 3 << 10) | (image.Rgba[i + 1] >> 3 << 5) | (image.Rgba[i + 2] >> 3));
-        }
-
-        Assert.True(colours.Count > 40, $"The picture has only {colours.Count} distinct colours: it looks flat.");
+        var colours = PictureSampling.DistinctColours(image);
+        Assert.True(colours > 40, $"The picture has only {colours} distinct colours: it looks flat.");
     }
 
-    /// <summary>Mean colour (0–255) of a 5 × 5 patch around a screen point (bottom-left origin).</summary>
-    private static Vector3 Average(PngImage image, Vector2 screen)
-    {
-        var cx = (int)MathF.Round(screen.X);
-        var cy = image.Height - 1 - (int)MathF.Round(screen.Y);
-        var sum = Vector3.Zero;
-        for (var dy = -2; dy <= 2; dy++)
-        {
-            for (var dx = -2; dx <= 2; dx++)
-            {
-                var (r, g, b, _) = image[Math.Clamp(cx + dx, 0, image.Width - 1), Math.Clamp(cy + dy, 0, image.Height - 1)];
-                sum += new Vector3(r, g, b);
-            }
-        }
+    private static Vector3 Average(PngImage image, Vector2 screen) => PictureSampling.Average(image, screen);
 
-        return sum / 25f;
-    }
-
-    private static float Luma(Vector3 c) => (0.2126f * c.X) + (0.7152f * c.Y) + (0.0722f * c.Z);
+    private static float Luma(Vector3 c) => PictureSampling.Luma(c);
 
     private static void AssertSameHue(Vector4 expected, Vector3 actual, string what)
     {
-        var expectedHue = Hue(new Vector3(expected.X, expected.Y, expected.Z));
-        var actualHue = Hue(actual / 255f);
-        var difference = MathF.Abs(expectedHue - actualHue);
-        difference = MathF.Min(difference, 360f - difference);
-        Assert.True(difference < 12f, $"The {what} should keep its colour's hue ({expectedHue:F0}°), got {actual} at {actualHue:F0}°.");
+        var difference = PictureSampling.HueDifference(expected, actual);
+        Assert.True(difference < 12f, $"The {what} should keep its colour's hue, got {actual}, {difference:F0}° off.");
         Assert.True(Luma(actual) > 120f, $"The {what} should be brightly lit, got {actual}.");
-    }
-
-    private static float Hue(Vector3 c)
-    {
-        var max = MathF.Max(c.X, MathF.Max(c.Y, c.Z));
-        var min = MathF.Min(c.X, MathF.Min(c.Y, c.Z));
-        var d = max - min;
-        if (d < 1e-4f)
-        {
-            return 0f;
-        }
-
-        var h = max == c.X ? (c.Y - c.Z) / d % 6f : max == c.Y ? ((c.Z - c.X) / d) + 2f : ((c.X - c.Y) / d) + 4f;
-        h *= 60f;
-        return h < 0f ? h + 360f : h;
     }
 }

@@ -32,6 +32,8 @@ public static class WindowedRunner
             ScreenshotFrame = screenshot ? LaunchOptionsCheck.ScreenshotFrameOf(options) : null,
             ScreenshotDirectory = session.ScreenshotFolder,
             VideoPath = options.RecordPath,
+            // A run that plays by itself steps by whole 1/60 s frames, so its screenshots and figures repeat.
+            FixedFrameTime = options.Autoplay || options.Bench ? 1f / 60f : null,
         });
         if (options.Fullscreen)
         {
@@ -49,9 +51,7 @@ public static class WindowedRunner
             engine.Log.Warning("No audio device is available: the game runs silent.");
         }
 
-        var shake = new CameraShake(engine);
-        HapticsService.Of(engine).Output = shake;
-        engine.AddSystem(FramePhase.Draw, shake.Apply);
+        using var particles = new ParticleBillboardPass();
         if (options.Autoplay || options.Bench)
         {
             // Set before the window attaches, so the window leaves the mouse out.
@@ -59,7 +59,8 @@ public static class WindowedRunner
         }
 
         host.Attach(engine);
-        engine.AddSystem(FramePhase.Draw, shake.Restore);
+        CameraShakeHapticsOutput.Install(engine, host.Renderer);
+        particles.Attach(host.Renderer);
         ui.Attach(host.Renderer, engine);
 
         var pause = new PauseController(engine);

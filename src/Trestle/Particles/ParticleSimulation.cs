@@ -47,6 +47,28 @@ public sealed class ParticleSimulation : IFrameSystem
         }
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the effects simulated each frame, in order; for renderers, allocation-free once the list has grown.</summary>
+    public void GetEffects(List<ParticleEffect> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var count = _effects.BeginPass();
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (_effects.At(i) is ParticleEffect effect && effect.IsLive)
+                {
+                    into.Add(effect);
+                }
+            }
+        }
+        finally
+        {
+            _effects.EndPass();
+        }
+    }
+
     internal void Add(ParticleEffect effect) => _effects.Add(effect);
 
     internal void Remove(ParticleEffect effect) => _effects.Remove(effect);

@@ -39,7 +39,9 @@ public class IntRangeTests
             return Enumerable.Range(0, 20).Select(_ => new IntRange(0, 1000).GetRandom()).ToArray();
         }
 
-        Assert.Equal(Draw(3), Draw(3));
+        var first = Draw(3);
+        var second = Draw(3);
+        Assert.Equal(first, second);
         Assert.NotEqual(Draw(3), Draw(4));
     }
 

@@ -46,7 +46,9 @@ public class DeterminismTests
     [Fact]
     public void Same_seed_and_input_give_the_same_state_hash()
     {
-        Assert.Equal(Run(5), Run(5));
+        var first = Run(5);
+        var second = Run(5);
+        Assert.Equal(first, second);
         Assert.NotEqual(Run(5), Run(6));
     }
 }

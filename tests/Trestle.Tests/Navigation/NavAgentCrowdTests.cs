@@ -182,7 +182,9 @@ public class NavAgentCrowdTests
     [Fact]
     public void The_same_crowd_walks_the_same_way_twice()
     {
-        Assert.Equal(RunCrowd(), RunCrowd());
+        var first = RunCrowd();
+        var second = RunCrowd();
+        Assert.Equal(first, second);
     }
 
     [Fact]

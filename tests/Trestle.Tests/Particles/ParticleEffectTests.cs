@@ -261,6 +261,25 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void The_simulation_lists_the_live_effects_in_order_for_drawing()
+    {
+        var (host, first) = Create();
+        var second = new SceneObject(host.Engine, "Second").AddComponent<ParticleEffect>();
+        var third = new SceneObject(host.Engine, "Third").AddComponent<ParticleEffect>();
+        var simulation = ParticleSimulation.Of(host.Engine);
+        var listed = new List<ParticleEffect> { third };
+
+        simulation.GetEffects(listed);
+        Assert.Equal([first, second, third], listed);
+
+        second.Enabled = false;
+        third.SceneObject.Destroy();
+        host.Step();
+        simulation.GetEffects(listed);
+        Assert.Equal([first], listed);
+    }
+
+    [Fact]
     public void Play_on_enable_starts_when_the_object_is_switched_on()
     {
         var host = new HeadlessHost();

@@ -7,7 +7,9 @@ namespace Trestle.Navigation;
 /// accelerates up to <see cref="Speed"/>, brakes so that it stands exactly at its destination (or
 /// <see cref="StoppingDistance"/> short of it), turns towards where it walks at <see cref="AngularSpeed"/>,
 /// and keeps clear of other agents: it sidesteps one it would meet (always to its own right when they meet
-/// head-on, so two agents pass each other) and never stays inside another's radius. An agent whose
+/// head-on, so two agents pass each other) and never stays inside another's radius, but for agents walking
+/// towards each other where the ground is too narrow to step aside: those squeeze past each other, closer
+/// than their radii, rather than push each other back and block the way. An agent whose
 /// destination is taken by standing agents stops where it touches them (<see cref="HasArrived"/>, with
 /// <see cref="RemainingDistance"/> telling how far off it stands); a standing agent that others push stays
 /// where it was pushed.
@@ -19,6 +21,9 @@ public sealed class NavAgent : Component
     private const float LookAheadSeconds = 1f;
     private const float PassingMargin = 0.05f;
     private const float MinimumDodgeSeconds = 0.25f;
+
+    // Walking directions closer than about 45° to opposite count as meeting head-on.
+    private const float HeadOnCosine = -0.7f;
 
     [Configured]
     private float _speed = 3.5f;
@@ -53,6 +58,7 @@ public sealed class NavAgent : Component
     private Vector3 _written;
     private Vector3 _velocity;
     private Vector3 _heading;
+    private Vector3 _walking;
     private Vector3 _requested;
     private int _component = -1;
     private int _groundVersion = -1;
@@ -278,6 +284,7 @@ public sealed class NavAgent : Component
     {
         World.Leave(this);
         _velocity = Vector3.Zero;
+        _walking = Vector3.Zero;
     }
 
     protected internal override void OnUpdate()
@@ -300,6 +307,7 @@ public sealed class NavAgent : Component
             _currentSpeed = 0f;
         }
 
+        _walking = moving;
         var dodge = Dodge(moving);
         _position += dodge * dt;
         KeepApart(moving);
@@ -476,9 +484,14 @@ public sealed class NavAgent : Component
         return dodge.LengthSquared() > limit * limit ? Vector3.Normalize(dodge) * limit : dodge;
     }
 
-    /// <summary>Steps out of any agent the step ended inside, along the line between them.</summary>
+    /// <summary>
+    /// Steps out of any agent the step ended inside: along the line between them, or only sideways from one
+    /// walking towards it, so that a push never holds back two who are passing. Where the ground's edge stops
+    /// that sidestep, the two overlap for a moment instead of blocking each other.
+    /// </summary>
     private void KeepApart(Vector3 direction)
     {
+        var right = new Vector3(direction.Z, 0f, -direction.X);
         var agents = World.Agents;
         for (var i = 0; i < agents.Count; i++)
         {
@@ -496,10 +509,19 @@ public sealed class NavAgent : Component
                 continue;
             }
 
+            if (Vector3.Dot(direction, other._walking) < HeadOnCosine)
+            {
+                var along = Vector3.Dot(apart, direction);
+                var side = Vector3.Dot(apart, right);
+                var sideways = MathF.Sqrt(MathF.Max(0f, (reach * reach) - (along * along))) - MathF.Abs(side);
+                _position += (side < -1e-4f ? -right : right) * sideways;
+                continue;
+            }
+
             var distance = MathF.Sqrt(distanceSquared);
             var normal = distance > 1e-5f
                 ? apart / distance
-                : direction != Vector3.Zero ? new Vector3(direction.Z, 0f, -direction.X) : Vector3.UnitX;
+                : direction != Vector3.Zero ? right : Vector3.UnitX;
             _position += normal * (reach - distance);
         }
     }

@@ -39,6 +39,58 @@ public class NavAgentCrowdTests
         Assert.True(Vector3.Distance(b.Transform.Position, new Vector3(-6, 0, offset)) <= 0.05f);
     }
 
+    [Theory]
+    // corridor half-width, both radii, the two speeds
+    [InlineData(0.15f, 0.25f, 2.5f, 1.15f)]
+    [InlineData(0.15f, 0.25f, 1.5f, 1.5f)]
+    [InlineData(0.02f, 0.5f, 2f, 1f)] // hardly room to step aside at all
+    [InlineData(0.4f, 0.5f, 2f, 2f)]
+    public void Two_agents_head_on_in_a_corridor_too_narrow_to_sidestep_squeeze_past_at_their_pace(
+        float halfWidth, float radius, float speedA, float speedB)
+    {
+        _scene.Ground.AddRectangle(-8, -halfWidth, 8, halfWidth);
+        var a = _scene.AddAgent("A", new Vector3(-7, 0, 0), speed: speedA);
+        var b = _scene.AddAgent("B", new Vector3(7, 0, 0), speed: speedB);
+        a.Radius = radius;
+        b.Radius = radius;
+        a.SetDestination(new Vector3(7, 0, 0));
+        b.SetDestination(new Vector3(-7, 0, 0));
+
+        // The slower one's own walk plus a little for starting and braking.
+        var frames = (int)((((14f / MathF.Min(speedA, speedB)) + 1f) * 60f));
+        var passed = false;
+        for (var frame = 0; frame < frames && !(a.HasArrived && b.HasArrived); frame++)
+        {
+            _scene.Host.Step();
+            passed |= a.Transform.Position.X > b.Transform.Position.X;
+            Assert.InRange(a.Transform.Position.Z, -halfWidth - 1e-4f, halfWidth + 1e-4f);
+            Assert.InRange(b.Transform.Position.Z, -halfWidth - 1e-4f, halfWidth + 1e-4f);
+        }
+
+        Assert.True(passed, "they should have passed each other");
+        Assert.True(a.HasArrived && b.HasArrived, $"A at {a.Transform.Position}, B at {b.Transform.Position}");
+    }
+
+    [Fact]
+    public void In_a_corridor_too_narrow_to_overtake_a_faster_agent_falls_in_behind_a_slower_one()
+    {
+        _scene.Ground.AddRectangle(-8, -0.15f, 8, 0.15f);
+        var slow = _scene.AddAgent("Slow", new Vector3(-5, 0, 0), speed: 1f);
+        var fast = _scene.AddAgent("Fast", new Vector3(-7, 0, 0), speed: 2.5f);
+        slow.Radius = 0.25f;
+        fast.Radius = 0.25f;
+        slow.SetDestination(new Vector3(7, 0, 0));
+        fast.SetDestination(new Vector3(7, 0, 0));
+
+        for (var frame = 0; frame < 480; frame++)
+        {
+            _scene.Host.Step();
+            Assert.True(fast.Transform.Position.X < slow.Transform.Position.X, $"frame {frame}: overtook");
+            // The edge holds the sidestep, so it follows a hair inside the other's radius.
+            Assert.True(Flat(fast.Transform.Position - slow.Transform.Position).Length() >= 0.45f, $"frame {frame}: walked into it");
+        }
+    }
+
     [Fact]
     public void Four_agents_crossing_at_one_point_keep_apart_and_all_arrive()
     {

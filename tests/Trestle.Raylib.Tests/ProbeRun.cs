@@ -4,10 +4,9 @@ using System.Numerics;
 
 namespace Trestle.Raylib.Tests;
 
-/// <summary>Runs a window program (the render probe unless told) in a child process, under xvfb-run when it is installed.</summary>
+/// <summary>Runs a window program (the render probe unless told) in a child process, on a private virtual screen when Xvfb is installed.</summary>
 internal sealed class ProbeRun
 {
-    private static int _runs;
 
     private ProbeRun(int exitCode, string output, string errors)
     {
@@ -81,11 +80,12 @@ internal sealed class ProbeRun
         throw new InvalidOperationException($"The probe printed no '{key}':\n{Output}");
     }
 
-    public static string? XvfbRun => VideoRecorder.FindExecutable("xvfb-run");
+    /// <summary>The virtual screen server (Xvfb) on the PATH, or null.</summary>
+    public static string? XvfbRun => Curbreach.TestSupport.VirtualScreen.Executable;
 
     public static string ProbeAssembly => Path.Combine(AppContext.BaseDirectory, "RenderProbe.dll");
 
-    /// <summary>Runs the probe with <paramref name="arguments"/>; with <paramref name="virtualScreen"/> under xvfb-run.</summary>
+    /// <summary>Runs the probe with <paramref name="arguments"/>; with <paramref name="virtualScreen"/> on a private virtual screen.</summary>
     public static ProbeRun Start(bool virtualScreen, Action<ProcessStartInfo>? configure, params string[] arguments) =>
         Start(ProbeAssembly, virtualScreen, configure, arguments);
 
@@ -93,23 +93,17 @@ internal sealed class ProbeRun
     public static ProbeRun Start(string assembly, bool virtualScreen, Action<ProcessStartInfo>? configure, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(virtualScreen ? XvfbRun! : dotnet)
+        using var screen = virtualScreen ? Curbreach.TestSupport.VirtualScreen.Start(1280, 1024) : null;
+        var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (virtualScreen)
+        if (screen is not null)
         {
-            // Start looking for a free display at a number of our own (per process and per run, since test classes
-            // run in parallel), so parallel runs rarely race for one.
-            var run = Interlocked.Increment(ref _runs);
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-n");
-            start.ArgumentList.Add((100 + ((Environment.ProcessId % 2000) * 16) + (run % 16)).ToString(CultureInfo.InvariantCulture));
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add(dotnet);
+            start.Environment["DISPLAY"] = screen.Display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         start.ArgumentList.Add(assembly);

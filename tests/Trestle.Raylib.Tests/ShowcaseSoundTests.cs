@@ -21,7 +21,7 @@ public class ShowcaseSoundTests
     [Fact]
     public void A_click_on_the_button_is_heard_at_the_clips_pitch_and_a_fair_level_skipped_without_pulseaudio_sox_or_xvfb()
     {
-        var missing = new[] { "xvfb-run", "parec", "sox" }.Where(tool => VideoRecorder.FindExecutable(tool) is null).ToArray();
+        var missing = new[] { "Xvfb", "parec", "sox" }.Where(tool => VideoRecorder.FindExecutable(tool) is null).ToArray();
         if (missing.Length > 0)
         {
             _output.WriteLine($"SKIPPED: {string.Join(", ", missing)} not installed, so no sound can be recorded here.");

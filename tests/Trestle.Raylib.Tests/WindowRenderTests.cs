@@ -22,7 +22,7 @@ public class WindowRenderTests
         var virtualScreen = ProbeRun.XvfbRun is not null;
         if (!virtualScreen && !DisplayCheck.HasDisplay())
         {
-            _output.WriteLine("SKIPPED: xvfb-run is not installed and there is no display, so no window can open (apt-get install xvfb). CI installs it.");
+            _output.WriteLine("SKIPPED: Xvfb is not installed and there is no display, so no window can open (apt-get install xvfb). CI installs it.");
             return;
         }
 

@@ -21,7 +21,7 @@ public sealed class WindowScreenshotTests : IDisposable
     {
         if (DesktopRun.XvfbRun is null)
         {
-            _output.WriteLine("SKIPPED: xvfb-run is not installed, so no virtual screen can be started (apt-get install xvfb xauth). CI installs it.");
+            _output.WriteLine("SKIPPED: Xvfb is not installed, so no virtual screen can be started (apt-get install xvfb xauth). CI installs it.");
             return;
         }
 
@@ -76,7 +76,7 @@ public sealed class WindowScreenshotTests : IDisposable
     {
         if (DesktopRun.XvfbRun is null)
         {
-            _output.WriteLine("SKIPPED: xvfb-run is not installed, so no virtual screen can be started. CI installs it.");
+            _output.WriteLine("SKIPPED: Xvfb is not installed, so no virtual screen can be started. CI installs it.");
             return;
         }
 

@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Curbreach.Tests.Support;
 
-/// <summary>The desktop program run as a child process, as a player (or CI) runs it; under xvfb-run for the window.</summary>
+/// <summary>The desktop program run as a child process, as a player (or CI) runs it; on a private virtual screen for the window.</summary>
 public sealed class DesktopRun
 {
     private DesktopRun(int exitCode, string output, string errors)
@@ -21,11 +21,8 @@ public sealed class DesktopRun
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Curbreach.Desktop.dll");
 
-    /// <summary>xvfb-run on the PATH, or null.</summary>
-    public static string? XvfbRun => Environment.GetEnvironmentVariable("PATH")?
-        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-        .Select(folder => Path.Combine(folder, "xvfb-run"))
-        .FirstOrDefault(File.Exists);
+    /// <summary>The virtual screen server (Xvfb) on the PATH, or null.</summary>
+    public static string? XvfbRun => Curbreach.TestSupport.VirtualScreen.Executable;
 
     /// <summary>The numbers of the summary line the program prints at the end, by name.</summary>
     public IReadOnlyDictionary<string, string> Summary
@@ -47,25 +44,21 @@ public sealed class DesktopRun
 
     public int SummaryInt(string name) => int.Parse(Summary[name], CultureInfo.InvariantCulture);
 
-    /// <summary>Runs the program with <paramref name="arguments"/>; with <paramref name="virtualScreen"/> under xvfb-run at 540 × 960.</summary>
+    /// <summary>Runs the program with <paramref name="arguments"/>; with <paramref name="virtualScreen"/> on a private 540 × 960 virtual screen.</summary>
     public static DesktopRun Start(IEnumerable<string> arguments, bool virtualScreen = false, Action<ProcessStartInfo>? configure = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(virtualScreen ? XvfbRun! : dotnet)
+        using var screen = virtualScreen ? Curbreach.TestSupport.VirtualScreen.Start(540, 960) : null;
+        var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (virtualScreen)
+        if (screen is not null)
         {
-            start.ArgumentList.Add("-a");
-            // Look for a free display from a number of our own, so parallel runs rarely race for one.
-            start.ArgumentList.Add("-n");
-            start.ArgumentList.Add((300 + (Environment.ProcessId % 20000)).ToString(CultureInfo.InvariantCulture));
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 540x960x24");
-            start.ArgumentList.Add(dotnet);
+            start.Environment["DISPLAY"] = screen.Display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         start.ArgumentList.Add(ProgramPath);

@@ -4,7 +4,7 @@ using Trestle.UI;
 
 namespace Trestle.Raylib.Tests.UI;
 
-/// <summary>Runs the UI probe in a child process under xvfb-run and reads the rectangles it prints (screen pixels, origin bottom-left).</summary>
+/// <summary>Runs the UI probe in a child process on a virtual screen and reads the rectangles it prints (screen pixels, origin bottom-left).</summary>
 internal sealed class UiProbeRun
 {
     private UiProbeRun(int exitCode, string output, string errors)
@@ -42,16 +42,16 @@ internal sealed class UiProbeRun
     public static UiProbeRun Start(params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(ProbeRun.XvfbRun!)
+        using var screen = Curbreach.TestSupport.VirtualScreen.Start(1280, 1024);
+        var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, Path.Combine(AppContext.BaseDirectory, "UiProbe.dll") })
-        {
-            start.ArgumentList.Add(argument);
-        }
+        start.Environment["DISPLAY"] = screen.Display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "UiProbe.dll"));
 
         foreach (var argument in arguments)
         {

@@ -20,7 +20,7 @@ public class UiWindowTests
     {
         if (ProbeRun.XvfbRun is null)
         {
-            _output.WriteLine("SKIPPED: xvfb-run is not installed, so no virtual screen can be started (apt-get install xvfb). CI installs it.");
+            _output.WriteLine("SKIPPED: Xvfb is not installed, so no virtual screen can be started (apt-get install xvfb). CI installs it.");
             return;
         }
 

@@ -322,7 +322,9 @@ public class ParticleEffectTests
             return effect.Particles.ToArray().Select(p => p.Position + p.Velocity + new Vector3(p.Size)).ToArray();
         }
 
-        Assert.Equal(Run(7), Run(7));
+        var first = Run(7);
+        var second = Run(7);
+        Assert.Equal(first, second);
         Assert.NotEqual(Run(7), Run(8));
     }
 

@@ -48,6 +48,11 @@ public sealed class Pedestrian : Component
     private Vector3 _lastFramePosition;
     private bool _isMoveing;
 
+    // Made once per walker, so a hand-over allocates nothing beyond its pooled tweens.
+    private Action<float>? _glow;
+    private Action? _destroyCashSign;
+    private Material? _glowMaterial;
+
     /// <summary>True until the cash has been fetched once.</summary>
     public bool CanGiveMoney { get; private set; } = true;
 
@@ -176,10 +181,9 @@ public sealed class Pedestrian : Component
     /// <summary>The glow: the emissive colour scaled up to the peak and back down to black.</summary>
     private void EmmissionVFX()
     {
-        var material = Require(_renderer, nameof(_renderer)).Material;
-        var color = _emmisiveColor;
+        _glowMaterial = Require(_renderer, nameof(_renderer)).Material;
         var half = _emissionDuration * 0.5f;
-        Action<float> glow = v => material.SetColor(Material.EmissionColor, color * v);
+        var glow = _glow ??= Glow;
         Tween.Sequence()
             .Append(Tween.Float(0f, _emissionIntensity, half, glow))
             .Append(Tween.Float(_emissionIntensity, 0f, half, glow))
@@ -193,8 +197,18 @@ public sealed class Pedestrian : Component
             return;
         }
 
-        var sign = _cashIndicator.SceneObject;
-        sign.Transform.TweenLocalPositionY(CashSignRiseHeight, _cashHideDuration).OnComplete(sign.Destroy);
+        _cashIndicator.Transform.TweenLocalPositionY(CashSignRiseHeight, _cashHideDuration)
+            .OnComplete(_destroyCashSign ??= DestroyCashSign);
+    }
+
+    private void Glow(float value) => _glowMaterial?.SetColor(Material.EmissionColor, _emmisiveColor * value);
+
+    private void DestroyCashSign()
+    {
+        if (_cashIndicator.IsAlive())
+        {
+            _cashIndicator.SceneObject.Destroy();
+        }
     }
 
     private T Require<T>(T? part, string field) where T : class =>

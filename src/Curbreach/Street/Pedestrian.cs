@@ -29,6 +29,9 @@ public sealed class Pedestrian : Component
     private static readonly int CycleOffsetParameter = Animator.StringToHash("CycleOffset");
     private static readonly int IsRunningParameter = Animator.StringToHash("IsRunning");
 
+    private static readonly TweenAccessor<Pedestrian> GlowLevel =
+        TweenAccessor<Pedestrian>.OfFloat(static p => p._glowLevel, static (p, level) => p.Glow(level));
+
     [Configured] private int _income;
     [Configured] private NavAgent? _agent;
     [Configured] private FloatRange _cycleOffsetRange = new(0f, 1f);
@@ -48,10 +51,10 @@ public sealed class Pedestrian : Component
     private Vector3 _lastFramePosition;
     private bool _isMoveing;
 
-    // Made once per walker, so a hand-over allocates nothing beyond its pooled tweens.
-    private Action<float>? _glow;
+    // Made with the walker, so its hand-over allocates nothing beyond pooled tweens.
     private Action? _destroyCashSign;
     private Material? _glowMaterial;
+    private float _glowLevel;
 
     /// <summary>True until the cash has been fetched once.</summary>
     public bool CanGiveMoney { get; private set; } = true;
@@ -151,6 +154,8 @@ public sealed class Pedestrian : Component
         _tween = Transform.PunchScale(new Vector3(PunchStrength), PunchDuration, PunchVibrato, PunchElasticity).SetEase(Ease.OutBack);
     }
 
+    protected override void OnCreated() => _destroyCashSign = DestroyCashSign;
+
     protected override void OnStart() =>
         Require(_animator, nameof(_animator)).SetFloat(CycleOffsetParameter, _cycleOffsetRange.GetRandom());
 
@@ -183,10 +188,9 @@ public sealed class Pedestrian : Component
     {
         _glowMaterial = Require(_renderer, nameof(_renderer)).Material;
         var half = _emissionDuration * 0.5f;
-        var glow = _glow ??= Glow;
         Tween.Sequence()
-            .Append(Tween.Float(0f, _emissionIntensity, half, glow))
-            .Append(Tween.Float(_emissionIntensity, 0f, half, glow))
+            .Append(Tween.To(this, GlowLevel, _emissionIntensity, half).From(0f, showNow: false))
+            .Append(Tween.To(this, GlowLevel, 0f, half).From(_emissionIntensity, showNow: false))
             .SetOwner(this);
     }
 
@@ -198,10 +202,14 @@ public sealed class Pedestrian : Component
         }
 
         _cashIndicator.Transform.TweenLocalPositionY(CashSignRiseHeight, _cashHideDuration)
-            .OnComplete(_destroyCashSign ??= DestroyCashSign);
+            .OnComplete(_destroyCashSign);
     }
 
-    private void Glow(float value) => _glowMaterial?.SetColor(Material.EmissionColor, _emmisiveColor * value);
+    private void Glow(float level)
+    {
+        _glowLevel = level;
+        _glowMaterial?.SetColor(Material.EmissionColor, _emmisiveColor * level);
+    }
 
     private void DestroyCashSign()
     {

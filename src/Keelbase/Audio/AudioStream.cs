@@ -16,7 +16,8 @@ public sealed partial class AudioStream : Component, IAudioStream
     private AudioSource? _source;
 
     private readonly AudioSettingsLayer _settings = new();
-    private readonly List<Action?> _onComplete = new();
+    private List<Action?> _onComplete = new();
+    private List<Action?>? _spareCallbacks;
     private readonly Action<float> _volumeHandler;
     private readonly Action<float> _pitchHandler;
     private readonly Action<bool> _muteHandler;
@@ -335,14 +336,38 @@ public sealed partial class AudioStream : Component, IAudioStream
             return;
         }
 
-        // Callbacks may change the list (returning the stream to its pool resets it); run the snapshot.
-        var callbacks = _onComplete.ToArray();
-        foreach (var callback in callbacks)
+        // Callbacks may change the list (returning the stream to its pool resets it): they run from the list as
+        // it was while a fresh one takes additions. The two lists swap, so completing allocates nothing.
+        var callbacks = _onComplete;
+        _onComplete = _spareCallbacks ?? new List<Action?>();
+        _spareCallbacks = null;
+        var ran = false;
+        try
         {
-            callback?.Invoke();
-        }
+            for (var i = 0; i < callbacks.Count; i++)
+            {
+                callbacks[i]?.Invoke();
+            }
 
-        _onComplete.Clear();
+            ran = true;
+        }
+        finally
+        {
+            if (ran)
+            {
+                _onComplete.Clear();
+                callbacks.Clear();
+                _spareCallbacks ??= callbacks;
+            }
+            else
+            {
+                // A callback threw: the stream keeps its callbacks, as before it tried to run them.
+                callbacks.AddRange(_onComplete);
+                _onComplete.Clear();
+                _spareCallbacks ??= _onComplete;
+                _onComplete = callbacks;
+            }
+        }
     }
 
     private static IAudioSettingsLayer MasterLayer() => (AudioSettingsManager.Instance ?? throw new KeelbaseConfigurationException(

@@ -29,6 +29,9 @@ public sealed class Pedestrian : Component
     private static readonly int CycleOffsetParameter = Animator.StringToHash("CycleOffset");
     private static readonly int IsRunningParameter = Animator.StringToHash("IsRunning");
 
+    private static readonly TweenAccessor<Pedestrian> GlowLevel =
+        TweenAccessor<Pedestrian>.OfFloat(static p => p._glowLevel, static (p, level) => p.Glow(level));
+
     [Configured] private int _income;
     [Configured] private NavAgent? _agent;
     [Configured] private FloatRange _cycleOffsetRange = new(0f, 1f);
@@ -47,6 +50,11 @@ public sealed class Pedestrian : Component
     private bool _autoDestroy;
     private Vector3 _lastFramePosition;
     private bool _isMoveing;
+
+    // Made with the walker, so its hand-over allocates nothing beyond pooled tweens.
+    private Action? _destroyCashSign;
+    private Material? _glowMaterial;
+    private float _glowLevel;
 
     /// <summary>True until the cash has been fetched once.</summary>
     public bool CanGiveMoney { get; private set; } = true;
@@ -146,6 +154,8 @@ public sealed class Pedestrian : Component
         _tween = Transform.PunchScale(new Vector3(PunchStrength), PunchDuration, PunchVibrato, PunchElasticity).SetEase(Ease.OutBack);
     }
 
+    protected override void OnCreated() => _destroyCashSign = DestroyCashSign;
+
     protected override void OnStart() =>
         Require(_animator, nameof(_animator)).SetFloat(CycleOffsetParameter, _cycleOffsetRange.GetRandom());
 
@@ -176,13 +186,11 @@ public sealed class Pedestrian : Component
     /// <summary>The glow: the emissive colour scaled up to the peak and back down to black.</summary>
     private void EmmissionVFX()
     {
-        var material = Require(_renderer, nameof(_renderer)).Material;
-        var color = _emmisiveColor;
+        _glowMaterial = Require(_renderer, nameof(_renderer)).Material;
         var half = _emissionDuration * 0.5f;
-        Action<float> glow = v => material.SetColor(Material.EmissionColor, color * v);
         Tween.Sequence()
-            .Append(Tween.Float(0f, _emissionIntensity, half, glow))
-            .Append(Tween.Float(_emissionIntensity, 0f, half, glow))
+            .Append(Tween.To(this, GlowLevel, _emissionIntensity, half).From(0f, showNow: false))
+            .Append(Tween.To(this, GlowLevel, 0f, half).From(_emissionIntensity, showNow: false))
             .SetOwner(this);
     }
 
@@ -193,8 +201,22 @@ public sealed class Pedestrian : Component
             return;
         }
 
-        var sign = _cashIndicator.SceneObject;
-        sign.Transform.TweenLocalPositionY(CashSignRiseHeight, _cashHideDuration).OnComplete(sign.Destroy);
+        _cashIndicator.Transform.TweenLocalPositionY(CashSignRiseHeight, _cashHideDuration)
+            .OnComplete(_destroyCashSign);
+    }
+
+    private void Glow(float level)
+    {
+        _glowLevel = level;
+        _glowMaterial?.SetColor(Material.EmissionColor, _emmisiveColor * level);
+    }
+
+    private void DestroyCashSign()
+    {
+        if (_cashIndicator.IsAlive())
+        {
+            _cashIndicator.SceneObject.Destroy();
+        }
     }
 
     private T Require<T>(T? part, string field) where T : class =>

@@ -84,6 +84,14 @@ public sealed class PedestrianSpawner : Component
         return this;
     }
 
+    /// <summary>Changes the time between a wave's walkers and a wave's size, from the next wave on (the street's density).</summary>
+    public PedestrianSpawner SetWaves(FloatRange spawnInterval, IntRange spawnWaveRange)
+    {
+        _spawnInterval = spawnInterval;
+        _spawnWaveRange = spawnWaveRange;
+        return this;
+    }
+
     public void BeginSpawn() => _spawnRoutine = StartRoutine(SpawnRoutine());
 
     public void StopSpawn()

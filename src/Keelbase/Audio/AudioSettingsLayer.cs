@@ -13,21 +13,41 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
     private bool _mute;
     private bool _pause;
     private readonly Action<float> _fadeStep;
+    private readonly ListenerList<float> _volumeListeners = new();
+    private readonly ListenerList<float> _pitchListeners = new();
+    private readonly ListenerList<bool> _muteListeners = new();
+    private readonly ListenerList<bool> _pauseListeners = new();
     private Tween _volumeTweener;
 
     public AudioSettingsLayer() => _fadeStep = v =>
     {
         _volume = v;
-        OnVolumeChanged?.Invoke(v);
+        _volumeListeners.Raise(v);
     };
 
-    public event Action<float>? OnVolumeChanged;
+    public event Action<float>? OnVolumeChanged
+    {
+        add => _volumeListeners.Add(value);
+        remove => _volumeListeners.Remove(value);
+    }
 
-    public event Action<float>? OnPitchChanged;
+    public event Action<float>? OnPitchChanged
+    {
+        add => _pitchListeners.Add(value);
+        remove => _pitchListeners.Remove(value);
+    }
 
-    public event Action<bool>? OnMute;
+    public event Action<bool>? OnMute
+    {
+        add => _muteListeners.Add(value);
+        remove => _muteListeners.Remove(value);
+    }
 
-    public event Action<bool>? OnPause;
+    public event Action<bool>? OnPause
+    {
+        add => _pauseListeners.Add(value);
+        remove => _pauseListeners.Remove(value);
+    }
 
     public float Volume
     {
@@ -36,7 +56,7 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
         {
             StopTween();
             _volume = value;
-            OnVolumeChanged?.Invoke(value);
+            _volumeListeners.Raise(value);
         }
     }
 
@@ -46,7 +66,7 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
         set
         {
             _pitch = value;
-            OnPitchChanged?.Invoke(value);
+            _pitchListeners.Raise(value);
         }
     }
 
@@ -61,7 +81,7 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
             }
 
             _mute = value;
-            OnMute?.Invoke(value);
+            _muteListeners.Raise(value);
         }
     }
 
@@ -76,7 +96,7 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
             }
 
             _pause = value;
-            OnPause?.Invoke(value);
+            _pauseListeners.Raise(value);
         }
     }
 

@@ -97,21 +97,15 @@ public sealed partial class AudioStream
         public IAudioStream Play()
         {
             var stream = Held;
-            if (stream._group is null)
-            {
-                var groups = AudioGroupManager.Instance ?? throw new KeelbaseConfigurationException(
-                    "Streams without a group join the default group: create the AudioGroupManager first.");
-                stream.SetGroup(groups.DefaultGroup);
-            }
-
-            stream.SubscribeSettings();
-            stream.Source.Play();
-            stream.InternalUpdate();
+            stream.Start();
             _stream = null;
             return stream;
         }
 
-        /// <summary>Abandons an unplayed stream: a pooled one goes back to its pool at once.</summary>
+        internal void Configure(AudioClip? clip, float? volume, IAudioGroup? group, string? id, bool? loop, bool? mute, bool? pause,
+            float? pitch, OverrideAudioSettingsFlag? overrideGroupFlags, Action? onComplete) =>
+            Held.Configure(clip, volume, group, id, loop, mute, pause, pitch, overrideGroupFlags, onComplete);
+
         public void Dispose()
         {
             if (_stream.IsAlive())

@@ -16,7 +16,8 @@ public sealed partial class AudioStream : Component, IAudioStream
     private AudioSource? _source;
 
     private readonly AudioSettingsLayer _settings = new();
-    private readonly List<Action?> _onComplete = new();
+    private List<Action?> _onComplete = new();
+    private List<Action?>? _spareCallbacks;
     private readonly Action<float> _volumeHandler;
     private readonly Action<float> _pitchHandler;
     private readonly Action<bool> _muteHandler;
@@ -102,54 +103,83 @@ public sealed partial class AudioStream : Component, IAudioStream
         string? id = null, bool? loop = null, bool? mute = null, bool? pause = null, float? pitch = null,
         OverrideAudioSettingsFlag? overrideGroupFlags = null, Action? onComplete = null)
     {
-        var builder = source.IsAlive() ? GetBuilder(source) : GetBuilder();
-        builder.SetClip(clip);
+        if (source.IsAlive() || AudioStreamManager.Instance is not AudioStreamManager manager)
+        {
+            var builder = source.IsAlive() ? GetBuilder(source) : GetBuilder();
+            builder.Configure(clip, volume, group, id, loop, mute, pause, pitch, overrideGroupFlags, onComplete);
+            return builder.Play();
+        }
+
+        // A pooled stream played at once needs no builder (nor its end-of-frame reclaim): nothing is allocated.
+        var stream = manager.TakeStream();
+        stream.Configure(clip, volume, group, id, loop, mute, pause, pitch, overrideGroupFlags, onComplete);
+        stream.Start();
+        return stream;
+    }
+
+    private void Configure(AudioClip? clip, float? volume, IAudioGroup? group, string? id, bool? loop, bool? mute, bool? pause,
+        float? pitch, OverrideAudioSettingsFlag? overrideGroupFlags, Action? onComplete)
+    {
+        Clip = clip;
         if (group is not null)
         {
-            builder.SetGroup(group);
+            SetGroup(group);
         }
 
         if (id is not null)
         {
-            builder.SetID(id);
+            _id = id;
         }
 
         if (loop is { } loopValue)
         {
-            builder.SetLoop(loopValue);
+            Loop = loopValue;
         }
 
         if (volume is { } volumeValue)
         {
-            builder.SetVolume(volumeValue);
+            _settings.Volume = volumeValue;
         }
 
         if (mute is { } muteValue)
         {
-            builder.SetMute(muteValue);
+            _settings.Mute = muteValue;
         }
 
         if (pause is { } pauseValue)
         {
-            builder.SetPause(pauseValue);
+            _settings.Pause = pauseValue;
         }
 
         if (pitch is { } pitchValue)
         {
-            builder.SetPitch(pitchValue);
+            _settings.Pitch = pitchValue;
         }
 
         if (overrideGroupFlags is { } flags)
         {
-            builder.SetOverrideGroupFlags(flags);
+            OverrideGroupFlags = flags;
         }
 
         if (onComplete is not null)
         {
-            builder.SetOnComplete(onComplete);
+            SetOnComplete(onComplete);
+        }
+    }
+
+    // Joins the default group when it has none, then plays with the combined settings.
+    private void Start()
+    {
+        if (_group is null)
+        {
+            var groups = AudioGroupManager.Instance ?? throw new KeelbaseConfigurationException(
+                "Streams without a group join the default group: create the AudioGroupManager first.");
+            SetGroup(groups.DefaultGroup);
         }
 
-        return builder.Play();
+        SubscribeSettings();
+        Source.Play();
+        InternalUpdate();
     }
 
     /// <summary>Adds a stream with a fresh layer to the source's object, bound to that source.</summary>
@@ -176,7 +206,16 @@ public sealed partial class AudioStream : Component, IAudioStream
     /// <summary>Back to a clean stream: no group, id, callbacks, clip or overrides; own layer at its defaults.</summary>
     public void Reset()
     {
-        UnsubscribeSettings();
+        // Only the stream's own layer is let go while it resets: leaving and rejoining the master's events on
+        // every play would rebuild their handler lists each time.
+        var keptMaster = _subscribed ? _subscribedMaster : null;
+        if (_subscribed)
+        {
+            Unsubscribe(_settings);
+            _subscribed = false;
+            _subscribedMaster = null;
+        }
+
         SetGroup(null);
         _id = null;
         _pause = false;
@@ -187,7 +226,7 @@ public sealed partial class AudioStream : Component, IAudioStream
         source.Clip = null;
         source.Pitch = 1f;
         _overrideGroupFlags = OverrideAudioSettingsFlag.None;
-        SubscribeSettings();
+        Resubscribe(keptMaster);
         InternalUpdate();
     }
 
@@ -219,6 +258,26 @@ public sealed partial class AudioStream : Component, IAudioStream
         var master = MasterLayer();
         Subscribe(_settings);
         Subscribe(master);
+        _subscribedMaster = master;
+        _subscribed = true;
+    }
+
+    // After a reset: the own layer again, and the master unless it is still the one subscribed.
+    private void Resubscribe(IAudioSettingsLayer? keptMaster)
+    {
+        var master = MasterLayer();
+        if (keptMaster is not null && !ReferenceEquals(keptMaster, master))
+        {
+            Unsubscribe(keptMaster);
+            keptMaster = null;
+        }
+
+        Subscribe(_settings);
+        if (keptMaster is null)
+        {
+            Subscribe(master);
+        }
+
         _subscribedMaster = master;
         _subscribed = true;
     }
@@ -277,14 +336,38 @@ public sealed partial class AudioStream : Component, IAudioStream
             return;
         }
 
-        // Callbacks may change the list (returning the stream to its pool resets it); run the snapshot.
-        var callbacks = _onComplete.ToArray();
-        foreach (var callback in callbacks)
+        // Callbacks may change the list (returning the stream to its pool resets it): they run from the list as
+        // it was while a fresh one takes additions. The two lists swap, so completing allocates nothing.
+        var callbacks = _onComplete;
+        _onComplete = _spareCallbacks ?? new List<Action?>();
+        _spareCallbacks = null;
+        var ran = false;
+        try
         {
-            callback?.Invoke();
-        }
+            for (var i = 0; i < callbacks.Count; i++)
+            {
+                callbacks[i]?.Invoke();
+            }
 
-        _onComplete.Clear();
+            ran = true;
+        }
+        finally
+        {
+            if (ran)
+            {
+                _onComplete.Clear();
+                callbacks.Clear();
+                _spareCallbacks ??= callbacks;
+            }
+            else
+            {
+                // A callback threw: the stream keeps its callbacks, as before it tried to run them.
+                callbacks.AddRange(_onComplete);
+                _onComplete.Clear();
+                _spareCallbacks ??= _onComplete;
+                _onComplete = callbacks;
+            }
+        }
     }
 
     private static IAudioSettingsLayer MasterLayer() => (AudioSettingsManager.Instance ?? throw new KeelbaseConfigurationException(

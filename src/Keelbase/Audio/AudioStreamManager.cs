@@ -31,10 +31,8 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
     {
         var pool = _audioStreamPool ?? throw new InvalidOperationException(
             "This AudioStreamManager has no stream pool; use AudioStreamManager.Instance.");
-        var stream = pool.Get<AudioStream>() ?? throw new InvalidOperationException(
-            $"A copy from '{PoolName}' carries no AudioStream.");
+        var stream = TakeStream(pool);
         var builder = new AudioStream.Builder(stream);
-        stream.ReturnToPool ??= () => pool.Return(stream.SceneObject);
         stream.SetOnComplete(stream.ReturnToPool);
         if (_pendingBuilders.Count == 0)
         {
@@ -43,6 +41,26 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
 
         _pendingBuilders.Add(builder);
         return builder;
+    }
+
+    /// <summary>A reset stream from the pool that goes back when it completes, played at once (no builder to reclaim).</summary>
+    internal AudioStream TakeStream()
+    {
+        var pool = _audioStreamPool ?? throw new InvalidOperationException(
+            "This AudioStreamManager has no stream pool; use AudioStreamManager.Instance.");
+        var stream = TakeStream(pool);
+        stream.Reset();
+        stream.SetOnComplete(stream.ReturnToPool);
+        return stream;
+    }
+
+    // The builder resets the stream itself; a direct play resets it here.
+    private static AudioStream TakeStream(Pool pool)
+    {
+        var stream = pool.Get<AudioStream>() ?? throw new InvalidOperationException(
+            $"A copy from '{PoolName}' carries no AudioStream.");
+        stream.ReturnToPool ??= () => pool.Return(stream.SceneObject);
+        return stream;
     }
 
     protected override void OnCreated()

@@ -17,6 +17,8 @@ public sealed class SFXPlayer : Component
 
     private static SFXPlayer? _instance;
 
+    private static readonly Dictionary<SFXName, string> Names = new();
+
     private readonly List<SFXClip> _clips = new();
 
     static SFXPlayer() => ProcessState.Track(static () => _instance = null);
@@ -28,7 +30,7 @@ public sealed class SFXPlayer : Component
 
     public void Play(SFXName sFXName)
     {
-        var name = sFXName.ToString();
+        var name = NameOf(sFXName);
         SFXClip? entry = null;
         foreach (var candidate in _clips)
         {
@@ -55,6 +57,18 @@ public sealed class SFXPlayer : Component
         var volume = entry.randomVolume ? entry.volumeRange.GetRandom() : entry.volume;
         var pitch = entry.randomPitch ? entry.pitchRange.GetRandom() : entry.pitch;
         AudioStream.Play(clip, volume: volume, pitch: pitch);
+    }
+
+    // An enum's ToString boxes on every call; each name is made once.
+    private static string NameOf(SFXName sFXName)
+    {
+        if (!Names.TryGetValue(sFXName, out var name))
+        {
+            name = sFXName.ToString();
+            Names[sFXName] = name;
+        }
+
+        return name;
     }
 
     protected override void OnCreated()

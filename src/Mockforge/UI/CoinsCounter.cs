@@ -206,7 +206,8 @@ public sealed class CoinsCounter : Component
 
     private void Show(int number)
     {
-        RequireLabel().Content = number.ToString(CultureInfo.InvariantCulture);
+        // Digits straight into the label: a count changes the number every frame and must not make strings.
+        RequireLabel().SetNumber(number);
         if (_sizeFilter.IsAlive())
         {
             _sizeFilter.SetLayoutHorizontal();
@@ -216,7 +217,13 @@ public sealed class CoinsCounter : Component
 
     private int ShownNumber()
     {
-        var content = RequireLabel().Content;
+        var label = RequireLabel();
+        if (label.TryGetNumber(out var number) && number is >= int.MinValue and <= int.MaxValue)
+        {
+            return (int)number;
+        }
+
+        var content = label.Content;
         return int.TryParse(content, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var shown)
             ? shown
             : throw new InvalidOperationException(

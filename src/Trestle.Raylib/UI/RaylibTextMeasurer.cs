@@ -12,7 +12,9 @@ public sealed unsafe class RaylibTextMeasurer : ITextMeasurer
 
     public RaylibTextMeasurer(UiFonts fonts) => _fonts = fonts;
 
-    public Vector2 Measure(string text, float fontSize, bool bold)
+    public Vector2 Measure(string text, float fontSize, bool bold) => Measure(text.AsSpan(), fontSize, bold);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         if (text.Length == 0)
         {

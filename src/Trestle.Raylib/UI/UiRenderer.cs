@@ -327,7 +327,7 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
 
     private void DrawText(Text text, in UIDrawItem item, Color color, bool shadow, in Matrix4x4 frame, bool world)
     {
-        var display = text.DisplayText;
+        var display = text.ShowsNumber ? text.NumberText : text.DisplayText.AsSpan();
         if (display.Length == 0)
         {
             return;
@@ -357,6 +357,19 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
 
     private void DrawRuns(Text text, in UIDrawItem item, Font font, float fontSize, float spacing, Vector2 origin, Color color, bool singleColor)
     {
+        if (text.ShowsNumber)
+        {
+            // A number is one run in the label's colour, drawn from its digits without making a string.
+            var numberColor = singleColor ? color : UiColor.ToRaylib(item.Color);
+            var digits = _utf8.Encode(text.NumberText);
+            fixed (byte* pointer = digits)
+            {
+                RaylibApi.DrawTextEx(font, (sbyte*)pointer, origin, fontSize, spacing, numberColor);
+            }
+
+            return;
+        }
+
         var runs = text.Runs;
         var x = origin.X;
         for (var r = 0; r < runs.Count; r++)
@@ -372,7 +385,7 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
         }
     }
 
-    private float Measure(Font font, string text, float fontSize, float spacing)
+    private float Measure(Font font, ReadOnlySpan<char> text, float fontSize, float spacing)
     {
         var bytes = _utf8.Encode(text);
         fixed (byte* pointer = bytes)

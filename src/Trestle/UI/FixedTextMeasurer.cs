@@ -10,5 +10,7 @@ public sealed class FixedTextMeasurer : ITextMeasurer
 {
     public float CharacterWidth { get; init; } = 0.55f;
 
-    public Vector2 Measure(string text, float fontSize, bool bold) => new(text.Length * CharacterWidth * fontSize, fontSize);
+    public Vector2 Measure(string text, float fontSize, bool bold) => Measure(text.AsSpan(), fontSize, bold);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => new(text.Length * CharacterWidth * fontSize, fontSize);
 }

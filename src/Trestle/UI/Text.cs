@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Trestle.UI;
@@ -16,6 +17,14 @@ public sealed class Text : Graphic, ILayoutElement
     [Configured] private float _outlineWidth;
     [Configured] private Vector4 _outlineColor = new(0f, 0f, 0f, 1f);
 
+    // A label showing a number keeps its digits here; the content string is made only when someone reads it,
+    // so a counter that changes every frame allocates nothing.
+    [Configured] private bool _showsNumber;
+    [Configured] private long _number;
+    private char[]? _numberChars;
+    private int _numberLength = -1;
+    private bool _contentCurrent;
+
     private readonly List<TextRun> _runs = new();
     private string _parsedFrom = "";
     private string _displayText = "";
@@ -23,18 +32,74 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>The text as written, colour tags included.</summary>
     public string Content
     {
-        get => _content;
+        get
+        {
+            if (_showsNumber && !_contentCurrent)
+            {
+                _content = new string(NumberText);
+                _contentCurrent = true;
+            }
+
+            return _content;
+        }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (value == _content)
+            if (!_showsNumber && value == _content)
             {
                 return;
             }
 
+            _showsNumber = false;
             _content = value;
             LayoutChanged();
         }
+    }
+
+    /// <summary>Whether the label shows a number set with <see cref="SetNumber"/> (and not content set since).</summary>
+    public bool ShowsNumber => _showsNumber;
+
+    /// <summary>The number's digits (invariant culture, a leading minus when negative) while <see cref="ShowsNumber"/>; else empty.</summary>
+    public ReadOnlySpan<char> NumberText
+    {
+        get
+        {
+            if (!_showsNumber)
+            {
+                return ReadOnlySpan<char>.Empty;
+            }
+
+            // Twenty characters hold every long, sign included; made on the label's first number.
+            var chars = _numberChars ??= new char[20];
+            if (_numberLength < 0)
+            {
+                _number.TryFormat(chars, out _numberLength, default, CultureInfo.InvariantCulture);
+            }
+
+            return chars.AsSpan(0, _numberLength);
+        }
+    }
+
+    /// <summary>Shows <paramref name="value"/> as plain digits without allocating; <see cref="Content"/> reads the same text.</summary>
+    public void SetNumber(long value)
+    {
+        if (_showsNumber && value == _number)
+        {
+            return;
+        }
+
+        _showsNumber = true;
+        _number = value;
+        _numberLength = -1;
+        _contentCurrent = false;
+        LayoutChanged();
+    }
+
+    /// <summary>The number shown, when the label shows one set with <see cref="SetNumber"/>.</summary>
+    public bool TryGetNumber(out long value)
+    {
+        value = _number;
+        return _showsNumber;
     }
 
     /// <summary>Line height in reference pixels.</summary>
@@ -117,7 +182,9 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The measured size of <see cref="DisplayText"/> with the engine's measurer.</summary>
-    public Vector2 MeasuredSize => TextMeasurement.Of(Engine).Measure(DisplayText, _fontSize, _bold);
+    public Vector2 MeasuredSize => _showsNumber
+        ? TextMeasurement.Of(Engine).Measure(NumberText, _fontSize, _bold)
+        : TextMeasurement.Of(Engine).Measure(DisplayText, _fontSize, _bold);
 
     public float MinWidth => 0f;
 
@@ -135,13 +202,14 @@ public sealed class Text : Graphic, ILayoutElement
 
     private void EnsureParsed()
     {
-        if (ReferenceEquals(_parsedFrom, _content))
+        var content = Content;
+        if (ReferenceEquals(_parsedFrom, content))
         {
             return;
         }
 
-        _displayText = ColorTags.Parse(_content, _runs);
-        _parsedFrom = _content;
+        _displayText = ColorTags.Parse(content, _runs);
+        _parsedFrom = content;
     }
 
     private void LayoutChanged()

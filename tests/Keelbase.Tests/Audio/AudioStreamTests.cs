@@ -285,9 +285,13 @@ public sealed class AudioStreamTests : ServicesTest
 
     /// <summary>Handlers on the volume, pitch, mute and pause events, in that order.</summary>
     private static int[] Listeners(IAudioSettingsLayer layer) =>
-        new[] { "OnVolumeChanged", "OnPitchChanged", "OnMute", "OnPause" }
-            .Select(name => (typeof(AudioSettingsLayer).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)!
-                .GetValue(layer) as Delegate)?.GetInvocationList().Length ?? 0)
+        new[] { "_volumeListeners", "_pitchListeners", "_muteListeners", "_pauseListeners" }
+            .Select(name => typeof(AudioSettingsLayer).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(layer) switch
+            {
+                ListenerList<float> values => values.Count,
+                ListenerList<bool> flags => flags.Count,
+                _ => throw new InvalidOperationException($"No handler list {name}."),
+            })
             .ToArray();
 
     private sealed class FakeStream : IAudioStream

@@ -106,6 +106,28 @@ public sealed class CoinsCounterTests : KitTest
     }
 
     [Fact]
+    public void A_count_through_large_numbers_allocates_nothing_after_the_first_and_still_shows_each_number()
+    {
+        _counter.SetValue(1_000_000);
+        _counter.Add(5_000);
+        Host.Run(70);
+        _counter.Add(5_000);
+        var frames = new List<long>();
+        var seen = new List<int>();
+        for (var i = 0; i < 70; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            seen.Add(Shown);
+        }
+
+        Assert.All(frames, bytes => Assert.Equal(0, bytes));
+        Assert.Equal(1_010_000, seen[^1]);
+        Assert.True(seen.Distinct().Count() > 20, "The count shows the numbers between.");
+    }
+
+    [Fact]
     public void A_new_change_mid_count_continues_from_what_the_player_sees()
     {
         _counter.SetValue(0);

@@ -355,7 +355,8 @@ public sealed partial class AudioStream : Component, IAudioStream
         {
             if (ran)
             {
-                _onComplete.Clear();
+                // What a callback added belongs to a new play of this stream (one started from a completion
+                // callback gets the pooled stream straight back): it stays for that play's own completion.
                 callbacks.Clear();
                 _spareCallbacks ??= callbacks;
             }

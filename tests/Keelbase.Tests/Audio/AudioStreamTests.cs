@@ -133,6 +133,21 @@ public sealed class AudioStreamTests : ServicesTest
     }
 
     [Fact]
+    public void A_sound_played_from_a_completion_callback_keeps_its_own_completion()
+    {
+        AudioStream? first = null;
+        AudioStream? second = null;
+        var secondDone = false;
+        first = StreamOf(AudioStream.Play(Clip("a", 0.1), onComplete: () =>
+            second = StreamOf(AudioStream.Play(Clip("b", 0.1), onComplete: () => secondDone = true))));
+
+        Assert.True(Host.RunUntil(() => second is not null, 20));
+        Assert.Same(first, second); // the pool hands the stream straight back
+        Assert.True(Host.RunUntil(() => secondDone, 20));
+        Assert.Contains(second!.SceneObject, StreamPool.InactiveItems);
+    }
+
+    [Fact]
     public void Stop_completes_within_the_call_and_a_second_stop_runs_nothing()
     {
         var calls = new List<string>();

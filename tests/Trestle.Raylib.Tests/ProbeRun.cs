@@ -92,37 +92,8 @@ internal sealed class ProbeRun
     /// <summary>Runs the program <paramref name="assembly"/> (a path to its .dll) with <paramref name="arguments"/>.</summary>
     public static ProbeRun Start(string assembly, bool virtualScreen, Action<ProcessStartInfo>? configure, params string[] arguments)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        using var screen = virtualScreen ? Curbreach.TestSupport.VirtualScreen.Start(1280, 1024) : null;
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (screen is not null)
-        {
-            start.Environment["DISPLAY"] = screen.Display;
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-
-        start.ArgumentList.Add(assembly);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        configure?.Invoke(start);
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        // A safety net against a wedged child, not a timing check.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileNameWithoutExtension(assembly)} did not finish.\n{output}");
-        }
-
-        return new ProbeRun(process.ExitCode, output, errors.GetAwaiter().GetResult());
+        var run = Curbreach.TestSupport.ChildProgram.Run(assembly, arguments, virtualScreen ? (1280, 1024) : null, configure,
+            TimeSpan.FromMinutes(3));
+        return new ProbeRun(run.ExitCode, run.Output, run.Errors);
     }
 }

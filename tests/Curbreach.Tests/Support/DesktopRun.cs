@@ -47,38 +47,9 @@ public sealed class DesktopRun
     /// <summary>Runs the program with <paramref name="arguments"/>; with <paramref name="virtualScreen"/> on a private 540 × 960 virtual screen.</summary>
     public static DesktopRun Start(IEnumerable<string> arguments, bool virtualScreen = false, Action<ProcessStartInfo>? configure = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        using var screen = virtualScreen ? Curbreach.TestSupport.VirtualScreen.Start(540, 960) : null;
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (screen is not null)
-        {
-            start.Environment["DISPLAY"] = screen.Display;
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-
-        start.ArgumentList.Add(ProgramPath);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        configure?.Invoke(start);
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        // A safety net against a wedged child, not a timing check.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The program did not finish.\n{output}");
-        }
-
-        return new DesktopRun(process.ExitCode, output, errors.GetAwaiter().GetResult());
+        var run = Curbreach.TestSupport.ChildProgram.Run(ProgramPath, arguments, virtualScreen ? (540, 960) : null, configure,
+            TimeSpan.FromMinutes(10));
+        return new DesktopRun(run.ExitCode, run.Output, run.Errors);
     }
 
     /// <summary>The lines of standard error that the program wrote itself (not the audio library's complaints).</summary>

@@ -41,33 +41,8 @@ internal sealed class UiProbeRun
 
     public static UiProbeRun Start(params string[] arguments)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        using var screen = Curbreach.TestSupport.VirtualScreen.Start(1280, 1024);
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["DISPLAY"] = screen.Display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "UiProbe.dll"));
-
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        // A safety net against a wedged child, not a timing check.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The UI probe did not finish.\n{output}");
-        }
-
-        return new UiProbeRun(process.ExitCode, output, errors.GetAwaiter().GetResult());
+        var run = Curbreach.TestSupport.ChildProgram.Run(Path.Combine(AppContext.BaseDirectory, "UiProbe.dll"), arguments,
+            (1280, 1024), configure: null, TimeSpan.FromMinutes(3));
+        return new UiProbeRun(run.ExitCode, run.Output, run.Errors);
     }
 }

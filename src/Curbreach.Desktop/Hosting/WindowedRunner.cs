@@ -65,6 +65,7 @@ public static class WindowedRunner
 
         var pause = new PauseController(engine);
         engine.AddSystem(FramePhase.Input, new PauseKey(pause));
+        engine.AddSystem(FramePhase.Input, new TuningReloadKey());
         engine.AddSystem(FramePhase.Input, pause);
         var scripted = options.Autoplay || options.Bench || options.RecordPath is not null;
         if (!scripted)
@@ -116,6 +117,17 @@ public static class WindowedRunner
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
         output.WriteLine(stats.Summary($"window {host.GameWidth}x{host.GameHeight}"));
         return ran;
+    }
+
+    private sealed class TuningReloadKey : IFrameSystem
+    {
+        public void Run(Engine engine, FramePhase phase)
+        {
+            if (RaylibApi.IsKeyPressed(KeyboardKey.F5))
+            {
+                TuningReload.Run(engine);
+            }
+        }
     }
 
     private sealed class PauseKey : IFrameSystem

@@ -1,4 +1,5 @@
 using Curbreach.Desktop.Hosting;
+using Trestle.Assets;
 using Trestle.Raylib;
 using Trestle.Storage;
 
@@ -19,6 +20,11 @@ public static class DesktopGame
             session = GameSession.Open(options);
         }
         catch (DataFolderUnusableException exception) when (options.DataDir is not null)
+        {
+            error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
+            return ExitCodes.BadCommandLine;
+        }
+        catch (ResourceFormatException exception)
         {
             error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
             return ExitCodes.BadCommandLine;

@@ -39,4 +39,7 @@ public sealed record LaunchOptions
     public bool Cpi { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>The tuning file to play with; null for the shipped one.</summary>
+    public string? TuningPath { get; init; }
 }

@@ -136,14 +136,9 @@ public static class CharacterFactory
 
         player._inputRect = inputRect;
         player._iKController = ik;
-        player._initialStamina = Tuning.Stamina.InitialStamina;
-        player._costPerSecond = Tuning.Stamina.CostPerSecond;
-        player._refilPercentPerSecond = Tuning.Stamina.RefillPercentPerSecond;
+        player.RetuneStamina(TuningService.Of(engine).Current.Stamina);
         player._staminaBar = bar;
-        player._noStaminaDelay = Tuning.Stamina.NoStaminaDelay;
-        player._noSpamDelay = Tuning.Stamina.NoSpamDelay;
         player._redHandMats = new List<Material>(dressed.HandMaterials);
-        player._redHandStaminaBreakpoint = Tuning.Stamina.RedHandBreakpoint;
         player._originalView = bodyObject;
         player._bossAnimator = bossAnimator;
         player._modelChangeVFX = new List<ParticleEffect?>(modelChange);

@@ -70,6 +70,7 @@ public sealed class ArmExtender : Component
     {
         _subscribed = Upgrades;
         _subscribed.UpradeGetLevelUp += OnLevelUp;
+        _subscribed.UpgradesRetuned += OnRetuned;
     }
 
     protected override void OnDisabled()
@@ -77,6 +78,7 @@ public sealed class ArmExtender : Component
         if (_subscribed is not null)
         {
             _subscribed.UpradeGetLevelUp -= OnLevelUp;
+            _subscribed.UpgradesRetuned -= OnRetuned;
             _subscribed = null;
         }
     }
@@ -120,6 +122,8 @@ public sealed class ArmExtender : Component
             _maxStretch = _initialStretch + Upgrades.GetValue(UpgradeType.ArmStretch);
         }
     }
+
+    private void OnRetuned() => OnLevelUp(UpgradeType.ArmStretch);
 
     private Transform Required(Transform? transform, string what) =>
         transform ?? throw new InvalidOperationException($"The arm extender on '{Name}' has no {what} set.");

@@ -167,6 +167,28 @@ public sealed class Player : Component
         agent.SetDestination(pos);
     }
 
+    /// <summary>
+    /// The stamina's tuning. Once playing, the pool's maximum follows at once and the current stamina keeps its
+    /// value (cut to a smaller maximum); drain, refill and lock-out apply from the next frame.
+    /// </summary>
+    public Player RetuneStamina(Content.StaminaTuning stamina)
+    {
+        ArgumentNullException.ThrowIfNull(stamina);
+        _initialStamina = stamina.InitialStamina;
+        _costPerSecond = stamina.CostPerSecond;
+        _refilPercentPerSecond = stamina.RefillPercentPerSecond;
+        _noStaminaDelay = stamina.NoStaminaDelay;
+        _noSpamDelay = stamina.NoSpamDelay;
+        _redHandStaminaBreakpoint = stamina.RedHandBreakpoint;
+        if (_maxStamina > 0f)
+        {
+            _maxStamina = _initialStamina + Upgrades.GetValue(UpgradeType.Stamina);
+            _stamina = Math.Min(_stamina, _maxStamina);
+        }
+
+        return this;
+    }
+
     protected override void OnEnabled()
     {
         _subscribed = UpgradesManager.Instance;

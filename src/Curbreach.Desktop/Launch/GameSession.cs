@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Curbreach.Desktop.Bench;
-using Curbreach.Presentation;
 using Keelbase.Core;
 using Keelbase.Persistence;
 using Trestle;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Curbreach.Tests.Support;
+namespace Curbreach.Desktop.Tests.Support;
 
 /// <summary>The desktop program run as a child process, as a player (or CI) runs it; on a private virtual screen for the window.</summary>
 public sealed class DesktopRun

@@ -1,4 +1,4 @@
-namespace Curbreach.Tests.Support;
+namespace Curbreach.Desktop.Tests.Support;
 
 /// <summary>
 /// A private copy of the desktop program's folder, so a test can change what ships beside it (its settings

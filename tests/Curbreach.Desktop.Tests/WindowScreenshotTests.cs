@@ -1,9 +1,10 @@
 using Curbreach.Desktop.Launch;
+using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Trestle.Raylib.Tests;
 using Xunit.Abstractions;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>
 /// The real windowed program under a virtual screen: it plays a few seconds and writes a screenshot, which is

@@ -1,8 +1,9 @@
 using Curbreach.Desktop.Launch;
+using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>
 /// The program with a broken settings file beside it, as a child process: it must stop before the game (and

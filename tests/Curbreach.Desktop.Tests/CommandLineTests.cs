@@ -1,6 +1,6 @@
 using Curbreach.Desktop.Launch;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>The program's command line, in-process: what reaches the game, and what is refused with one line and exit code 2.</summary>
 public sealed class CommandLineTests

@@ -1,3 +1,5 @@
+using Curbreach.Tests.Support;
+
 namespace Curbreach.Desktop.Tests.Support;
 
 /// <summary>

@@ -14,6 +14,7 @@ public sealed unsafe class WindowHost : IDisposable
 {
     private readonly RenderTexture2D _surface;
     private readonly List<Engine> _attached = new();
+    private readonly KeyPresses _keys = new();
     private VideoRecorder? _video;
     private byte[] _pixels = Array.Empty<byte>();
     private int _appliedFrameRate = int.MinValue;
@@ -33,6 +34,10 @@ public sealed unsafe class WindowHost : IDisposable
         Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
         IsFocused = RaylibApi.IsWindowFocused();
         IsMinimized = RaylibApi.IsWindowMinimized();
+        if (options.ReadButtonEvents)
+        {
+            Pointer.UseButtonStream(X11.X11ButtonStream.TryOpen(options.Title));
+        }
     }
 
     /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
@@ -40,6 +45,9 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
     public event Action<bool>? MinimizedChanged;
+
+    /// <summary>Raised after F9 has written a screenshot, with its full path.</summary>
+    public event Action<string>? ScreenshotSaved;
 
     /// <summary>Raised after each frame has been stepped and presented, with the number of frames run so far.</summary>
     public event Action<long>? FrameEnded;
@@ -270,6 +278,7 @@ public sealed unsafe class WindowHost : IDisposable
                 engine.RemoveSystem(FramePhase.Draw, Renderer);
             }
 
+            Pointer.Dispose();
             Renderer.Dispose();
             RaylibApi.UnloadRenderTexture(_surface);
             RaylibApi.CloseWindow();
@@ -335,18 +344,23 @@ public sealed unsafe class WindowHost : IDisposable
         }
     }
 
+    /// <summary>True when <paramref name="key"/> was pressed since the last frame, however briefly.</summary>
+    public bool KeyPressedThisFrame(KeyboardKey key) => _keys.Contains(key);
+
     private void HandleKeys()
     {
-        if (RaylibApi.IsKeyPressed(KeyboardKey.F11))
+        _keys.Read();
+        if (_keys.Contains(KeyboardKey.F11))
         {
             RaylibApi.ToggleBorderlessWindowed();
         }
 
-        if (RaylibApi.IsKeyPressed(KeyboardKey.F9))
+        if (_keys.Contains(KeyboardKey.F9))
         {
             var path = Path.Combine(Options.ScreenshotDirectory, $"screenshot-{FramesRun + 1:D6}.png");
             // Taken from the last finished picture, before this frame draws over it.
             SaveScreenshot(path);
+            ScreenshotSaved?.Invoke(Path.GetFullPath(path));
         }
     }
 }

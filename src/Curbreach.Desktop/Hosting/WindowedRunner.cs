@@ -40,6 +40,7 @@ public static class WindowedRunner
             RaylibApi.ToggleBorderlessWindowed();
         }
 
+        host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         using var ui = new UiRenderer();
         using var audio = RaylibAudioDevice.Open();
         if (audio.IsReady)
@@ -64,7 +65,7 @@ public static class WindowedRunner
         ui.Attach(host.Renderer, engine);
 
         var pause = new PauseController(engine);
-        engine.AddSystem(FramePhase.Input, new PauseKey(pause));
+        engine.AddSystem(FramePhase.Input, new PauseKey(pause, host));
         engine.AddSystem(FramePhase.Input, pause);
         var scripted = options.Autoplay || options.Bench || options.RecordPath is not null;
         if (!scripted)
@@ -121,12 +122,17 @@ public static class WindowedRunner
     private sealed class PauseKey : IFrameSystem
     {
         private readonly PauseController _pause;
+        private readonly WindowHost _host;
 
-        public PauseKey(PauseController pause) => _pause = pause;
+        public PauseKey(PauseController pause, WindowHost host)
+        {
+            _pause = pause;
+            _host = host;
+        }
 
         public void Run(Engine engine, FramePhase phase)
         {
-            if (RaylibApi.IsKeyPressed(KeyboardKey.Escape))
+            if (_host.KeyPressedThisFrame(KeyboardKey.Escape))
             {
                 _pause.TogglePlayerPause();
             }

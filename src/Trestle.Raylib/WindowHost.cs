@@ -6,9 +6,9 @@ namespace Trestle.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable window showing the game's fixed-size picture letterboxed, the mouse
-/// as the engine's pointer, F11 for fullscreen, F9 for a screenshot, Esc never closing, focus and
-/// minimising reported, and a frame loop that steps the engine (whose Draw phase renders) then presents.
-/// raylib has one window per process.
+/// as the engine's pointer, F11 for fullscreen, F9 for a screenshot, Esc a pause request (never closing),
+/// focus and minimising reported, and a frame loop that steps the engine (whose Draw phase renders) then
+/// presents. raylib has one window per process, and no other layer touches it.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
@@ -49,6 +49,12 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Raised after F9 has written a screenshot, with its full path.</summary>
     public event Action<string>? ScreenshotSaved;
 
+    /// <summary>Raised when the window goes fullscreen (true) or back to a window (false), by F11 or <see cref="ToggleFullscreen"/>.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    /// <summary>Raised when the player asks for the game's pause (Esc), before the frame is stepped.</summary>
+    public event Action? PauseRequested;
+
     /// <summary>Raised after each frame has been stepped and presented, with the number of frames run so far.</summary>
     public event Action<long>? FrameEnded;
 
@@ -67,6 +73,9 @@ public sealed unsafe class WindowHost : IDisposable
     public bool IsFocused { get; private set; }
 
     public bool IsMinimized { get; private set; }
+
+    /// <summary>Borderless fullscreen rather than a window.</summary>
+    public bool IsFullscreen { get; private set; }
 
     /// <summary>Focused and not minimised: the game should run rather than pause.</summary>
     public bool IsActive => IsFocused && !IsMinimized;
@@ -116,6 +125,11 @@ public sealed unsafe class WindowHost : IDisposable
             // A shader that does not compile must not leave a window behind.
             RaylibApi.CloseWindow();
             throw;
+        }
+
+        if (options.Fullscreen)
+        {
+            host.ToggleFullscreen();
         }
 
         if (options.VideoPath is not null)
@@ -196,6 +210,15 @@ public sealed unsafe class WindowHost : IDisposable
             engine.AddSystem(FramePhase.Draw, Renderer);
             _attached.Add(engine);
         }
+    }
+
+    /// <summary>Switches between borderless fullscreen and the window, as F11 does.</summary>
+    public void ToggleFullscreen()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        RaylibApi.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+        FullscreenChanged?.Invoke(IsFullscreen);
     }
 
     /// <summary>Writes the game picture (game pixels, not the window) as a PNG.</summary>
@@ -344,15 +367,17 @@ public sealed unsafe class WindowHost : IDisposable
         }
     }
 
-    /// <summary>True when <paramref name="key"/> was pressed since the last frame, however briefly.</summary>
-    public bool KeyPressedThisFrame(KeyboardKey key) => _keys.Contains(key);
-
     private void HandleKeys()
     {
         _keys.Read();
         if (_keys.Contains(KeyboardKey.F11))
         {
-            RaylibApi.ToggleBorderlessWindowed();
+            ToggleFullscreen();
+        }
+
+        if (_keys.Contains(KeyboardKey.Escape))
+        {
+            PauseRequested?.Invoke();
         }
 
         if (_keys.Contains(KeyboardKey.F9))

@@ -15,6 +15,9 @@ public sealed record WindowOptions
 
     public int? WindowHeight { get; init; }
 
+    /// <summary>Opens borderless fullscreen (F11 switches back).</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Asks the driver for 4× multisampling of the window (the game picture itself is drawn once per pixel).</summary>
     public bool Msaa { get; init; }
 

@@ -1,14 +1,18 @@
 using System.Numerics;
-using Curbreach.Presentation;
-using Mockforge.UI;
+using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
+using Curbreach.Scenes;
+using Keelbase.Core;
+using Keelbase.Persistence;
+using Mockforge.UI;
+using Trestle.Hosting;
 using Trestle.Logging;
 using Trestle.Raylib.Tests;
 using Trestle.Storage;
 using Trestle.UI;
 using Xunit.Abstractions;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>
 /// The real window under a virtual screen, driven from outside with an input tool the way a touchpad taps:
@@ -73,20 +77,33 @@ public sealed class QuickInputWindowTests : IDisposable
         Assert.True(Directory.GetFiles(Path.Combine(DataDir, "screenshots"), "*.png").Length >= 3, "Each quick F9 should have saved a screenshot.");
     }
 
-    // Where the gear, the settings panel and the ARM STRETCH tile lie in a 540 × 960 window, from the game itself.
+    // Where the gear, the settings panel and the ARM STRETCH tile lie in a 540 × 960 window, from the game itself
+    // built headless in this process (the only test here that does, so the framework's single instances are free).
     private static (Vector2 Gear, UIRect Panel, Vector2 Tile) Layout()
     {
-        using var game = new GameRun();
-        game.Start(tutorial: false);
-        game.Host.Run(2);
-        var gear = RectTransform.Require(game.Engine.Find("SettingsButton")!).ScreenRect;
-        var panel = RectTransform.Require(game.Engine.Find("Settings")!).ScreenRect;
-        var tile = game.Engine.RootObjects.SelectMany(root => root.GetComponentsInChildren<ItemUpgrade>())
-            .Single(item => item.UpgradeType == UpgradeType.ArmStretch);
-        return (ToWindow(gear.Center), panel, ToWindow(RectTransform.Require(tile.SceneObject).ScreenRect.Center));
+        KeelbaseTestReset.ResetAll();
+        try
+        {
+            var host = new HeadlessHost(5);
+            host.Engine.ScreenSize = new Vector2(540, 960);
+            using var store = new InMemoryKeyValueStore();
+            CurbreachGame.Start(host.Engine, store, null);
+            DataManager.Instance!.DataContainer.TutorialCompleted = true;
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == GameScene.Name, 30), "The game scene did not load.");
+            host.Run(2);
+            var gear = RectTransform.Require(host.Engine.Find("SettingsButton")!).ScreenRect;
+            var panel = RectTransform.Require(host.Engine.Find("Settings")!).ScreenRect;
+            var tile = host.Engine.RootObjects.SelectMany(root => root.GetComponentsInChildren<ItemUpgrade>())
+                .Single(item => item.UpgradeType == UpgradeType.ArmStretch);
+            return (ToWindow(gear.Center), panel, ToWindow(RectTransform.Require(tile.SceneObject).ScreenRect.Center));
+        }
+        finally
+        {
+            KeelbaseTestReset.ResetAll();
+        }
     }
 
-    private static Vector2 ToWindow(Vector2 screen) => new(screen.X, GameRun.ScreenSize.Y - screen.Y);
+    private static Vector2 ToWindow(Vector2 screen) => new(screen.X, 960f - screen.Y);
 
     private static void Click(Curbreach.TestSupport.RunningChild window, Vector2 at) =>
         window.Tool("xdotool", "mousemove", ((int)at.X).ToString(), ((int)at.Y).ToString(), "click", "1");

@@ -14,6 +14,7 @@ public sealed unsafe class WindowHost : IDisposable
 {
     private readonly RenderTexture2D _surface;
     private readonly List<Engine> _attached = new();
+    private readonly KeyPresses _keys = new();
     private VideoRecorder? _video;
     private byte[] _pixels = Array.Empty<byte>();
     private int _appliedFrameRate = int.MinValue;
@@ -33,6 +34,10 @@ public sealed unsafe class WindowHost : IDisposable
         Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
         IsFocused = RaylibApi.IsWindowFocused();
         IsMinimized = RaylibApi.IsWindowMinimized();
+        if (options.ReadButtonEvents)
+        {
+            Pointer.UseButtonStream(X11.X11ButtonStream.TryOpen(options.Title));
+        }
     }
 
     /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
@@ -40,6 +45,9 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
     public event Action<bool>? MinimizedChanged;
+
+    /// <summary>Raised after F9 has written a screenshot, with its full path.</summary>
+    public event Action<string>? ScreenshotSaved;
 
     /// <summary>Raised when the window goes fullscreen (true) or back to a window (false), by F11 or <see cref="ToggleFullscreen"/>.</summary>
     public event Action<bool>? FullscreenChanged;
@@ -293,6 +301,7 @@ public sealed unsafe class WindowHost : IDisposable
                 engine.RemoveSystem(FramePhase.Draw, Renderer);
             }
 
+            Pointer.Dispose();
             Renderer.Dispose();
             RaylibApi.UnloadRenderTexture(_surface);
             RaylibApi.CloseWindow();
@@ -360,21 +369,23 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void HandleKeys()
     {
-        if (RaylibApi.IsKeyPressed(KeyboardKey.F11))
+        _keys.Read();
+        if (_keys.Contains(KeyboardKey.F11))
         {
             ToggleFullscreen();
         }
 
-        if (RaylibApi.IsKeyPressed(KeyboardKey.Escape))
+        if (_keys.Contains(KeyboardKey.Escape))
         {
             PauseRequested?.Invoke();
         }
 
-        if (RaylibApi.IsKeyPressed(KeyboardKey.F9))
+        if (_keys.Contains(KeyboardKey.F9))
         {
             var path = Path.Combine(Options.ScreenshotDirectory, $"screenshot-{FramesRun + 1:D6}.png");
             // Taken from the last finished picture, before this frame draws over it.
             SaveScreenshot(path);
+            ScreenshotSaved?.Invoke(Path.GetFullPath(path));
         }
     }
 }

@@ -35,6 +35,7 @@ public static class WindowedRunner
             // A run that plays by itself steps by whole 1/60 s frames, so its screenshots and figures repeat.
             FixedFrameTime = options.Autoplay || options.Bench ? 1f / 60f : null,
         });
+        host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         using var ui = new UiRenderer();
         using var audio = RaylibAudioDevice.Open();
         if (audio.IsReady)

@@ -112,6 +112,8 @@ public sealed class GameSession : IDisposable
             Engine.Log.Warning(GameCommandLine.CpiNotAvailable);
         }
 
+        // Start-up time shows in the log, and a driver of the window knows when the street is up.
+        Engine.Scenes.SceneLoaded += name => Engine.Log.Info($"Scene '{name}' loaded at frame {Engine.Time.FrameCount}.");
         CurbreachGame.Start(Engine, Store.Store, Store.DataFolder);
 
         // The framework is up within the first scene's load, so the flag is set before the game scene reads it.

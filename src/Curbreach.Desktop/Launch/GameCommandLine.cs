@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Curbreach.Desktop.Launch;
 
@@ -20,12 +22,14 @@ public sealed class GameCommandLine
 
     private readonly Option<int?> Seed = new("--seed")
     {
+        CustomParser = WholeNumber,
         Description = "Seed of the game's random generator, for a repeatable run (default: a new seed each start).",
         HelpName = "N",
     };
 
     private readonly Option<int> Width = new("--width")
     {
+        CustomParser = result => WholeNumber(result) ?? 0,
         Description = "Width of the game picture and window in pixels.",
         DefaultValueFactory = static _ => LaunchOptions.DefaultWidth,
         HelpName = "PIXELS",
@@ -33,6 +37,7 @@ public sealed class GameCommandLine
 
     private readonly Option<int> Height = new("--height")
     {
+        CustomParser = result => WholeNumber(result) ?? 0,
         Description = "Height of the game picture and window in pixels.",
         DefaultValueFactory = static _ => LaunchOptions.DefaultHeight,
         HelpName = "PIXELS",
@@ -44,6 +49,7 @@ public sealed class GameCommandLine
 
     private readonly Option<int?> Frames = new("--frames")
     {
+        CustomParser = WholeNumber,
         Description = "Run this many frames, then end.",
         HelpName = "N",
     };
@@ -58,6 +64,7 @@ public sealed class GameCommandLine
 
     private readonly Option<int?> AtFrame = new("--at-frame")
     {
+        CustomParser = WholeNumber,
         Description = $"The frame after which --screenshot is taken (default: the last of --frames, else {LaunchOptionsCheck.DefaultScreenshotFrame}).",
         HelpName = "N",
     };
@@ -92,7 +99,7 @@ public sealed class GameCommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            error.WriteLine($"curbreach: {OneLine(result.Errors[0].Message)} (see --help)");
+            error.WriteLine($"curbreach: {Reworded(FirstToReport(result.Errors))} (see --help)");
             return ExitCodes.BadCommandLine;
         }
 
@@ -138,6 +145,58 @@ public sealed class GameCommandLine
             return launch(options);
         });
         return root;
+    }
+
+    // "--frames --data-dir X" also leaves X unmatched; the option that lost its value is the mistake to name.
+    private static ParseError FirstToReport(IReadOnlyList<ParseError> errors)
+    {
+        foreach (var parseError in errors)
+        {
+            if (parseError.SymbolResult is OptionResult or ArgumentResult)
+            {
+                return parseError;
+            }
+        }
+
+        return errors[0];
+    }
+
+    private static string Reworded(ParseError parseError)
+    {
+        if (parseError.SymbolResult is OptionResult { Option: var option } && option.ValueType.IsAssignableFrom(typeof(int)) && option.ValueType != typeof(object)
+            && parseError.Message.StartsWith("Required argument missing", StringComparison.Ordinal))
+        {
+            return $"{option.Name} needs a whole number.";
+        }
+
+        return OneLine(parseError.Message);
+    }
+
+    /// <summary>Reads a whole number in the option's own words instead of the parser's type names.</summary>
+    private static int? WholeNumber(ArgumentResult result)
+    {
+        var option = result.Parent is OptionResult parent ? parent.Option.Name : result.Argument.Name;
+        if (result.Tokens.Count != 1)
+        {
+            result.AddError($"{option} needs a whole number.");
+            return null;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (text.StartsWith("--", StringComparison.Ordinal))
+        {
+            // The value was left out and the next option taken for it.
+            result.AddError($"{option} needs a whole number.");
+            return null;
+        }
+
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} needs a whole number (got '{text}').");
+            return null;
+        }
+
+        return value;
     }
 
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();

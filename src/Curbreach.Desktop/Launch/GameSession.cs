@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Curbreach.Content;
 using Curbreach.Desktop.Bench;
-using Curbreach.Presentation;
+using Keelbase.Core;
 using Keelbase.Persistence;
 using Trestle;
 using Trestle.Assets;
@@ -47,7 +47,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Reads the tuning, then opens the store and the log for <paramref name="options"/>.</summary>
     /// <exception cref="DataFolderUnusableException">The data folder named on the command line cannot be used.</exception>
-    /// <exception cref="ResourceFormatException">The tuning file is missing or wrong.</exception>
+    /// <exception cref="TuningUnusableException">The tuning file is missing or wrong.</exception>
+    /// <exception cref="ResourceFormatException">The settings file is missing or malformed.</exception>
+    /// <exception cref="KeelbaseConfigurationException">The settings name something that does not exist.</exception>
     public static GameSession Open(LaunchOptions options, ILogSink? console = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -57,14 +59,24 @@ public sealed class GameSession : IDisposable
 
         // Read whole before anything is opened: a bad file stops here with its one line and leaves nothing behind.
         var tuning = TuningService.Of(engine);
-        if (options.TuningPath is { } tuningPath)
+        try
         {
-            tuning.UseFile(tuningPath);
+            if (options.TuningPath is { } tuningPath)
+            {
+                tuning.UseFile(tuningPath);
+            }
+            else
+            {
+                _ = tuning.Current;
+            }
         }
-        else
+        catch (ResourceFormatException exception)
         {
-            _ = tuning.Current;
+            throw new TuningUnusableException(exception.Message, exception);
         }
+
+        // Before any folder or window is touched: a bad settings file stops the program with one line.
+        CurbreachGame.Prepare(engine);
 
         // What is logged before the log file exists (a damaged store moved aside) still belongs in it.
         var early = new CaptureLogSink();
@@ -120,6 +132,8 @@ public sealed class GameSession : IDisposable
             Engine.Log.Warning(GameCommandLine.CpiNotAvailable);
         }
 
+        // Start-up time shows in the log, and a driver of the window knows when the street is up.
+        Engine.Scenes.SceneLoaded += name => Engine.Log.Info($"Scene '{name}' loaded at frame {Engine.Time.FrameCount}.");
         CurbreachGame.Start(Engine, Store.Store, Store.DataFolder);
 
         // The framework is up within the first scene's load, so the flag is set before the game scene reads it.

@@ -1,7 +1,7 @@
 using Trestle;
 using Trestle.UI;
 
-namespace Curbreach.Presentation;
+namespace Curbreach;
 
 /// <summary>
 /// Shows the program's notice in a banner for a few seconds once, a short one-line message whenever one is

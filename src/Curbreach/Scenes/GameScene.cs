@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbreach.Content;
-using Curbreach.Presentation;
 using Keelbase.Scenes;
 using Trestle;
 using Trestle.Rendering;

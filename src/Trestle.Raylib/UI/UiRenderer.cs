@@ -7,7 +7,7 @@ using Image = Trestle.UI.Image;
 using RaylibApi = Raylib_cs.Raylib;
 using Text = Trestle.UI.Text;
 
-namespace Trestle.Raylib;
+namespace Trestle.Raylib.UI;
 
 /// <summary>
 /// Draws the engine's UI (see <see cref="UIRegistry"/>) as two render passes: world-space canvases inside the

@@ -1,6 +1,4 @@
 using Curbreach.Content;
-using Curbreach.Desktop.Hosting;
-using Curbreach.Presentation;
 using Curbreach.Tests.Support;
 using Mockforge.UI;
 using Trestle.UI;

@@ -1,6 +1,6 @@
 using Curbreach.Desktop.Launch;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>The program's command line, in-process: what reaches the game, and what is refused with one line and exit code 2.</summary>
 public sealed class CommandLineTests
@@ -19,8 +19,12 @@ public sealed class CommandLineTests
     {
         { ["--bogus"], "--bogus" },
         { ["stray"], "stray" },
-        { ["--seed", "abc"], "abc" },
-        { ["--frames"], "--frames" },
+        { ["--seed", "abc"], "--seed needs a whole number (got 'abc')." },
+        { ["--frames", "1.5"], "--frames needs a whole number (got '1.5')." },
+        { ["--width", "99999999999"], "--width needs a whole number (got '99999999999')." },
+        { ["--frames"], "--frames needs a whole number." },
+        { ["--frames", "--data-dir", "X"], "--frames needs a whole number." },
+        { ["--headless", "--at-frame", "--frames", "3"], "--at-frame needs a whole number." },
         { ["--frames", "0", "--headless"], "--frames must be at least 1 (got 0)" },
         { ["--frames", "-5"], "--frames must be at least 1" },
         { ["--width", "10"], "--width must be between 90 and 7680 pixels (got 10)" },
@@ -51,6 +55,7 @@ public sealed class CommandLineTests
         var line = Assert.Single(lines);
         Assert.Contains(expected, line);
         Assert.StartsWith("curbreach: ", line);
+        Assert.DoesNotContain("System.", line);
     }
 
     [Fact]

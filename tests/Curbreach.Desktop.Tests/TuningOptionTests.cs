@@ -1,7 +1,8 @@
 using Curbreach.Desktop.Launch;
+using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>--tuning, run as a child process: the shipped values give the shipped game, others another, a bad file exit code 2.</summary>
 public sealed class TuningOptionTests : IDisposable
@@ -48,7 +49,7 @@ public sealed class TuningOptionTests : IDisposable
 
         Assert.Equal(ExitCodes.BadCommandLine, run.ExitCode);
         var line = Assert.Single(run.OwnErrorLines);
-        Assert.StartsWith($"curbreach: {bad}: line ", line);
+        Assert.StartsWith($"curbreach: the tuning cannot be used: {bad}: line ", line);
         Assert.EndsWith("field stamina.noSpamDelay: 'noSpamDelay' is given twice.", line);
         Assert.DoesNotContain("summary", run.Output);
         Assert.False(Directory.Exists(Path.Combine(_folder.Path, "d")), "Nothing is opened before the tuning has been read.");

@@ -1,12 +1,10 @@
-using Curbreach.Content;
-using Curbreach.Presentation;
 using System.Text.RegularExpressions;
 using Trestle;
 
-namespace Curbreach.Desktop.Hosting;
+namespace Curbreach.Content;
 
 /// <summary>
-/// F5 in the window: reads the tuning file again while the game plays on, and says on screen, in one line,
+/// The tuning reload (F5 in the window): reads the tuning file again while the game plays on, and says on screen, in one line,
 /// "Tuning reloaded" or what is wrong with the file (which then leaves the tuning in play as it was).
 /// </summary>
 public static partial class TuningReload

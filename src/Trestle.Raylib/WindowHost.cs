@@ -246,6 +246,52 @@ public sealed unsafe class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the current state of <paramref name="engine"/> again at <paramref name="width"/> × <paramref name="height"/>
+    /// off screen (a render texture, whatever the window's size) and writes it as a PNG: the camera and the
+    /// screen canvases take that size's shape, so the picture fills it with no bars.
+    /// </summary>
+    public void SaveScreenshotAtSize(Engine engine, int width, int height, string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var target = RaylibApi.LoadRenderTexture(width, height);
+        if (!RaylibApi.IsRenderTextureValid(target))
+        {
+            throw new InvalidOperationException($"Could not make a {width} × {height} render texture for '{full}'.");
+        }
+
+        var screen = engine.ScreenSize;
+        try
+        {
+            engine.ScreenSize = new Vector2(width, height);
+            Renderer.DrawTo(engine, target);
+            var image = RaylibApi.LoadImageFromTexture(target.Texture);
+            try
+            {
+                RaylibApi.ImageFlipVertical(ref image);
+                if (!RaylibApi.ExportImage(image, full))
+                {
+                    throw new IOException($"Could not write the screenshot '{full}'.");
+                }
+            }
+            finally
+            {
+                RaylibApi.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            engine.ScreenSize = screen;
+            RaylibApi.UnloadRenderTexture(target);
+        }
+    }
+
     /// <summary>The game picture as RGBA bytes (a buffer reused between calls).</summary>
     public ReadOnlySpan<byte> ReadGamePixels(bool bottomRowFirst)
     {

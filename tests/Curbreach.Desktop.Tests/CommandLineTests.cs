@@ -33,13 +33,17 @@ public sealed class CommandLineTests
         { ["--headless", "--frames", "10", "--screenshot", "shot.png"], "--screenshot needs the window" },
         { ["--headless", "--frames", "10", "--record", "run.mp4"], "--record needs the window" },
         { ["--headless", "--frames", "10", "--fullscreen"], "--fullscreen needs the window" },
-        { ["--at-frame", "5"], "--at-frame only goes with --screenshot" },
+        { ["--at-frame", "5"], "--at-frame only goes with --screenshot PATH or --store-screenshots" },
         { ["--screenshot", "shot.png", "--at-frame", "0"], "--at-frame must be at least 1" },
         { ["--screenshot", "shot.png", "--frames", "10", "--at-frame", "11"], "--at-frame 11 comes after the last frame (--frames 10)" },
         { ["--screenshot", " "], "--screenshot needs a file path" },
         { ["--data-dir", ""], "--data-dir needs a folder path" },
         { ["--bench", "--record", "run.mp4"], "--bench times plain frames" },
         { ["--tuning", " "], "--tuning needs a file path" },
+        { ["--bench", "--store-screenshots", "shots"], "--bench times plain frames" },
+        { ["--headless", "--frames", "10", "--store-screenshots", "shots"], "--store-screenshots needs the window" },
+        { ["--store-screenshots", " "], "--store-screenshots needs a folder path" },
+        { ["--store-screenshots", "shots", "--frames", "10", "--at-frame", "11"], "--at-frame 11 comes after the last frame" },
     };
 
     [Theory]

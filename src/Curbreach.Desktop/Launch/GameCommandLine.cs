@@ -87,6 +87,12 @@ public sealed class GameCommandLine
         HelpName = "PATH",
     };
 
+    private readonly Option<string?> StoreScreenshots = new("--store-screenshots")
+    {
+        Description = "Save the frame --at-frame N (default: the last of --frames, else 120) at each store size (1284x2778, 1242x2208, 2048x2732, 1080x1920) as PNGs named by size in this folder, then end.",
+        HelpName = "DIR",
+    };
+
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="launch"/> with the options; returns the exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
     {
@@ -111,7 +117,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, Tuning,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning,
         };
         root.SetAction(parse =>
         {
@@ -133,6 +139,7 @@ public sealed class GameCommandLine
                 Cpi = parse.GetValue(Cpi),
                 Bench = parse.GetValue(Bench),
                 TuningPath = parse.GetValue(Tuning),
+                StoreScreenshotsDir = parse.GetValue(StoreScreenshots),
             };
 
             // Ranges and combinations are checked here rather than in validators, so every problem reads the same way.

@@ -42,4 +42,7 @@ public sealed record LaunchOptions
 
     /// <summary>The tuning file to play with; null for the shipped one.</summary>
     public string? TuningPath { get; init; }
+
+    /// <summary>Folder for the store screenshots (the frame at each store size); null when not asked for.</summary>
+    public string? StoreScreenshotsDir { get; init; }
 }

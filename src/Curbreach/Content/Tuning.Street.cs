@@ -19,24 +19,30 @@ public static partial class Tuning
         public const float BossLaneZ = 1.3f;
         public const float FarLaneZ = 2.0f;
 
-        /// <summary>Lane ends: 7 to either side is well outside the portrait view (about ±1.5 at the lanes).</summary>
-        public const float PedestrianSpawnX = 7f;
+        /// <summary>
+        /// Lane ends: 3.6 to either side is just outside the portrait view (about −1.9 to +1.5 at the lanes,
+        /// cash signs included). Short lanes make short waves: a lane starts its next wave as soon as the last
+        /// one has walked off, so the street never stands empty for long.
+        /// </summary>
+        public const float PedestrianSpawnX = 3.6f;
 
         /// <summary>
-        /// The tutorial pedestrian appears just out of view on the screen's left (+x) and walks to the spot in
-        /// front of the character (x 0); at 2.5 per second it is there in about 1.4 seconds.
+        /// The tutorial pedestrian appears just out of view on the screen's right (−x; the tutorial lane's
+        /// ends are swapped so it walks towards the screen's left) and comes in front of the character's right
+        /// shoulder, where the street freezes with it in clear view beside the character; at 2.5 per second it
+        /// is there in about 1.3 seconds.
         /// </summary>
-        public const float TutorialStartX = 3.5f;
+        public const float TutorialStartX = -3.6f;
         public const float TutorialEndX = 0f;
 
-        // Waves: two to four people per lane, about a second apart, and a lane waits for its wave to have
-        // walked off (about 9 seconds for the 14 units at the usual speeds) before the next: a wave every
-        // 13 seconds or so, about 14 people a minute per lane. Each is in the narrow portrait view for two to
-        // three seconds, so with three lanes two or three people are in view most of the time, and the two
-        // near lanes alone bring a player who grabs them well over 200 a minute: the first purchase comes
-        // within the first minute.
-        public static readonly FloatRange PedestrianSpawnInterval = new(0.9f, 1.8f);
-        public static readonly IntRange PedestrianWaveSize = new(2, 4);
+        // Waves: one to three people per lane, two to three seconds apart (two metres or more between them at
+        // any speed), and a lane waits for its wave to have walked the 7.2 units off (four to six seconds)
+        // before the next. So someone passes the character on every lane at least every seven seconds or so,
+        // steadily rather than in packs, and with three lanes two or three people are in view most of the
+        // time; the near lane alone brings a player who grabs well over 100 a minute, so the first purchase
+        // comes within the first minute.
+        public static readonly FloatRange PedestrianSpawnInterval = new(1.9f, 2.8f);
+        public static readonly IntRange PedestrianWaveSize = new(1, 3);
 
         /// <summary>Staggers the three lanes so their waves do not arrive together.</summary>
         public static readonly FloatRange PedestrianLaunchDelay = new(0.8f, 2.5f);
@@ -67,6 +73,18 @@ public static partial class Tuning
         public const float GrandpaSpeed = 1.15f;
         public const int ExecutiveIncome = 25;
         public const float ExecutiveSpeed = 1.7f;
+        public const int SkaterIncome = 6;
+        public const float SkaterSpeed = 1.95f;
+        public const int CourierIncome = 10;
+        public const float CourierSpeed = 1.75f;
+        public const int ArtistIncome = 12;
+        public const float ArtistSpeed = 1.5f;
+        public const int NurseIncome = 14;
+        public const float NurseSpeed = 1.6f;
+        public const int GrannyIncome = 18;
+        public const float GrannySpeed = 1.2f;
+        public const int BankerIncome = 22;
+        public const float BankerSpeed = 1.55f;
 
         /// <summary>
         /// The boss of the CPI scenario pays 500: one grab takes a balance from zero to a goal of up to 500,

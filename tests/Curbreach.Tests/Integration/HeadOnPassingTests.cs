@@ -16,7 +16,7 @@ public sealed class HeadOnPassingTests : GameTest
 
     [Theory]
     // lane, start x of the walker going towards −x, its speed, the other's speed
-    [InlineData(0, Tuning.Street.TutorialStartX, 2.5f, Tuning.Street.JoggerSpeed)] // the tutorial walker
+    [InlineData(0, -Tuning.Street.TutorialStartX, 2.5f, Tuning.Street.JoggerSpeed)] // the tutorial walker, mirrored
     [InlineData(0, Tuning.Street.PedestrianSpawnX, 2.5f, Tuning.Street.GrandpaSpeed)]
     [InlineData(0, Tuning.Street.PedestrianSpawnX, Tuning.Street.ShopperSpeed, Tuning.Street.ShopperSpeed)]
     [InlineData(1, Tuning.Street.PedestrianSpawnX, Tuning.Street.BossSpeed, Tuning.Street.ExecutiveSpeed)]

@@ -6,8 +6,8 @@ namespace Trestle.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable window showing the game's fixed-size picture letterboxed, the mouse
-/// as the engine's pointer, F11 for fullscreen, F9 for a screenshot, Esc a pause request (never closing),
-/// focus and minimising reported, and a frame loop that steps the engine (whose Draw phase renders) then
+/// as the engine's pointer, F11 for fullscreen, F9 for a screenshot, Esc a pause request (never closing), F5 a
+/// reload request, focus and minimising reported, and a frame loop that steps the engine (whose Draw phase renders) then
 /// presents. raylib has one window per process, and no other layer touches it.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
@@ -54,6 +54,9 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Raised when the player asks for the game's pause (Esc), before the frame is stepped.</summary>
     public event Action? PauseRequested;
+
+    /// <summary>Raised when the player asks for the data files to be read again (F5), before the frame is stepped.</summary>
+    public event Action? ReloadRequested;
 
     /// <summary>Raised after each frame has been stepped and presented, with the number of frames run so far.</summary>
     public event Action<long>? FrameEnded;
@@ -243,6 +246,52 @@ public sealed unsafe class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the current state of <paramref name="engine"/> again at <paramref name="width"/> × <paramref name="height"/>
+    /// off screen (a render texture, whatever the window's size) and writes it as a PNG: the camera and the
+    /// screen canvases take that size's shape, so the picture fills it with no bars.
+    /// </summary>
+    public void SaveScreenshotAtSize(Engine engine, int width, int height, string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var target = RaylibApi.LoadRenderTexture(width, height);
+        if (!RaylibApi.IsRenderTextureValid(target))
+        {
+            throw new InvalidOperationException($"Could not make a {width} × {height} render texture for '{full}'.");
+        }
+
+        var screen = engine.ScreenSize;
+        try
+        {
+            engine.ScreenSize = new Vector2(width, height);
+            Renderer.DrawTo(engine, target);
+            var image = RaylibApi.LoadImageFromTexture(target.Texture);
+            try
+            {
+                RaylibApi.ImageFlipVertical(ref image);
+                if (!RaylibApi.ExportImage(image, full))
+                {
+                    throw new IOException($"Could not write the screenshot '{full}'.");
+                }
+            }
+            finally
+            {
+                RaylibApi.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            engine.ScreenSize = screen;
+            RaylibApi.UnloadRenderTexture(target);
+        }
+    }
+
     /// <summary>The game picture as RGBA bytes (a buffer reused between calls).</summary>
     public ReadOnlySpan<byte> ReadGamePixels(bool bottomRowFirst)
     {
@@ -378,6 +427,11 @@ public sealed unsafe class WindowHost : IDisposable
         if (_keys.Contains(KeyboardKey.Escape))
         {
             PauseRequested?.Invoke();
+        }
+
+        if (_keys.Contains(KeyboardKey.F5))
+        {
+            ReloadRequested?.Invoke();
         }
 
         if (_keys.Contains(KeyboardKey.F9))

@@ -43,17 +43,21 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(engine);
         var build = new Build();
-        engine.Scenes.Register(Name, build.Stage, Build.Economy, Build.Street, build.Screen, build.Character, build.Flow, Build.Notices);
+        engine.Scenes.Register(Name, build.Stage, build.Economy, build.Street, build.Screen, build.Character, build.Flow, Build.Notices);
     }
 
     /// <summary>One load's steps; the later steps wire up what the earlier ones built.</summary>
     private sealed class Build
     {
+        private SceneObject? _economy;
+        private StreetContent? _street;
         private ScreenParts? _screen;
         private CharacterParts? _character;
 
         public void Stage(Engine engine)
         {
+            _economy = null;
+            _street = null;
             _screen = null;
             _character = null;
             var settings = RenderSettings.Of(engine);
@@ -70,6 +74,8 @@ public static class GameScene
             cameraObject.Transform.Rotation = Rotations.LookRotation(CameraTarget - CameraPosition);
             var camera = cameraObject.AddComponent<Camera>();
             camera.FieldOfView = CameraFieldOfView;
+            // Framed for 9:16: taller phones keep the street's width in view, tablets see more of it.
+            camera.FramedAspect = 9f / 16f;
             camera.SetClipPlanes(0.1f, 120f);
             camera.BackgroundColor = SkyColor;
 
@@ -82,15 +88,16 @@ public static class GameScene
             sun.Intensity = 0.9f;
         }
 
-        public static void Economy(Engine engine)
+        public void Economy(Engine engine)
         {
             var economy = new SceneObject(engine, EconomyName);
             economy.AddComponent<MoneyManager>();
             // Configured before it wakes: it reads the stored levels of these upgrades when created.
-            economy.AddComponent<UpgradesManager>().SetUpgrades(Tuning.Economy.CreateUpgrades());
+            economy.AddComponent<UpgradesManager>().SetUpgrades(TuningService.Of(engine).Current.Economy.CreateUpgrades());
+            _economy = economy;
         }
 
-        public static void Street(Engine engine) => StreetFactory.Build(engine, withLighting: false);
+        public void Street(Engine engine) => _street = StreetFactory.Build(engine, withLighting: false);
 
         public void Screen(Engine engine) => _screen = ScreenFactory.Build(engine);
 
@@ -101,6 +108,9 @@ public static class GameScene
             var character = _character ?? throw new InvalidOperationException("The character step runs before the flow step.");
             new SceneObject(engine, TutorialName).AddComponent<Tutorial>()
                 .Configure(Parts.TutorialPanel, character.Player, Parts.TutorialShadow);
+            var economy = _economy ?? throw new InvalidOperationException("The economy step runs before the flow step.");
+            var street = _street ?? throw new InvalidOperationException("The street step runs before the flow step.");
+            economy.AddComponent<LiveTuning>().Configure(street, character.Player);
         }
 
         public static void Notices(Engine engine) => NoticeCanvas.Build(engine);

@@ -1,4 +1,5 @@
 using Curbreach.Desktop.Hosting;
+using Curbreach.Desktop.Replay;
 using Keelbase.Core;
 using Trestle.Assets;
 using Trestle.Raylib;
@@ -24,6 +25,11 @@ public static class DesktopGame
         {
             error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
             return ExitCodes.BadCommandLine;
+        }
+        catch (ReplayUnusableException exception)
+        {
+            error.WriteLine($"curbreach: the session cannot be replayed: {GameCommandLine.OneLine(exception.Message)}");
+            return ExitCodes.CannotStart;
         }
         catch (TuningUnusableException exception)
         {

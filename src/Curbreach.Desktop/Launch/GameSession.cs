@@ -1,10 +1,12 @@
 using System.Security.Cryptography;
 using Curbreach.Content;
 using Curbreach.Desktop.Bench;
+using Curbreach.Desktop.Replay;
 using Keelbase.Core;
 using Keelbase.Persistence;
 using Trestle;
 using Trestle.Assets;
+using Trestle.Input;
 using Trestle.Logging;
 using Trestle.Storage;
 
@@ -21,19 +23,28 @@ public sealed class GameSession : IDisposable
     public const string ScreenshotFolderName = "screenshots";
 
     private readonly FileLogSink? _fileLog;
+    private PointerRecorder? _inputRecorder;
     private bool _disposed;
 
-    private GameSession(Engine engine, StoreOpenResult store, FileLogSink? fileLog, LaunchOptions options)
+    private GameSession(Engine engine, int seed, StoreOpenResult store, FileLogSink? fileLog, LaunchOptions options, SessionReplay? replay)
     {
         Engine = engine;
+        Seed = seed;
         Store = store;
         _fileLog = fileLog;
         Options = options;
+        Replay = replay;
     }
 
     public Engine Engine { get; }
 
+    /// <summary>The seed of the engine's random generator.</summary>
+    public int Seed { get; }
+
     public StoreOpenResult Store { get; }
+
+    /// <summary>The session being replayed (--replay), or null.</summary>
+    public SessionReplay? Replay { get; }
 
     public LaunchOptions Options { get; }
 
@@ -50,10 +61,13 @@ public sealed class GameSession : IDisposable
     /// <exception cref="TuningUnusableException">The tuning file is missing or wrong.</exception>
     /// <exception cref="ResourceFormatException">The settings file is missing or malformed.</exception>
     /// <exception cref="KeelbaseConfigurationException">The settings name something that does not exist.</exception>
+    /// <exception cref="ReplayUnusableException">The session to replay cannot be played here.</exception>
     public static GameSession Open(LaunchOptions options, ILogSink? console = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var seed = options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
+        var replay = options.ReplayPath is { } replayPath ? SessionReplay.Load(replayPath) : null;
+        replay?.CheckHost(windowed: !options.Headless);
+        var seed = replay?.Seed ?? options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
         var engine = new Engine(seed);
         engine.Log.AddSink(console ?? new ConsoleLogSink());
 
@@ -75,6 +89,8 @@ public sealed class GameSession : IDisposable
             throw new TuningUnusableException(exception.Message, exception);
         }
 
+        replay?.CheckTuning(tuning);
+
         // Before any folder or window is touched: a bad settings file stops the program with one line.
         CurbreachGame.Prepare(engine);
 
@@ -84,8 +100,8 @@ public sealed class GameSession : IDisposable
         StoreOpenResult store;
         try
         {
-            // A bench run starts from nothing and leaves the player's progress alone.
-            store = options.Bench
+            // A bench run starts from nothing and a replay from its recorded progress: both leave the player's alone.
+            store = options.Bench || replay is not null
                 ? new StoreOpenResult(new InMemoryKeyValueStore(), null, null)
                 : KeyValueStoreFactory.Open(options.DataDir, folderWasExplicit: options.DataDir is not null, engine.Log);
         }
@@ -106,7 +122,7 @@ public sealed class GameSession : IDisposable
             engine.Log.AddSink(fileLog);
         }
 
-        var session = new GameSession(engine, store, fileLog, options);
+        var session = new GameSession(engine, seed, store, fileLog, options, replay);
         engine.Log.Info($"Curbreach: seed {seed}, data folder {store.DataFolder ?? "none (progress is kept in memory)"}, tuning {tuning.FilePath} ({tuning.Digest}).");
         if (options.Reset)
         {
@@ -117,8 +133,11 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
-    /// <summary>Starts the game (the first scene loads within the call); the host sets up drawing and input first.</summary>
-    public void StartGame()
+    /// <summary>
+    /// Starts the game (the first scene loads within the call); the host sets up drawing, input and its frame
+    /// systems first. <paramref name="paused"/> tells a recording of the input whether the game is paused.
+    /// </summary>
+    public void StartGame(Func<bool>? paused = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (Store.Warning is { } warning)
@@ -141,7 +160,24 @@ public sealed class GameSession : IDisposable
         {
             Data().TutorialCompleted = true;
         }
+
+        // Recording and replay both look at each frame after the host's and the framework's own frame systems
+        // (the input's clicks have been handled), so the two see the same world.
+        if (Replay is not null)
+        {
+            Replay.ApplyProgress(Data());
+            Engine.AddSystem(FramePhase.Input, Replay);
+        }
+
+        if (Options.RecordInputPath is { } path)
+        {
+            _inputRecorder = SessionRecording.Start(this, path, paused);
+            Engine.Log.Info($"Recording the input session into {Path.GetFullPath(path)}.");
+        }
     }
+
+    /// <summary>Whether this run's input is being recorded (a tuning reload would make it unreplayable).</summary>
+    public bool IsRecordingInput => _inputRecorder is not null;
 
     /// <summary>The persisted values as the game last wrote them.</summary>
     public DataContainer Data() => (DataManager.Instance ?? throw new InvalidOperationException("The game has not been started.")).DataContainer;
@@ -154,6 +190,8 @@ public sealed class GameSession : IDisposable
         }
 
         _disposed = true;
+        // Ends the session file with the world's last state.
+        _inputRecorder?.Dispose();
         Store.Store.Dispose();
         if (_fileLog is not null)
         {

@@ -21,20 +21,19 @@ public sealed class NoticeBanner : Component
     protected override void OnStart()
     {
         var notices = GameNotices.Of(Engine);
-        if (notices.Notice is { } notice && !notices.NoticeShown)
-        {
-            notices.NoticeShown = true;
-            NoticeText!.Content = notice;
-            NoticeDetailText!.Content = notices.NoticeDetail;
-            _noticeLeft = NoticeSeconds;
-        }
-
+        ShowNewNotice(notices);
         NoticeGroup?.SetActive(_noticeLeft > 0f);
         PauseGroup?.SetActive(notices.Paused);
     }
 
     protected override void OnUpdate()
     {
+        // A notice can also come during play (saving stopped, or works again).
+        if (ShowNewNotice(GameNotices.Of(Engine)))
+        {
+            NoticeGroup?.SetActive(true);
+        }
+
         if (_noticeLeft > 0f)
         {
             _noticeLeft -= Engine.Time.UnscaledDeltaTime;
@@ -49,5 +48,19 @@ public sealed class NoticeBanner : Component
         {
             pause.SetActive(paused);
         }
+    }
+
+    private bool ShowNewNotice(GameNotices notices)
+    {
+        if (notices.Notice is not { } notice || notices.NoticeShown)
+        {
+            return false;
+        }
+
+        notices.NoticeShown = true;
+        NoticeText!.Content = notice;
+        NoticeDetailText!.Content = notices.NoticeDetail;
+        _noticeLeft = NoticeSeconds;
+        return true;
     }
 }

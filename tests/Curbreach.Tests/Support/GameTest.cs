@@ -128,6 +128,14 @@ public abstract class GameTest : IDisposable
         Host = NewHost(Store, engine);
     }
 
+    /// <summary>Before anything starts: runs this test's engine on <paramref name="store"/> instead of a plain in-memory one.</summary>
+    protected void UseStore(IKeyValueStore store)
+    {
+        Store.Dispose();
+        Store = store;
+        Host = NewHost(Store);
+    }
+
     /// <summary>A new "process" on a fresh in-memory store: every single instance forgotten, a new host.</summary>
     protected void Restart()
     {

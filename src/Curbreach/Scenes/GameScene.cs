@@ -22,6 +22,7 @@ public static class GameScene
     public const string SunName = "Sun";
     public const string EconomyName = "Economy";
     public const string TutorialName = "Tutorial";
+    public const string PauseName = "GameplayPause";
 
     /// <summary>
     /// Behind and above the character and a little over its right shoulder (world −x shows on the screen's
@@ -115,6 +116,9 @@ public static class GameScene
             var economy = _economy ?? throw new InvalidOperationException("The economy step runs before the flow step.");
             var street = _street ?? throw new InvalidOperationException("The street step runs before the flow step.");
             economy.AddComponent<LiveTuning>().Configure(street, character.Player);
+            new SceneObject(engine, PauseName).AddComponent<GameplayPause>().Configure(character.Player,
+                [character.DragInput, character.IkPointMover, character.IKController, character.ArmExtender, character.Animator, character.BossAnimator],
+                Parts.Purchases, Parts.PauseDim);
         }
 
         public static void Notices(Engine engine) => NoticeCanvas.Build(engine);

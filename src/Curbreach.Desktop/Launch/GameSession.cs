@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Curbreach.Content;
 using Curbreach.Desktop.Bench;
 using Keelbase.Core;
 using Keelbase.Persistence;
@@ -44,8 +45,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Where F9 puts screenshots: inside the data folder, else the temporary folder.</summary>
     public string ScreenshotFolder => Path.Combine(DataFolder ?? Path.Combine(Path.GetTempPath(), "curbreach"), ScreenshotFolderName);
 
-    /// <summary>Opens the store and the log for <paramref name="options"/>.</summary>
+    /// <summary>Reads the tuning, then opens the store and the log for <paramref name="options"/>.</summary>
     /// <exception cref="DataFolderUnusableException">The data folder named on the command line cannot be used.</exception>
+    /// <exception cref="TuningUnusableException">The tuning file is missing or wrong.</exception>
     /// <exception cref="ResourceFormatException">The settings file is missing or malformed.</exception>
     /// <exception cref="KeelbaseConfigurationException">The settings name something that does not exist.</exception>
     /// <exception cref="DataFolderInUseException">Another copy of the game is using the data folder.</exception>
@@ -56,6 +58,24 @@ public sealed class GameSession : IDisposable
         var seed = options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
         var engine = new Engine(seed);
         engine.Log.AddSink(console ?? new ConsoleLogSink());
+
+        // Read whole before anything is opened: a bad file stops here with its one line and leaves nothing behind.
+        var tuning = TuningService.Of(engine);
+        try
+        {
+            if (options.TuningPath is { } tuningPath)
+            {
+                tuning.UseFile(tuningPath);
+            }
+            else
+            {
+                _ = tuning.Current;
+            }
+        }
+        catch (ResourceFormatException exception)
+        {
+            throw new TuningUnusableException(exception.Message, exception);
+        }
 
         // Before any folder or window is touched: a bad settings file stops the program with one line.
         CurbreachGame.Prepare(engine);
@@ -90,7 +110,7 @@ public sealed class GameSession : IDisposable
                 engine.Log.AddSink(fileLog);
             }
 
-            engine.Log.Info($"Curbreach: seed {seed}, data folder {store.DataFolder ?? "none (progress is kept in memory)"}.");
+            engine.Log.Info($"Curbreach: seed {seed}, data folder {store.DataFolder ?? "none (progress is kept in memory)"}, tuning {tuning.FilePath} ({tuning.Digest}).");
             if (options.Reset)
             {
                 Reset(store, engine.Log);
@@ -121,6 +141,9 @@ public sealed class GameSession : IDisposable
         {
             Engine.Log.Warning(GameCommandLine.CpiNotAvailable);
         }
+
+        // Start-up time shows in the log, and a driver of the window knows when the street is up.
+        Engine.Scenes.SceneLoaded += name => Engine.Log.Info($"Scene '{name}' loaded at frame {Engine.Time.FrameCount}.");
 
         // A read-only folder holds no log or analytics file of this run.
         CurbreachGame.Start(Engine, Store.Store, Store.FolderWritable ? Store.DataFolder : null);

@@ -55,11 +55,11 @@ public sealed class SavingWatch : IFrameSystem
     {
         if (_store.IsSaving)
         {
-            _notices.Post(SavedAgainNotice, "Everything played meanwhile has been written.");
+            _notices.Flash(SavedAgainNotice);
         }
         else if (_store.CanRetry)
         {
-            _notices.Post($"{NotSavingNotice}: {_store.Problem}", $"The game goes on and tries again every {RetrySeconds:0} s.");
+            _notices.Flash($"{NotSavingNotice}: {_store.Problem}");
         }
     }
 }

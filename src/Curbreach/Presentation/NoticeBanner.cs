@@ -4,12 +4,13 @@ using Trestle.UI;
 namespace Curbreach;
 
 /// <summary>
-/// Shows the program's notice in a banner for a few seconds once, and a pause label while the game is
-/// paused. Runs on unscaled time: the pause stops game time.
+/// Shows the program's notice in a banner for a few seconds once, a short one-line message whenever one is
+/// flashed, and a pause label while the game is paused. Runs on unscaled time: the pause stops game time.
 /// </summary>
 public sealed class NoticeBanner : Component
 {
     public const float NoticeSeconds = 8f;
+    public const float FlashSeconds = 4f;
 
     public SceneObject? NoticeGroup;
     public Text? NoticeText;
@@ -17,24 +18,34 @@ public sealed class NoticeBanner : Component
     public SceneObject? PauseGroup;
 
     private float _noticeLeft;
+    private int _flashShown;
+    private float _headlineSize;
 
     protected override void OnStart()
     {
         var notices = GameNotices.Of(Engine);
-        ShowNewNotice(notices);
+        if (notices.Notice is { } notice && !notices.NoticeShown)
+        {
+            notices.NoticeShown = true;
+            NoticeText!.Content = notice;
+            NoticeDetailText!.Content = notices.NoticeDetail;
+            _noticeLeft = NoticeSeconds;
+        }
+
         NoticeGroup?.SetActive(_noticeLeft > 0f);
         PauseGroup?.SetActive(notices.Paused);
+        _flashShown = notices.FlashCount;
+        _headlineSize = NoticeText?.FontSize ?? 0f;
     }
 
     protected override void OnUpdate()
     {
-        // A notice can also come during play (saving stopped, or works again).
-        if (ShowNewNotice(GameNotices.Of(Engine)))
+        var notices = GameNotices.Of(Engine);
+        if (notices.FlashCount != _flashShown)
         {
-            NoticeGroup?.SetActive(true);
+            ShowFlash(notices);
         }
-
-        if (_noticeLeft > 0f)
+        else if (_noticeLeft > 0f)
         {
             _noticeLeft -= Engine.Time.UnscaledDeltaTime;
             if (_noticeLeft <= 0f)
@@ -43,24 +54,38 @@ public sealed class NoticeBanner : Component
             }
         }
 
-        var paused = GameNotices.Of(Engine).Paused;
+        var paused = notices.Paused;
         if (PauseGroup is { } pause && pause.ActiveSelf != paused)
         {
             pause.SetActive(paused);
         }
     }
 
-    private bool ShowNewNotice(GameNotices notices)
+    // A flashed line takes the notice's banner, as its one line, for a few seconds.
+    private void ShowFlash(GameNotices notices)
     {
-        if (notices.Notice is not { } notice || notices.NoticeShown)
+        _flashShown = notices.FlashCount;
+        if (notices.FlashLine is not { } line || NoticeText is not { } text)
         {
-            return false;
+            return;
         }
 
-        notices.NoticeShown = true;
-        NoticeText!.Content = notice;
-        NoticeDetailText!.Content = notices.NoticeDetail;
-        _noticeLeft = NoticeSeconds;
-        return true;
+        text.FontSize = _headlineSize;
+        text.Content = line;
+        // One line, however long: a long message gets smaller type rather than running off the banner.
+        var room = text.RectTransform.Rect.Width;
+        var width = text.MeasuredSize.X;
+        if (room > 0f && width > room)
+        {
+            text.FontSize = _headlineSize * room / width;
+        }
+
+        if (NoticeDetailText is { } detail)
+        {
+            detail.Content = "";
+        }
+
+        NoticeGroup?.SetActive(true);
+        _noticeLeft = FlashSeconds;
     }
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Curbreach.Desktop.Bench;
 using Curbreach.Presentation;
+using Curbreach.Scenes;
 using Keelbase.Persistence;
 using Trestle;
 using Trestle.Logging;
@@ -103,7 +104,7 @@ public sealed class GameSession : IDisposable
 
         if (Options.Cpi)
         {
-            Engine.Log.Warning(GameCommandLine.CpiNotAvailable);
+            Engine.SetService(new GameSceneOptions { UseCPIScenario = true });
         }
 
         CurbreachGame.Start(Engine, Store.Store, Store.DataFolder);

@@ -43,11 +43,7 @@ internal sealed class PedestrianModelBuilder
         var root = new SceneObject(_engine, look.Name, _holder);
         root.SetActive(false);
         var rig = HumanoidRig.Build(root, proportions);
-
-        var body = AddBody(rig, look);
-        AddHead(rig, look);
-        AddHat(rig, look);
-        AddBag(rig, look);
+        var body = Dress(rig, look);
 
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = look.Speed;
@@ -75,6 +71,16 @@ internal sealed class PedestrianModelBuilder
         return root.AddComponent<Pedestrian>().Configure(
             look.Income, agent, animator, body, sign, burst, Tuning.Street.CycleOffsetRange, glow,
             Tuning.Street.EmissionDuration, Tuning.Street.EmissionIntensity, Tuning.Street.CashHideDuration);
+    }
+
+    /// <summary>Clothes, limbs, head, hat and bag on <paramref name="rig"/>; returns the torso's renderer.</summary>
+    public MeshRenderer Dress(HumanoidRig rig, PedestrianLook look)
+    {
+        var body = AddBody(rig, look);
+        AddHead(rig, look);
+        AddHat(rig, look);
+        AddBag(rig, look);
+        return body;
     }
 
     /// <summary>The clothes and limbs; returns the torso's renderer, which carries the glow.</summary>

@@ -69,11 +69,10 @@ public static partial class Tuning
         public const float ExecutiveSpeed = 1.7f;
 
         /// <summary>
-        /// The boss of the CPI scenario pays 500: one grab takes a balance from zero to a goal of up to 500,
-        /// so a scenario goal at or under 500 is always reachable with the boss alone, whatever was earned
-        /// before. He walks slowly so the grab is easy to make.
+        /// The boss of the CPI scenario pays 50000: the finale starts once the balance reaches 50000, and his one
+        /// payment gets it there from any balance. He walks slowly so the grab is easy to make.
         /// </summary>
-        public const int BossIncome = 500;
+        public const int BossIncome = 50000;
         public const float BossSpeed = 1.1f;
 
         // Hand-over feedback: all of it is over within 0.6 s, short next to the several seconds a walker

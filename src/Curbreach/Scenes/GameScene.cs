@@ -23,6 +23,8 @@ public static class GameScene
     public const string SunName = "Sun";
     public const string EconomyName = "Economy";
     public const string TutorialName = "Tutorial";
+    public const string CpiScenarioName = "CPIScenario";
+    public const string CpiFinalPointName = "CPIFinalPoint";
 
     /// <summary>Behind and above the character, so the hand, the pile and the street are all in view in portrait.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 6.2f, -3.2f);
@@ -100,8 +102,21 @@ public static class GameScene
         public void Flow(Engine engine)
         {
             var character = _character ?? throw new InvalidOperationException("The character step runs before the flow step.");
+            var cpi = engine.TryGetService<GameSceneOptions>()?.UseCPIScenario ?? false;
             new SceneObject(engine, TutorialName).AddComponent<Tutorial>()
-                .Configure(Parts.TutorialPanel, character.Player, Parts.TutorialShadow);
+                .Configure(Parts.TutorialPanel, character.Player, Parts.TutorialShadow, useTutorial: !cpi);
+            CpiScenario(engine, character, cpi);
+        }
+
+        private void CpiScenario(Engine engine, CharacterParts character, bool on)
+        {
+            var goal = CpiScreenFactory.Build(engine, Parts.GameplayScreen.Transform);
+            var fans = FanFactory.Build(engine);
+            var finalPoint = new SceneObject(engine, CpiFinalPointName).Transform;
+            finalPoint.Position = Tuning.Cpi.FinalPoint;
+            new SceneObject(engine, CpiScenarioName).AddComponent<CPIScenarionRunner>().Configure(Tuning.Cpi.Goal, goal.ProgressBar,
+                goal.Caption, character.Player, Parts.MoneyView, character.ArmExtender, Parts.UpgradePanel, finalPoint, fans, on,
+                Tuning.Cpi.MaxStretch);
         }
 
         public static void Notices(Engine engine) => NoticeCanvas.Build(engine);

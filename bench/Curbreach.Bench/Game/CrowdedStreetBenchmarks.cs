@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Curbreach.Content;
-using Curbreach.Desktop.Autoplay;
+using Curbreach.Autoplay;
 using Keelbase.Persistence;
 using Keelbase.Util;
 using Trestle.Hosting;

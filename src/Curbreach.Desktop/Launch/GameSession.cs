@@ -1,9 +1,10 @@
 using System.Security.Cryptography;
 using Curbreach.Desktop.Bench;
-using Curbreach.Presentation;
 using Curbreach.Scenes;
+using Keelbase.Core;
 using Keelbase.Persistence;
 using Trestle;
+using Trestle.Assets;
 using Trestle.Logging;
 using Trestle.Storage;
 
@@ -46,12 +47,17 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Opens the store and the log for <paramref name="options"/>.</summary>
     /// <exception cref="DataFolderUnusableException">The data folder named on the command line cannot be used.</exception>
+    /// <exception cref="ResourceFormatException">The settings file is missing or malformed.</exception>
+    /// <exception cref="KeelbaseConfigurationException">The settings name something that does not exist.</exception>
     public static GameSession Open(LaunchOptions options, ILogSink? console = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var seed = options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
         var engine = new Engine(seed);
         engine.Log.AddSink(console ?? new ConsoleLogSink());
+
+        // Before any folder or window is touched: a bad settings file stops the program with one line.
+        CurbreachGame.Prepare(engine);
 
         // What is logged before the log file exists (a damaged store moved aside) still belongs in it.
         var early = new CaptureLogSink();
@@ -107,6 +113,8 @@ public sealed class GameSession : IDisposable
             Engine.SetService(new GameSceneOptions { UseCPIScenario = true });
         }
 
+        // Start-up time shows in the log, and a driver of the window knows when the street is up.
+        Engine.Scenes.SceneLoaded += name => Engine.Log.Info($"Scene '{name}' loaded at frame {Engine.Time.FrameCount}.");
         CurbreachGame.Start(Engine, Store.Store, Store.DataFolder);
 
         // The framework is up within the first scene's load, so the flag is set before the game scene reads it.

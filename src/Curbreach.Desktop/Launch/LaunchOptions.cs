@@ -39,4 +39,7 @@ public sealed record LaunchOptions
     public bool Cpi { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>Folder for the store screenshots (the frame at each store size); null when not asked for.</summary>
+    public string? StoreScreenshotsDir { get; init; }
 }

@@ -1,6 +1,6 @@
 using Trestle;
 
-namespace Curbreach.Presentation;
+namespace Curbreach;
 
 /// <summary>
 /// What the program has to tell the player over the game, one per engine: a notice shown once (for example

@@ -1,7 +1,7 @@
 using Trestle;
 using Trestle.UI;
 
-namespace Curbreach.Presentation;
+namespace Curbreach;
 
 /// <summary>
 /// Shows the program's notice in a banner for a few seconds once, and a pause label while the game is

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbreach.Content;
-using Curbreach.Presentation;
 using Keelbase.Scenes;
 using Trestle;
 using Trestle.Rendering;
@@ -73,6 +72,8 @@ public static class GameScene
             cameraObject.Transform.Rotation = Rotations.LookRotation(CameraTarget - CameraPosition);
             var camera = cameraObject.AddComponent<Camera>();
             camera.FieldOfView = CameraFieldOfView;
+            // Framed for 9:16: taller phones keep the street's width in view, tablets see more of it.
+            camera.FramedAspect = 9f / 16f;
             camera.SetClipPlanes(0.1f, 120f);
             camera.BackgroundColor = SkyColor;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbreach.Content;
-using Curbreach.Desktop.Autoplay;
+using Curbreach.Autoplay;
 using Curbreach.Scenes;
 using Curbreach.Tests.Support;
 using Mockforge.UI;

@@ -322,7 +322,7 @@ public sealed class PlayerTests : GameTest
         Host.Step();
 
         Player.PlayHappyVFX();
-        Player._angryVFX = null;
+        Player.ConfigureEffects(_character.HappyVFX, angry: null, _character.SadVFX, _character.ModelChangeVFX);
         Player.PlayAngryVFX();
         Player.PlaySadVFX();
 
@@ -361,9 +361,7 @@ public sealed class PlayerTests : GameTest
         Stage.AddCamera(Engine);
         var playArea = withPlayArea ? Stage.AddPlayArea(Engine) : null;
         _character = CharacterFactory.Build(Engine, inputRect: playArea);
-        var player = _character.Player;
-        player._initialStamina = initialStamina;
-        player._costPerSecond = costPerSecond;
-        player._refilPercentPerSecond = refillPercent;
+        _character.Player.ConfigureStamina(initialStamina, costPerSecond, refillPercent, Tuning.Stamina.NoStaminaDelay,
+            Tuning.Stamina.NoSpamDelay, Tuning.Stamina.RedHandBreakpoint);
     }
 }

@@ -1,9 +1,10 @@
 using Curbreach.Content;
 using Curbreach.Desktop.Launch;
+using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>The desktop program as a child process, played by its built-in player for ten simulated minutes.</summary>
 public sealed class EndToEndTests : IDisposable

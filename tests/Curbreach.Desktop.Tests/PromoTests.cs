@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Curbreach.Desktop.Launch;
+using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>The promo recipe as a maker runs it: a CPI run that plays itself to its end, headless and recorded to video.</summary>
 public sealed class PromoTests : IDisposable

@@ -6,8 +6,8 @@ namespace Trestle.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable window showing the game's fixed-size picture letterboxed, the mouse
-/// as the engine's pointer, F11 for fullscreen, F9 for a screenshot, Esc a pause request (never closing),
-/// focus and minimising reported, and a frame loop that steps the engine (whose Draw phase renders) then
+/// as the engine's pointer, F11 for fullscreen, F9 for a screenshot, Esc a pause request (never closing), F5 a
+/// reload request, focus and minimising reported, and a frame loop that steps the engine (whose Draw phase renders) then
 /// presents. raylib has one window per process, and no other layer touches it.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
@@ -54,6 +54,9 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Raised when the player asks for the game's pause (Esc), before the frame is stepped.</summary>
     public event Action? PauseRequested;
+
+    /// <summary>Raised when the player asks for the data files to be read again (F5), before the frame is stepped.</summary>
+    public event Action? ReloadRequested;
 
     /// <summary>Raised after each frame has been stepped and presented, with the number of frames run so far.</summary>
     public event Action<long>? FrameEnded;
@@ -424,6 +427,11 @@ public sealed unsafe class WindowHost : IDisposable
         if (_keys.Contains(KeyboardKey.Escape))
         {
             PauseRequested?.Invoke();
+        }
+
+        if (_keys.Contains(KeyboardKey.F5))
+        {
+            ReloadRequested?.Invoke();
         }
 
         if (_keys.Contains(KeyboardKey.F9))

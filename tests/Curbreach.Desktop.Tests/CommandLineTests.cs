@@ -41,6 +41,7 @@ public sealed class CommandLineTests
         { ["--screenshot", " "], "--screenshot needs a file path" },
         { ["--data-dir", ""], "--data-dir needs a folder path" },
         { ["--bench", "--record", "run.mp4"], "--bench times plain frames" },
+        { ["--tuning", " "], "--tuning needs a file path" },
         { ["--bench", "--store-screenshots", "shots"], "--bench times plain frames" },
         { ["--headless", "--frames", "10", "--store-screenshots", "shots"], "--store-screenshots needs the window" },
         { ["--store-screenshots", " "], "--store-screenshots needs a folder path" },
@@ -68,7 +69,7 @@ public sealed class CommandLineTests
     {
         var code = Run("--data-dir", "some/folder", "--reset", "--seed", "-3", "--width", "720", "--height", "1280",
             "--frames", "300", "--autoplay", "--screenshot", "shot.png", "--at-frame", "250", "--record", "run.mp4",
-            "--no-tutorial", "--cpi", "--fullscreen");
+            "--no-tutorial", "--cpi", "--fullscreen", "--tuning", "mine.json");
 
         Assert.Equal(17, code);
         Assert.Equal("", _error.ToString());
@@ -77,7 +78,7 @@ public sealed class CommandLineTests
         {
             DataDir = "some/folder", Reset = true, Seed = -3, Width = 720, Height = 1280, Frames = 300, Autoplay = true,
             ScreenshotPath = "shot.png", ScreenshotFrame = 250, RecordPath = "run.mp4", NoTutorial = true, Cpi = true,
-            Fullscreen = true,
+            Fullscreen = true, TuningPath = "mine.json",
         }, options);
     }
 

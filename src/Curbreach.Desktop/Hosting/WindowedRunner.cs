@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Curbreach.Autoplay;
+using Curbreach.Content;
 using Curbreach.Desktop.Bench;
 using Curbreach.Desktop.Launch;
 using Trestle;
@@ -61,6 +62,7 @@ public static class WindowedRunner
 
         var pause = new PauseController(engine);
         host.PauseRequested += pause.TogglePlayerPause;
+        host.ReloadRequested += () => TuningReload.Run(engine);
         engine.AddSystem(FramePhase.Input, pause);
         var scripted = options.Autoplay || options.Bench || options.RecordPath is not null;
         if (!scripted)

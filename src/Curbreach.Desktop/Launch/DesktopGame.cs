@@ -25,6 +25,11 @@ public static class DesktopGame
             error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
             return ExitCodes.BadCommandLine;
         }
+        catch (TuningUnusableException exception)
+        {
+            error.WriteLine($"curbreach: the tuning cannot be used: {GameCommandLine.OneLine(exception.Message)}");
+            return ExitCodes.CannotStart;
+        }
         catch (Exception exception) when (exception is ResourceFormatException or KeelbaseConfigurationException)
         {
             error.WriteLine($"curbreach: the settings cannot be used: {GameCommandLine.OneLine(exception.Message)}");

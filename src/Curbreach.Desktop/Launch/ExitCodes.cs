@@ -8,7 +8,7 @@ public static class ExitCodes
     /// <summary>Something went wrong that was not foreseen; the log file says what.</summary>
     public const int UnexpectedError = 1;
 
-    /// <summary>The command line was wrong, or the data folder it named cannot be used.</summary>
+    /// <summary>The command line was wrong, the data folder it named cannot be used, or the tuning file is bad.</summary>
     public const int BadCommandLine = 2;
 
     /// <summary>

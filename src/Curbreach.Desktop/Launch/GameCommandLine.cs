@@ -79,6 +79,12 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> Bench = new("--bench") { Description = "Time a fixed scripted run (autoplay, fresh progress kept in memory) and print p50/p99 frame times and bytes allocated per frame; --frames sets the measured frames." };
 
+    private readonly Option<string?> Tuning = new("--tuning")
+    {
+        Description = "Play with this tuning file instead of the shipped Resources/Tuning.json (F5 reloads it in the window).",
+        HelpName = "PATH",
+    };
+
     private readonly Option<string?> StoreScreenshots = new("--store-screenshots")
     {
         Description = "Save the frame --at-frame N (default: the last of --frames, else 120) at each store size (1284x2778, 1242x2208, 2048x2732, 1080x1920) as PNGs named by size in this folder, then end.",
@@ -107,9 +113,9 @@ public sealed class GameCommandLine
     // Options are made per command line: an option belongs to the command it was added to.
     private RootCommand Create(TextWriter error, Func<LaunchOptions, int> launch)
     {
-        var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line or unusable --data-dir.")
+        var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning,
         };
         root.SetAction(parse =>
         {
@@ -130,6 +136,7 @@ public sealed class GameCommandLine
                 NoTutorial = parse.GetValue(NoTutorial),
                 Cpi = parse.GetValue(Cpi),
                 Bench = parse.GetValue(Bench),
+                TuningPath = parse.GetValue(Tuning),
                 StoreScreenshotsDir = parse.GetValue(StoreScreenshots),
             };
 

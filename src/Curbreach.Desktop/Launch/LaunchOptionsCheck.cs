@@ -41,6 +41,11 @@ public static class LaunchOptionsCheck
             return "--record needs a file path.";
         }
 
+        if (options.TuningPath is { } tuning && string.IsNullOrWhiteSpace(tuning))
+        {
+            return "--tuning needs a file path.";
+        }
+
         if (options.StoreScreenshotsDir is { } storeDir && string.IsNullOrWhiteSpace(storeDir))
         {
             return "--store-screenshots needs a folder path.";

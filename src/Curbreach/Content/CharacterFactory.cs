@@ -65,9 +65,7 @@ public static class CharacterFactory
         var hand = Reach(model, targets, dragInput, mover, income, lookAt);
         player.ConfigureReach(model.IK, inputRect);
         var bar = StaminaBar(engine, root.Transform);
-        player.ConfigureStamina(Tuning.Stamina.InitialStamina, Tuning.Stamina.CostPerSecond, Tuning.Stamina.RefillPercentPerSecond,
-            Tuning.Stamina.NoStaminaDelay, Tuning.Stamina.NoSpamDelay, Tuning.Stamina.RedHandBreakpoint)
-            .ConfigureStaminaBar(bar);
+        player.RetuneStamina(TuningService.Of(engine).Current.Stamina).ConfigureStaminaBar(bar);
 
         var agent = RunningAgent(root);
         player.ConfigureModels(model.Body, model.HandMaterials, model.BossAnimator, agent);

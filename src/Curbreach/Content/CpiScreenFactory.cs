@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mockforge.UI;
 using Trestle;
@@ -20,7 +21,8 @@ public static class CpiScreenFactory
     private const float BarTop = 350f;
 
     /// <param name="screen">The gameplay page the goal is drawn on.</param>
-    public static CpiScreenParts Build(Engine engine, Transform screen)
+    /// <param name="goal">The collection goal the caption names.</param>
+    public static CpiScreenParts Build(Engine engine, Transform screen, int goal)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(screen);
@@ -34,7 +36,7 @@ public static class CpiScreenFactory
         // The caption rides on a pill above the bar, so it reads over the houses and the road alike and slides with it.
         var pill = Rect(engine, "CaptionPill", root.Transform, new(0.5f, 1), new(0.5f, 1), new(0, BarTop - CaptionTop), new(840, 84));
         Picture(pill, Sprite.RoundedRect(42), ScreenPalette.HintPill);
-        var caption = Label(engine, "CpiCaption", pill.Transform, Tuning.Cpi.Caption, 50, ScreenPalette.Cream, bold: true,
+        var caption = Label(engine, "CpiCaption", pill.Transform, Caption(goal), 50, ScreenPalette.Cream, bold: true,
             new(0.5f, 0.5f), Vector2.Zero, new(820, 76));
         Outlined(caption, 3);
 
@@ -62,4 +64,6 @@ public static class CpiScreenFactory
             .ConfigurePunch(new Vector3(0.35f, 0.35f, 0f), 0.45f);
         return new CpiScreenParts(bar, caption);
     }
+
+    public static string Caption(int goal) => string.Format(CultureInfo.InvariantCulture, Tuning.Cpi.CaptionFormat, goal);
 }

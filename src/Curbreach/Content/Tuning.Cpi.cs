@@ -6,25 +6,13 @@ namespace Curbreach.Content;
 public static partial class Tuning
 {
     /// <summary>
-    /// The CPI scenario, made for a promo video: a goal about a minute of play away, a boss whose cash lifts any
-    /// balance to the finale's mark, and a finale that fits the portrait view. World +x shows on the screen's left.
+    /// The CPI scenario's layout, made for a promo video (its goal and reach are in the tuning file): a finale that
+    /// fits the portrait view. World +x shows on the screen's left.
     /// </summary>
     public static class Cpi
     {
-        /// <summary>
-        /// The collection goal on the bar. The near lanes bring a player who grabs most walkers about 150 a minute
-        /// at the scenario's reach, so the bar fills in about a minute of play: long enough to read as a goal,
-        /// short enough for a video.
-        /// </summary>
-        public const int Goal = 400;
-
-        public const string Caption = "Grab $400 to meet the BOSS!";
-
-        /// <summary>
-        /// The arm's fixed reach in this mode, in the arm extender's stretch units: three ArmStretch levels' worth,
-        /// so both near lanes, the boss's included, are in reach without an upgrade panel.
-        /// </summary>
-        public const float MaxStretch = 3f * Economy.ArmStretchValuePerLevel;
+        /// <summary>The caption above the bar; {0} is the goal.</summary>
+        public const string CaptionFormat = "Grab ${0} to meet the BOSS!";
 
         /// <summary>Where the character runs to at the end: along the forecourt, well off the screen's left edge.</summary>
         public static readonly Vector3 FinalPoint = new(7f, 0f, -0.2f);

@@ -16,9 +16,6 @@ namespace Curbreach;
 /// </summary>
 public sealed class Tutorial : Component
 {
-    /// <summary>The tutorial pedestrian's cash, and the balance the grab step waits for.</summary>
-    public const int GrabReward = 50;
-
     /// <summary>How close the tutorial pedestrian comes before the street freezes (metres from the character).</summary>
     public const float FreezeDistance = 0.75f;
 
@@ -75,6 +72,9 @@ public sealed class Tutorial : Component
             pedestrians.TutorialSpawn();
             pedestrians.MoveTutorialPedestrianToEnd();
             TutorialPedestriansSent++;
+
+            // The grab step waits for the tutorial pedestrian's cash, whatever the tuning makes it.
+            var grabReward = pedestrians.TutorialPedestrian!.Income;
             yield return Wait.Seconds(1f);
 
             yield return Wait.While(() => TutorialPedestrianHere(pedestrians) && DistanceToTutorialPedestrian(player, pedestrians) > FreezeDistance);
@@ -91,8 +91,8 @@ public sealed class Tutorial : Component
             yield return Wait.While(() => !player.CanRecieveIncome);
 
             SetTimeScale(1f);
-            yield return Wait.While(() => money.Money < GrabReward && TutorialPedestrianHere(pedestrians));
-            if (money.Money >= GrabReward)
+            yield return Wait.While(() => money.Money < grabReward && TutorialPedestrianHere(pedestrians));
+            if (money.Money >= grabReward)
             {
                 break;
             }

@@ -86,6 +86,7 @@ public sealed class ArmExtender : Component
     {
         _subscribed = Upgrades;
         _subscribed.UpradeGetLevelUp += OnLevelUp;
+        _subscribed.UpgradesRetuned += OnRetuned;
     }
 
     protected override void OnDisabled()
@@ -93,6 +94,7 @@ public sealed class ArmExtender : Component
         if (_subscribed is not null)
         {
             _subscribed.UpradeGetLevelUp -= OnLevelUp;
+            _subscribed.UpgradesRetuned -= OnRetuned;
             _subscribed = null;
         }
     }
@@ -136,6 +138,8 @@ public sealed class ArmExtender : Component
             _maxStretch = _initialStretch + Upgrades.GetValue(UpgradeType.ArmStretch);
         }
     }
+
+    private void OnRetuned() => OnLevelUp(UpgradeType.ArmStretch);
 
     private Transform Required(Transform? transform, string what) =>
         transform ?? throw new InvalidOperationException($"The arm extender on '{Name}' has no {what} set.");

@@ -224,6 +224,24 @@ public sealed class Player : Component
         agent.SetDestination(pos);
     }
 
+    /// <summary>
+    /// The stamina's tuning. Once playing, the pool's maximum follows at once and the current stamina keeps its
+    /// value (cut to a smaller maximum); drain, refill and lock-out apply from the next frame.
+    /// </summary>
+    public Player RetuneStamina(Content.StaminaTuning stamina)
+    {
+        ArgumentNullException.ThrowIfNull(stamina);
+        ConfigureStamina(stamina.InitialStamina, stamina.CostPerSecond, stamina.RefillPercentPerSecond, stamina.NoStaminaDelay,
+            stamina.NoSpamDelay, stamina.RedHandBreakpoint);
+        if (_maxStamina > 0f)
+        {
+            _maxStamina = _initialStamina + Upgrades.GetValue(UpgradeType.Stamina);
+            _stamina = Math.Min(_stamina, _maxStamina);
+        }
+
+        return this;
+    }
+
     protected override void OnEnabled()
     {
         _subscribed = UpgradesManager.Instance;

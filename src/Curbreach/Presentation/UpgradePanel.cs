@@ -19,6 +19,7 @@ public sealed class UpgradePanel : Component
     private Action<ItemUpgrade>? _itemClicked;
     private Action<UpgradeType>? _levelUp;
     private Action? _balanceChanged;
+    private Action? _retuned;
 
     public IReadOnlyList<ItemUpgrade> Items => _items;
 
@@ -49,16 +50,11 @@ public sealed class UpgradePanel : Component
         }
 
         upgrades.UpradeGetLevelUp += _levelUp ??= ShowLevelUp;
+        upgrades.UpgradesRetuned += _retuned ??= ShowAll;
         money.MoneyCountChangedNoArgs += _balanceChanged ??= UpdateAffordability;
         _money = money;
         _upgrades = upgrades;
-
-        foreach (var item in _items)
-        {
-            item.SetLevel(upgrades.GetNextLevel(item.UpgradeType)).SetPrice(upgrades.GetPrice(item.UpgradeType));
-        }
-
-        UpdateAffordability();
+        ShowAll();
     }
 
     protected override void OnDisabled()
@@ -71,6 +67,7 @@ public sealed class UpgradePanel : Component
         if (_upgrades is not null)
         {
             _upgrades.UpradeGetLevelUp -= _levelUp;
+            _upgrades.UpgradesRetuned -= _retuned;
         }
 
         if (_money is not null)
@@ -80,6 +77,17 @@ public sealed class UpgradePanel : Component
 
         _money = null;
         _upgrades = null;
+    }
+
+    private void ShowAll()
+    {
+        var upgrades = _upgrades!;
+        foreach (var item in _items)
+        {
+            item.SetLevel(upgrades.GetNextLevel(item.UpgradeType)).SetPrice(upgrades.GetPrice(item.UpgradeType));
+        }
+
+        UpdateAffordability();
     }
 
     private void UpdateAffordability()

@@ -45,17 +45,21 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(engine);
         var build = new Build();
-        engine.Scenes.Register(Name, build.Stage, Build.Economy, Build.Street, build.Screen, build.Character, build.Flow, Build.Notices);
+        engine.Scenes.Register(Name, build.Stage, build.Economy, build.Street, build.Screen, build.Character, build.Flow, Build.Notices);
     }
 
     /// <summary>One load's steps; the later steps wire up what the earlier ones built.</summary>
     private sealed class Build
     {
+        private SceneObject? _economy;
+        private StreetContent? _street;
         private ScreenParts? _screen;
         private CharacterParts? _character;
 
         public void Stage(Engine engine)
         {
+            _economy = null;
+            _street = null;
             _screen = null;
             _character = null;
             var settings = RenderSettings.Of(engine);
@@ -86,15 +90,16 @@ public static class GameScene
             sun.Intensity = 0.9f;
         }
 
-        public static void Economy(Engine engine)
+        public void Economy(Engine engine)
         {
             var economy = new SceneObject(engine, EconomyName);
             economy.AddComponent<MoneyManager>();
             // Configured before it wakes: it reads the stored levels of these upgrades when created.
-            economy.AddComponent<UpgradesManager>().SetUpgrades(Tuning.Economy.CreateUpgrades());
+            economy.AddComponent<UpgradesManager>().SetUpgrades(TuningService.Of(engine).Current.Economy.CreateUpgrades());
+            _economy = economy;
         }
 
-        public static void Street(Engine engine) => StreetFactory.Build(engine, withLighting: false);
+        public void Street(Engine engine) => _street = StreetFactory.Build(engine, withLighting: false);
 
         public void Screen(Engine engine) => _screen = ScreenFactory.Build(engine);
 
@@ -106,18 +111,22 @@ public static class GameScene
             var cpi = engine.TryGetService<GameSceneOptions>()?.UseCPIScenario ?? false;
             new SceneObject(engine, TutorialName).AddComponent<Tutorial>()
                 .Configure(Parts.TutorialPanel, character.Player, Parts.TutorialShadow, useTutorial: !cpi);
+            var economy = _economy ?? throw new InvalidOperationException("The economy step runs before the flow step.");
+            var street = _street ?? throw new InvalidOperationException("The street step runs before the flow step.");
+            economy.AddComponent<LiveTuning>().Configure(street, character.Player);
             CpiScenario(engine, character, cpi);
         }
 
         private void CpiScenario(Engine engine, CharacterParts character, bool on)
         {
-            var goal = CpiScreenFactory.Build(engine, Parts.GameplayScreen.Transform);
+            var tuning = TuningService.Of(engine).Current.Cpi;
+            var goal = CpiScreenFactory.Build(engine, Parts.GameplayScreen.Transform, tuning.Goal);
             var fans = FanFactory.Build(engine);
             var finalPoint = new SceneObject(engine, CpiFinalPointName).Transform;
             finalPoint.Position = Tuning.Cpi.FinalPoint;
-            new SceneObject(engine, CpiScenarioName).AddComponent<CPIScenarionRunner>().Configure(Tuning.Cpi.Goal, goal.ProgressBar,
+            new SceneObject(engine, CpiScenarioName).AddComponent<CPIScenarionRunner>().Configure(tuning.Goal, goal.ProgressBar,
                 goal.Caption, character.Player, Parts.MoneyView, character.ArmExtender, Parts.UpgradePanel, finalPoint, fans, on,
-                Tuning.Cpi.MaxStretch);
+                tuning.MaxStretch);
         }
 
         public static void Notices(Engine engine) => NoticeCanvas.Build(engine);

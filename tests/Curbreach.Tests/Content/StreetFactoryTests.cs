@@ -48,7 +48,7 @@ public sealed class StreetFactoryTests : GameTest
         Assert.True(templates.Select(t => t.GetComponent<CapsuleCollider>()!.Height).Distinct().Count() >= 4, "the walkers should differ in height");
 
         var boss = _street.BossTemplate;
-        Assert.Equal(Tuning.Street.BossIncome, boss.Income);
+        Assert.Equal(ShippedTuning.Value.Street.Boss.Income, boss.Income);
         Assert.True(boss.Income > 10 * templates.Max(t => t.Income));
         Assert.True(boss.GetComponent<CapsuleCollider>()!.Height > templates.Max(t => t.GetComponent<CapsuleCollider>()!.Height));
     }

@@ -22,7 +22,7 @@ public sealed class AfterTutorialLaneTests
         Assert.True(game.Host.RunUntil(() => game.Engine.Time.TimeScale == 0f, 600), "The tutorial never froze the street.");
         var controller = PedestrianController.Instance!;
         game.ReachFor(controller.TutorialPedestrian!.Transform.Position);
-        Assert.True(game.Host.RunUntil(() => MoneyManager.Instance!.Money >= Tutorial.GrabReward, 120), "The grab never paid.");
+        Assert.True(game.Host.RunUntil(() => MoneyManager.Instance!.Money >= ShippedTuning.Value.Economy.TutorialPedestrianIncome, 120), "The grab never paid.");
         game.LetGo();
         game.RunSeconds(0.5f);
         var stretch = game.Engine.FindComponent<UpgradePanel>()!.Items[1];

@@ -32,6 +32,10 @@ public sealed class CpiScenarioTests : IDisposable
 
     private static MoneyManager Money => MoneyManager.Instance!;
 
+    private CpiTuning Cpi => TuningService.Of(_game.Engine).Current.Cpi;
+
+    private int BossIncome => TuningService.Of(_game.Engine).Current.Street.Boss.Income;
+
     /// <summary>Loads the game scene with the scenario switched on, up to just before its first frame.</summary>
     private void StartCpi(int? goal = null, bool on = true)
     {
@@ -47,7 +51,7 @@ public sealed class CpiScenarioTests : IDisposable
             var player = _game.Player;
             var parts = _game.Engine.FindComponent<ArmExtender>()!;
             Runner.Configure(total, Bar, Caption, player, _game.Engine.FindComponent<MoneyView>()!, parts, Panel, FinalPoint, Fans, on,
-                Tuning.Cpi.MaxStretch);
+                Cpi.MaxStretch);
         }
     }
 
@@ -85,21 +89,21 @@ public sealed class CpiScenarioTests : IDisposable
 
         Assert.True(Bar.SceneObject.ActiveInHierarchy);
         Assert.True(Caption.SceneObject.ActiveInHierarchy);
-        Assert.Equal(Tuning.Cpi.Caption, Caption.Content);
+        Assert.Equal(CpiScreenFactory.Caption(Cpi.Goal), Caption.Content);
         Assert.False(Panel.SceneObject.ActiveSelf);
-        Assert.Equal(Tuning.Cpi.MaxStretch, _game.Engine.FindComponent<ArmExtender>()!.MaxStretch);
+        Assert.Equal(Cpi.MaxStretch, _game.Engine.FindComponent<ArmExtender>()!.MaxStretch);
         Assert.False(_game.Engine.FindComponent<Tutorial>()!.IsRunning);
         // The stored balance does not set the bar: only a payment does.
         Assert.Equal(0f, Bar.Value);
 
         Money.AddMoney(100);
-        Assert.Equal(200f / Tuning.Cpi.Goal, Bar.Value, 4);
+        Assert.Equal(200f / Cpi.Goal, Bar.Value, 4);
         _game.RunSeconds(0.3f);
-        Assert.Equal(200f / Tuning.Cpi.Goal, Bar.Transform.FindDeep("Fill")!.SceneObject.GetComponent<Image>()!.FillAmount, 4);
+        Assert.Equal(200f / Cpi.Goal, Bar.Transform.FindDeep("Fill")!.SceneObject.GetComponent<Image>()!.FillAmount, 4);
 
         Runner.Enabled = false;
         Money.AddMoney(100);
-        Assert.Equal(200f / Tuning.Cpi.Goal, Bar.Value, 4);
+        Assert.Equal(200f / Cpi.Goal, Bar.Value, 4);
         Runner.Enabled = true;
         Money.AddMoney(1000);
         Assert.Equal(1f, Bar.Value);
@@ -110,13 +114,13 @@ public sealed class CpiScenarioTests : IDisposable
     public void A_balance_already_at_the_goal_sends_the_boss_at_once_and_stops_the_street()
     {
         StartCpi();
-        GameRun.Data.Money = Tuning.Cpi.Goal;
+        GameRun.Data.Money = Cpi.Goal;
         _game.RunSeconds(0.3f);
 
         Assert.Equal(5, Runner.Step);
         Assert.Equal(1, Runner.BossesSent);
         var boss = PedestrianController.Instance!.Spawners[1].Pedestrians.Last();
-        Assert.Equal(Tuning.Street.BossIncome, boss.Income);
+        Assert.Equal(BossIncome, boss.Income);
 
         // Stopped spawners make no one new: only who was already out, and the boss, remain.
         var walkers = PedestrianController.Instance.Spawners.SelectMany(s => s.Pedestrians).ToHashSet();
@@ -143,7 +147,7 @@ public sealed class CpiScenarioTests : IDisposable
     public void A_boss_who_walks_off_unpaid_is_sent_again()
     {
         StartCpi();
-        GameRun.Data.Money = Tuning.Cpi.Goal;
+        GameRun.Data.Money = Cpi.Goal;
         _game.RunSeconds(0.3f);
         var first = PedestrianController.Instance!.Spawners[1].Pedestrians.Last();
 
@@ -154,14 +158,14 @@ public sealed class CpiScenarioTests : IDisposable
         Assert.Equal(5, Runner.Step);
         var second = PedestrianController.Instance.Spawners[1].Pedestrians.Last();
         Assert.True(second.IsAlive() && second.CanGiveMoney);
-        Assert.Equal(Tuning.Street.BossIncome, second.Income);
+        Assert.Equal(BossIncome, second.Income);
     }
 
     [Fact]
     public void Played_to_the_end_every_step_comes_in_order_on_time_the_pile_lands_at_the_character_and_the_camera_stays()
     {
         StartCpi();
-        GameRun.Data.Money = Tuning.Cpi.Goal - 1;
+        GameRun.Data.Money = Cpi.Goal - 1;
         // Held by the character, the camera would run off with it unless the scenario lets go of it.
         var camera = Camera.Main(_game.Engine)!.Transform;
         camera.SetParent(_game.Player.Transform, worldPositionStays: true);

@@ -57,7 +57,7 @@ public sealed class TutorialTests : IDisposable
         _game.ReachFor(TutorialPedestrian.Transform.Position);
         Assert.True(_game.Host.RunUntil(() => MoneyManager.Instance!.Money > 0, 120), "The grab never paid.");
 
-        Assert.Equal(Tutorial.GrabReward, MoneyManager.Instance!.Money);
+        Assert.Equal(ShippedTuning.Value.Economy.TutorialPedestrianIncome, MoneyManager.Instance!.Money);
         var sound = _events.Single(e => e.StartsWith("sound ", StringComparison.Ordinal));
         Assert.Contains(sound["sound ".Length..], global::Curbreach.Content.GameSounds.CoinChaChingNames);
         Assert.Equal(new[]
@@ -81,7 +81,7 @@ public sealed class TutorialTests : IDisposable
             _game.RunSeconds(1f);
         }
 
-        Assert.Equal(Tutorial.GrabReward, MoneyManager.Instance.Money);
+        Assert.Equal(ShippedTuning.Value.Economy.TutorialPedestrianIncome, MoneyManager.Instance.Money);
         Assert.Single(_events, e => e == "haptic " + HapticPatterns.ImpactMedium);
         Assert.Empty(_game.Errors);
     }
@@ -94,7 +94,7 @@ public sealed class TutorialTests : IDisposable
         Assert.Empty(CarsController.Instance!.Spawners.SelectMany(s => s.Cars));
 
         _game.ReachFor(TutorialPedestrian.Transform.Position);
-        Assert.True(_game.Host.RunUntil(() => MoneyManager.Instance!.Money >= Tutorial.GrabReward, 120), "The grab never paid.");
+        Assert.True(_game.Host.RunUntil(() => MoneyManager.Instance!.Money >= ShippedTuning.Value.Economy.TutorialPedestrianIncome, 120), "The grab never paid.");
         _game.LetGo();
         _game.RunSeconds(0.5f);
 
@@ -105,7 +105,7 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(new[] { false, true, false }, items.Select(i => i.IsInteractable));
         var stretch = items[1];
         var price = stretch.Price;
-        Assert.Equal(Tutorial.GrabReward, price);
+        Assert.Equal(ShippedTuning.Value.Economy.TutorialPedestrianIncome, price);
         Record();
 
         _game.Tap(GameRun.Centre(stretch.GetComponent<Trestle.UI.RectTransform>()!));

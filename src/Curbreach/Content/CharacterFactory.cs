@@ -22,7 +22,10 @@ public static class CharacterFactory
     public const string IKPointName = "IKPoint";
     public const string IKPointParentName = "IKPointParent";
 
-    private const float BarWidth = 220f;
+    // Narrow and a little towards the screen's left, so a walker just in front of the right shoulder (the
+    // tutorial's) is not hidden behind it.
+    private const float BarWidth = 160f;
+    private const float BarOffsetX = 0.08f;
     private const float BarHeight = 34f;
     private const float BarBorder = 5f;
     private const float BarWorldUnitsPerPixel = 0.0025f;
@@ -200,7 +203,7 @@ public static class CharacterFactory
     private static ValueBar StaminaBar(Engine engine, Transform parent)
     {
         var barObject = new SceneObject(engine, "StaminaBar", parent);
-        barObject.Transform.LocalPosition = new Vector3(0f, BarHeightAboveFeet, 0f);
+        barObject.Transform.LocalPosition = new Vector3(BarOffsetX, BarHeightAboveFeet, 0f);
         var canvas = barObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldUnitsPerPixel = BarWorldUnitsPerPixel;

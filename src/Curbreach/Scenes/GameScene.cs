@@ -25,18 +25,22 @@ public static class GameScene
     public const string CpiScenarioName = "CPIScenario";
     public const string CpiFinalPointName = "CPIFinalPoint";
 
-    /// <summary>Behind and above the character, so the hand, the pile and the street are all in view in portrait.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 6.2f, -3.2f);
+    /// <summary>
+    /// Behind and above the character and a little over its right shoulder (world −x shows on the screen's
+    /// right), so the reaching arm is seen along its length rather than end-on, and a walker stopped just in
+    /// front of the right shoulder stands clear of the character's head.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(-0.7f, 4.6f, -3.5f);
 
     /// <summary>
-    /// The point the camera looks at, on the pavement in front. At 540 × 960 the character's feet sit 70 % down
-    /// the screen (just above the upgrade panel) and its head at 55 %; steep enough that someone passing right
-    /// in front on the nearest lane shows head and chest above the character's head. The road is near a quarter
-    /// down, the houses above it.
+    /// The point the camera looks at, on the pavement in front. At 540 × 960 the character's feet sit just above
+    /// the upgrade panel (74 % down) and its head at 48 %, so the character fills a quarter of the screen's
+    /// height; the three pavement lanes fill the play area in front of it, the road is the top third of the
+    /// play area and the shop fronts' ground floor frames the top of the screen.
     /// </summary>
-    public static readonly Vector3 CameraTarget = new(0f, 0f, 1.8f);
+    public static readonly Vector3 CameraTarget = new(-0.1f, 0f, 2.0f);
 
-    public const float CameraFieldOfView = 55f;
+    public const float CameraFieldOfView = 50f;
 
     /// <summary>A warm late-afternoon sky behind the street.</summary>
     public static readonly Vector4 SkyColor = new(0.99f, 0.85f, 0.66f, 1f);

@@ -19,7 +19,7 @@ public sealed class TuningFileTests : IDisposable
         var tuning = ShippedTuning.Value;
 
         Assert.Equal(tuning.Economy.ArmStretch.PricePerLevel, tuning.Economy.TutorialPedestrianIncome);
-        Assert.Equal(6, tuning.Street.Walkers.All().Count());
+        Assert.Equal(12, tuning.Street.Walkers.All().Count());
         Assert.All(tuning.Street.Walkers.All(), walker => Assert.InRange(walker.Walker.Income, 5, 25));
     }
 
@@ -30,7 +30,7 @@ public sealed class TuningFileTests : IDisposable
         { "unknown field", "\"costPerSecond\": 30,", "\"costPerSecond\": 30, \"drain\": 3,", "field stamina.drain: 'drain' is not a known field." },
         { "field given twice", "\"costPerSecond\": 30,", "\"costPerSecond\": 30, \"costPerSecond\": 31,", "'costPerSecond' is given twice." },
         { "field left out", "\"costPerSecond\": 30,", "", "field stamina: missing the field(s) 'costPerSecond'." },
-        { "range bound left out", "\"waveSize\": { \"min\": 2, \"max\": 4 }", "\"waveSize\": { \"min\": 2 }", "missing the field(s) 'max'." },
+        { "range bound left out", "\"waveSize\": { \"min\": 1, \"max\": 3 }", "\"waveSize\": { \"min\": 1 }", "missing the field(s) 'max'." },
         { "wrong type", "\"pricePerLevel\": 60", "\"pricePerLevel\": \"sixty\"", "field economy.income.pricePerLevel: expected a whole number." },
         { "fraction for a whole number", "\"pricePerLevel\": 60", "\"pricePerLevel\": 60.5", "field economy.income.pricePerLevel: expected a whole number." },
         { "null section", "\"boss\": { \"income\": 50000, \"speed\": 1.1 }", "\"boss\": null", "field street.boss: cannot be null." },

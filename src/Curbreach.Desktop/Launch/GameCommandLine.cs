@@ -99,7 +99,7 @@ public sealed class GameCommandLine
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(launch);
 
-        var root = new GameCommandLine().Create(error, launch);
+        var root = new GameCommandLine().Create(output, error, launch);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -111,12 +111,13 @@ public sealed class GameCommandLine
     }
 
     // Options are made per command line: an option belongs to the command it was added to.
-    private RootCommand Create(TextWriter error, Func<LaunchOptions, int> launch)
+    private RootCommand Create(TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
             DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning,
         };
+        root.Subcommands.Add(FunnelCommand.Create(output, error));
         root.SetAction(parse =>
         {
             var options = new LaunchOptions

@@ -1,3 +1,4 @@
+using Curbreach.Flow;
 using Keelbase.Audio;
 using Keelbase.Haptics;
 using Mockforge.UI;
@@ -122,7 +123,9 @@ public sealed class UpgradePanel : Component
 
         // Read before the level rises: the player pays for the level being bought.
         var price = item.Price;
-        _upgrades!.AddLevel(item.UpgradeType);
+        var upgrades = _upgrades!;
+        upgrades.AddLevel(item.UpgradeType);
         money.RemoveMoney(price);
+        DesignEvents.Send(DesignEvents.UpgradePurchased(item.UpgradeType, upgrades.GetNextLevel(item.UpgradeType) - 1));
     }
 }

@@ -24,6 +24,7 @@ public static class GameScene
     public const string TutorialName = "Tutorial";
     public const string CpiScenarioName = "CPIScenario";
     public const string CpiFinalPointName = "CPIFinalPoint";
+    public const string PauseName = "GameplayPause";
 
     /// <summary>
     /// Behind and above the character and a little over its right shoulder (world −x shows on the screen's
@@ -118,6 +119,9 @@ public static class GameScene
             var economy = _economy ?? throw new InvalidOperationException("The economy step runs before the flow step.");
             var street = _street ?? throw new InvalidOperationException("The street step runs before the flow step.");
             economy.AddComponent<LiveTuning>().Configure(street, character.Player);
+            new SceneObject(engine, PauseName).AddComponent<GameplayPause>().Configure(character.Player,
+                [character.DragInput, character.IkPointMover, character.IKController, character.ArmExtender, character.Animator, character.BossAnimator],
+                Parts.Purchases, Parts.PauseDim);
             CpiScenario(engine, character, cpi);
         }
 

@@ -102,7 +102,9 @@ public sealed class StartUpTests : IDisposable
         _game.Host.Run(2);
 
         var events = LocalAnalyticsSdk.ReadFile(Path.Combine(_game.DataFolder, LocalAnalyticsSdk.FileName));
-        Assert.Equal(new[] { "app_first_launch", "app_launch", "level_1", "app_launch", "level_1" }, events.Select(e => e.Name));
+        // The tutorial was not finished in the first run, so it begins again in the second.
+        Assert.Equal(new[] { "app_first_launch", "app_launch", "level_1", "tutorial_started", "app_launch", "level_1", "tutorial_started" },
+            events.Select(e => e.Name));
         Assert.All(events.Where(e => e.Name == "level_1"), e => Assert.Equal("Start", e.Status));
     }
 

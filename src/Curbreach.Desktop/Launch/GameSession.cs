@@ -132,6 +132,9 @@ public sealed class GameSession : IDisposable
             Engine.Log.RemoveSink(_fileLog);
             _fileLog.Dispose();
         }
+
+        // The run is over: its services (the store among them) go with it.
+        Engine.Dispose();
     }
 
     private static FileLogSink OpenLogFile(string folder)

@@ -16,12 +16,11 @@ public sealed class PedestrianController : Component
     private const int TutorialSpawnerIndex = 0;
     private const int BossSpawnerIndex = 1;
 
-    private static readonly GameSingleton<PedestrianController> Slot = new();
 
     [Configured] private FloatRange _spawnLaunchDelay = new(0.5f, 1.5f);
     [Configured] private List<PedestrianSpawner> _spawners = new();
 
-    public static PedestrianController? Instance => Slot.Value;
+    public static PedestrianController? Instance => GameSingleton<PedestrianController>.Current;
 
     public IReadOnlyList<PedestrianSpawner> Spawners => _spawners;
 
@@ -113,7 +112,7 @@ public sealed class PedestrianController : Component
         return best;
     }
 
-    protected override void OnCreated() => Slot.TryRegister(this);
+    protected override void OnCreated() => GameSingleton<PedestrianController>.TryRegister(this);
 
     private IEnumerator RunRoutine()
     {

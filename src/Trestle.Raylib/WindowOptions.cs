@@ -15,6 +15,9 @@ public sealed record WindowOptions
 
     public int? WindowHeight { get; init; }
 
+    /// <summary>Opens borderless fullscreen (F11 switches back).</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Asks the driver for 4× multisampling of the window (the game picture itself is drawn once per pixel).</summary>
     public bool Msaa { get; init; }
 
@@ -22,6 +25,12 @@ public sealed record WindowOptions
 
     /// <summary>Smooths the 3D view's jagged edges with a post pass (see <see cref="Renderer.SmoothEdges"/>).</summary>
     public bool SmoothEdges { get; init; }
+
+    /// <summary>
+    /// Reads the mouse button from the X server's raw events where it can, so a click shorter than a frame
+    /// still counts; elsewhere (no X11, no X Input 2) the button is polled once per frame.
+    /// </summary>
+    public bool ReadButtonEvents { get; init; } = true;
 
     /// <summary>Longest frame time handed to the engine, in seconds, so a stall (dragging the window) does not leap the game ahead.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;

@@ -5,6 +5,7 @@ using Trestle;
 using Trestle.Audio;
 using Trestle.Logging;
 using Trestle.Raylib;
+using Trestle.Raylib.UI;
 using Trestle.Raylib.Audio;
 using Trestle.Showcase;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using RenderProbe;
 using Trestle;
 using Trestle.Raylib;
+using Trestle.Raylib.UI;
 
 // Renders the probe scene in a window and writes a screenshot; with --measure, reports frame times.
 // Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--smooth] [--video out.mp4]

@@ -3,6 +3,7 @@ using Curbreach.Content;
 using ScreenProbe;
 using Trestle;
 using Trestle.Raylib;
+using Trestle.Raylib.UI;
 
 // Draws the gameplay screen over a stand-in street and writes a screenshot.
 // Usage: ScreenProbe --out shot.png [--frames N] [--size WxH] [--money N] [--arm-level N] [--hint grab|stretch] [--settings] [--earn N] [--real]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Trestle;
 using Trestle.Raylib;
+using Trestle.Raylib.UI;
 using Trestle.UI;
 using UiProbe;
 

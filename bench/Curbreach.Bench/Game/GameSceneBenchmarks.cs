@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Curbreach.Desktop.Autoplay;
+using Curbreach.Autoplay;
 using Keelbase.Persistence;
 using Trestle.Hosting;
 using Trestle.Storage;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Curbreach.Desktop.Autoplay;
+using Curbreach.Autoplay;
 using Curbreach.Desktop.Bench;
 using Curbreach.Desktop.Launch;
 using Trestle.Hosting;

@@ -1,13 +1,13 @@
 using System.Diagnostics;
-using Curbreach.Desktop.Autoplay;
+using Curbreach.Autoplay;
+using Curbreach.Content;
 using Curbreach.Desktop.Bench;
 using Curbreach.Desktop.Launch;
-using Raylib_cs;
 using Trestle;
 using Trestle.Audio;
 using Trestle.Haptics;
 using Trestle.Raylib;
-using RaylibApi = Raylib_cs.Raylib;
+using Trestle.Raylib.UI;
 
 namespace Curbreach.Desktop.Hosting;
 
@@ -32,14 +32,11 @@ public static class WindowedRunner
             ScreenshotFrame = screenshot ? LaunchOptionsCheck.ScreenshotFrameOf(options) : null,
             ScreenshotDirectory = session.ScreenshotFolder,
             VideoPath = options.RecordPath,
+            Fullscreen = options.Fullscreen,
             // A run that plays by itself steps by whole 1/60 s frames, so its screenshots and figures repeat.
-            FixedFrameTime = options.Autoplay || options.Bench ? 1f / 60f : null,
+            FixedFrameTime = options.Autoplay || options.Bench || options.StoreScreenshotsDir is not null ? 1f / 60f : null,
         });
-        if (options.Fullscreen)
-        {
-            RaylibApi.ToggleBorderlessWindowed();
-        }
-
+        host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         using var ui = new UiRenderer();
         using var audio = RaylibAudioDevice.Open();
         if (audio.IsReady)
@@ -64,7 +61,8 @@ public static class WindowedRunner
         ui.Attach(host.Renderer, engine);
 
         var pause = new PauseController(engine);
-        engine.AddSystem(FramePhase.Input, new PauseKey(pause));
+        host.PauseRequested += pause.TogglePlayerPause;
+        host.ReloadRequested += () => TuningReload.Run(engine);
         engine.AddSystem(FramePhase.Input, pause);
         var scripted = options.Autoplay || options.Bench || options.RecordPath is not null;
         if (!scripted)
@@ -79,6 +77,23 @@ public static class WindowedRunner
         if (options.Bench)
         {
             ran = RunBench(host, engine, options.Frames ?? BenchRun.DefaultMeasuredFrames, output);
+        }
+        else if (options.StoreScreenshotsDir is { } storeFolder)
+        {
+            var frame = LaunchOptionsCheck.ScreenshotFrameOf(options);
+            // Each frame is a fixed 1/60 s of game time, so nothing is gained by waiting for the frame limiter.
+            engine.Time.TargetFrameRate = 0;
+            host.FrameEnded += count =>
+            {
+                if (count == frame)
+                {
+                    foreach (var path in StoreScreenshots.Save(host, engine, storeFolder))
+                    {
+                        output.WriteLine($"store-screenshot {path}");
+                    }
+                }
+            };
+            ran = host.Run(engine, maxFrames: options.Frames ?? frame);
         }
         else
         {
@@ -116,20 +131,5 @@ public static class WindowedRunner
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
         output.WriteLine(stats.Summary($"window {host.GameWidth}x{host.GameHeight}"));
         return ran;
-    }
-
-    private sealed class PauseKey : IFrameSystem
-    {
-        private readonly PauseController _pause;
-
-        public PauseKey(PauseController pause) => _pause = pause;
-
-        public void Run(Engine engine, FramePhase phase)
-        {
-            if (RaylibApi.IsKeyPressed(KeyboardKey.Escape))
-            {
-                _pause.TogglePlayerPause();
-            }
-        }
     }
 }

@@ -39,4 +39,10 @@ public sealed record LaunchOptions
     public bool Cpi { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>The tuning file to play with; null for the shipped one.</summary>
+    public string? TuningPath { get; init; }
+
+    /// <summary>Folder for the store screenshots (the frame at each store size); null when not asked for.</summary>
+    public string? StoreScreenshotsDir { get; init; }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Trestle;
 using Trestle.UI;
 
-namespace Curbreach.Presentation;
+namespace Curbreach;
 
 /// <summary>
 /// The top-most screen canvas: a banner under the coin counter for the program's notice and a centred

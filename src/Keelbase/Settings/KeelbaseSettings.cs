@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Keelbase.Audio;
 using Keelbase.Core;
 using Trestle;
@@ -14,16 +15,22 @@ public sealed class KeelbaseSettings
     /// <summary>The resource name the settings are loaded by.</summary>
     public const string ResourcesPath = "KeelbaseSettings";
 
+    [JsonRequired]
     public InitializationSettings initialization = new();
 
+    [JsonRequired]
     public SceneManagementSettings sceneManagement = new();
 
+    [JsonRequired]
     public CustomPrefsSettings customPrefs = new();
 
+    [JsonRequired]
     public OptionManagersSettings optionalManagers = new();
 
+    [JsonRequired]
     public SFXSettings sfxSettings = new();
 
+    [JsonRequired]
     public EncryptionSettings encryption = new();
 
     /// <summary>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Trestle.Raylib;
+namespace Trestle.Raylib.UI;
 
 /// <summary>
 /// Finds a TrueType font file through fontconfig: a rounded display family when one is installed, else

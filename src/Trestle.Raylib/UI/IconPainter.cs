@@ -3,7 +3,7 @@ using Raylib_cs;
 using Trestle.UI;
 using RaylibApi = Raylib_cs.Raylib;
 
-namespace Trestle.Raylib;
+namespace Trestle.Raylib.UI;
 
 /// <summary>
 /// Draws the icon sprites from raylib primitives, centred on a point with a half size, in a frame whose y

@@ -2,7 +2,7 @@ using System.Numerics;
 using RaylibApi = Raylib_cs.Raylib;
 using Trestle.UI;
 
-namespace Trestle.Raylib;
+namespace Trestle.Raylib.UI;
 
 /// <summary>Measures labels with the fonts the UI draws with, so layouts fit the real glyphs.</summary>
 public sealed unsafe class RaylibTextMeasurer : ITextMeasurer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Trestle.Raylib;
+namespace Trestle.Raylib.UI;
 
 /// <summary>RGBA 0–1 vectors to raylib colours, and the lighter and darker shades icons draw their details in.</summary>
 internal static class UiColor

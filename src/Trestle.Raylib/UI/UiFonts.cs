@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
-namespace Trestle.Raylib;
+namespace Trestle.Raylib.UI;
 
 /// <summary>
 /// The UI's fonts: a regular and a bold TrueType face (see <see cref="FontLocator"/>), each rasterised at a

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Trestle.Raylib;
+namespace Trestle.Raylib.UI;
 
 /// <summary>A reusable, zero-terminated UTF-8 copy of a string for raylib's text calls, so drawing text allocates nothing.</summary>
 internal sealed class Utf8Buffer

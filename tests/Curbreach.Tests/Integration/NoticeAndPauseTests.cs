@@ -1,5 +1,3 @@
-using Curbreach.Desktop.Hosting;
-using Curbreach.Presentation;
 using Curbreach.Tests.Support;
 using Keelbase.Timing;
 

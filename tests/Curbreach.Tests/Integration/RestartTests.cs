@@ -1,5 +1,5 @@
 using System.Globalization;
-using Curbreach.Desktop.Autoplay;
+using Curbreach.Autoplay;
 using Curbreach.Tests.Support;
 using Keelbase.Audio;
 using Keelbase.Haptics;

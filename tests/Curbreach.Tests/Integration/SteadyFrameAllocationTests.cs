@@ -1,4 +1,4 @@
-using Curbreach.Desktop.Autoplay;
+using Curbreach.Autoplay;
 using Curbreach.Tests.Support;
 using Curbreach.TestSupport;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trestle.Raylib.UI;
 
 namespace Trestle.Raylib.Tests.UI;
 

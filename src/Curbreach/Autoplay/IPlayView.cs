@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbreach.Desktop.Autoplay;
+namespace Curbreach.Autoplay;
 
 /// <summary>
 /// What the built-in player reads of the game each frame, in screen points (pixels, origin bottom-left):

@@ -1,6 +1,6 @@
 using Curbreach.Desktop.Bench;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>The bench's figures: nearest-rank percentiles of frame times and bytes, and the count of frames that allocated.</summary>
 public sealed class FrameStatsTests

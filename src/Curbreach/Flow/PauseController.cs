@@ -1,8 +1,7 @@
-using Curbreach.Presentation;
 using Keelbase.Timing;
 using Trestle;
 
-namespace Curbreach.Desktop.Hosting;
+namespace Curbreach;
 
 /// <summary>
 /// The game's pause on the desktop, through the framework's time manager: the player's (Esc) and the

@@ -1,9 +1,10 @@
 using Curbreach.Desktop.Launch;
+using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Trestle.Logging;
 using Trestle.Storage;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Desktop.Tests;
 
 /// <summary>The program's data folder, run as a child process: an explicit folder must work, the default may fall back to memory.</summary>
 public sealed class DataFolderTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trestle.Input;
 
-namespace Curbreach.Desktop.Autoplay;
+namespace Curbreach.Autoplay;
 
 /// <summary>
 /// The built-in player: a pointer source that plays through the real input path. It taps an upgrade worth

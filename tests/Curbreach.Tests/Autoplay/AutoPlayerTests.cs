@@ -1,8 +1,8 @@
 using System.Numerics;
-using Curbreach.Desktop.Autoplay;
+using Curbreach.Autoplay;
 using Trestle.Input;
 
-namespace Curbreach.Tests.Desktop;
+namespace Curbreach.Tests.Autoplay;
 
 /// <summary>The built-in player's decisions against a view of the game that the test sets frame by frame.</summary>
 public sealed class AutoPlayerTests

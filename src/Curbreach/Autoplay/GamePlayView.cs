@@ -5,7 +5,7 @@ using Trestle;
 using Trestle.Rendering;
 using Trestle.UI;
 
-namespace Curbreach.Desktop.Autoplay;
+namespace Curbreach.Autoplay;
 
 /// <summary>
 /// The built-in player's view of the running game: the player and its stamina, the hand's target point and

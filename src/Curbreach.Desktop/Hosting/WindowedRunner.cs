@@ -97,7 +97,9 @@ public static class WindowedRunner
         }
         else
         {
-            ran = host.Run(engine, maxFrames: options.Frames);
+            // A CPI run without a frame count ends by itself a few seconds after its finale.
+            var end = options.Cpi && options.Frames is null ? new CpiRunEnd(engine) : null;
+            ran = host.Run(engine, end is null ? null : end.ShouldStop, options.Frames);
         }
 
         if (screenshot && ran >= LaunchOptionsCheck.ScreenshotFrameOf(options))

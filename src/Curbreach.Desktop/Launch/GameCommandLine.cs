@@ -10,8 +10,6 @@ namespace Curbreach.Desktop.Launch;
 /// </summary>
 public sealed class GameCommandLine
 {
-    public const string CpiNotAvailable = "The CPI scenario is not available yet (a later version adds it); --cpi is accepted and the normal game runs.";
-
     private readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for saved progress, the log, analytics and F9 screenshots (default: the per-user local application data folder + 'curbreach', created on first run). A folder named here must be usable.",
@@ -77,7 +75,7 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> NoTutorial = new("--no-tutorial") { Description = "Skip the first-run tutorial (it then counts as done)." };
 
-    private readonly Option<bool> Cpi = new("--cpi") { Description = "The scripted promotional (CPI) scenario: not available yet; accepted, and the normal game runs." };
+    private readonly Option<bool> Cpi = new("--cpi") { Description = "The scripted promotional (CPI) scenario instead of the tutorial: a goal, a boss, a finale. Without --frames the run ends 3 s after the finale's run-off (with --autoplay, the built-in player plays it). Use its own --data-dir with --reset." };
 
     private readonly Option<bool> Bench = new("--bench") { Description = "Time a fixed scripted run (autoplay, fresh progress kept in memory) and print p50/p99 frame times and bytes allocated per frame; --frames sets the measured frames." };
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Curbreach.Content;
 using Curbreach.Desktop.Bench;
+using Curbreach.Scenes;
 using Keelbase.Core;
 using Keelbase.Persistence;
 using Trestle;
@@ -129,7 +130,7 @@ public sealed class GameSession : IDisposable
 
         if (Options.Cpi)
         {
-            Engine.Log.Warning(GameCommandLine.CpiNotAvailable);
+            Engine.SetService(new GameSceneOptions { UseCPIScenario = true });
         }
 
         // Start-up time shows in the log, and a driver of the window knows when the street is up.

@@ -71,9 +71,9 @@ public static class LaunchOptionsCheck
 
         if (options.Headless)
         {
-            if (options.Frames is null && !options.Bench)
+            if (options.Frames is null && !options.Bench && !(options.Cpi && options.Autoplay))
             {
-                return "--headless needs --frames N: how many frames to run.";
+                return "--headless needs --frames N: how many frames to run (or --cpi --autoplay, which ends after its finale).";
             }
 
             if (options.ScreenshotPath is not null)

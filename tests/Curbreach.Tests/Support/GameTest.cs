@@ -127,6 +127,15 @@ public abstract class GameTest : IDisposable
         Host = NewHost(Store, engine);
     }
 
+    /// <summary>Before anything starts: runs this test's engine on <paramref name="store"/> instead of a plain in-memory one.</summary>
+    protected void UseStore(IKeyValueStore store)
+    {
+        Host.Engine.Dispose();
+        Store.Dispose();
+        Store = store;
+        Host = NewHost(Store);
+    }
+
     /// <summary>A new "process" on a fresh in-memory store: the old engine and its single instances gone, a new host.</summary>
     protected void Restart()
     {

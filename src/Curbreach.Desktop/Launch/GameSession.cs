@@ -175,6 +175,9 @@ public sealed class GameSession : IDisposable
             Engine.Log.RemoveSink(_fileLog);
             _fileLog.Dispose();
         }
+
+        // The run is over: its services (the store among them) go with it.
+        Engine.Dispose();
     }
 
     private static void Reset(StoreOpenResult store, Log log)

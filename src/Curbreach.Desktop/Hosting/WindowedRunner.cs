@@ -73,6 +73,11 @@ public static class WindowedRunner
         long ran;
         if (options.Bench)
         {
+            if (options.Walkers is { } walkers)
+            {
+                BenchCrowd.Install(engine, walkers);
+            }
+
             ran = RunBench(host, engine, options.Frames ?? BenchRun.DefaultMeasuredFrames, output);
         }
         else
@@ -109,7 +114,7 @@ public static class WindowedRunner
             lastBytes = bytes;
         };
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
-        output.WriteLine(stats.Summary($"window {host.GameWidth}x{host.GameHeight}"));
+        output.WriteLine(stats.Summary(BenchRun.Label($"window {host.GameWidth}x{host.GameHeight}")));
         return ran;
     }
 }

@@ -74,6 +74,12 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> Bench = new("--bench") { Description = "Time a fixed scripted run (autoplay, fresh progress kept in memory) and print p50/p99 frame times and bytes allocated per frame; --frames sets the measured frames." };
 
+    private readonly Option<int?> Walkers = new("--walkers")
+    {
+        Description = "With --bench: hold the street at this many walkers instead of the game's own waves, to measure a crowd.",
+        HelpName = "N",
+    };
+
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="launch"/> with the options; returns the exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
     {
@@ -98,7 +104,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line or unusable --data-dir.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, Walkers,
         };
         root.SetAction(parse =>
         {
@@ -119,6 +125,7 @@ public sealed class GameCommandLine
                 NoTutorial = parse.GetValue(NoTutorial),
                 Cpi = parse.GetValue(Cpi),
                 Bench = parse.GetValue(Bench),
+                Walkers = parse.GetValue(Walkers),
             };
 
             // Ranges and combinations are checked here rather than in validators, so every problem reads the same way.

@@ -39,4 +39,7 @@ public sealed record LaunchOptions
     public bool Cpi { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>With <see cref="Bench"/>: hold the street at this many walkers; null for the game's own waves.</summary>
+    public int? Walkers { get; init; }
 }

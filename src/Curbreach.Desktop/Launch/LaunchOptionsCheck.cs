@@ -11,6 +11,7 @@ public static class LaunchOptionsCheck
     public const int MinimumSize = 90;
     public const int MaximumSize = 7680;
     public const int DefaultScreenshotFrame = 120;
+    public const int MaximumWalkers = 2000;
 
     /// <summary>The first problem with <paramref name="options"/>, or null when they can run.</summary>
     public static string? Problem(LaunchOptions options)
@@ -79,6 +80,19 @@ public static class LaunchOptionsCheck
             if (options.Fullscreen)
             {
                 return "--fullscreen needs the window; it cannot be used with --headless.";
+            }
+        }
+
+        if (options.Walkers is { } walkers)
+        {
+            if (!options.Bench)
+            {
+                return "--walkers sets the crowd of a --bench run; it needs --bench.";
+            }
+
+            if (walkers is < 1 or > MaximumWalkers)
+            {
+                return Invariant($"--walkers must be between 1 and {MaximumWalkers} (got {walkers}).");
             }
         }
 

@@ -1,8 +1,10 @@
 using Curbreach.Content;
 using Curbreach.Scenes;
 using Keelbase.Core;
+using Keelbase.Settings;
 using Ostra;
 using Trestle;
+using Trestle.Assets;
 using Trestle.Storage;
 
 namespace Curbreach;
@@ -25,6 +27,26 @@ public static class CurbreachGame
         GameScene.Register(engine);
     }
 
+    /// <summary>
+    /// Registers everything and reads the settings asset whole, before anything is shown: a bad settings file
+    /// stops here, with one line naming the file and the field, instead of half-way into start-up.
+    /// </summary>
+    /// <exception cref="ResourceFormatException">The settings file is missing, malformed, or holds a value out of range.</exception>
+    /// <exception cref="KeelbaseConfigurationException">The settings name something that does not exist.</exception>
+    public static KeelbaseSettings Prepare(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.TryGetService<KeelbaseSettings>() is { } prepared)
+        {
+            return prepared;
+        }
+
+        Register(engine);
+        var settings = KeelbaseSettingsReader.LoadRequired(engine.Resources);
+        engine.SetService(settings);
+        return settings;
+    }
+
     /// <param name="store">Where progress is kept; an in-memory store when it cannot be saved.</param>
     /// <param name="dataFolder">The folder for the log and analytics, or null when there is none.</param>
     public static void Start(Engine engine, IKeyValueStore store, string? dataFolder)
@@ -37,7 +59,7 @@ public static class CurbreachGame
             engine.SetService(new AppDataFolder(dataFolder));
         }
 
-        Register(engine);
+        KeelbaseSettings.Instance = Prepare(engine);
         engine.Scenes.Load(InitScene.Name);
     }
 }

@@ -40,6 +40,13 @@ public sealed class AnalyticsManager : Component, IAnalyticsManager
 
     public void SendCompleteLevel(int levelNumber) => SendProgression(ProgressionStatus.Complete, levelNumber);
 
+    public void SendDesignEvent(string eventName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(eventName);
+        var analytics = _analytics ?? throw new InvalidOperationException("The analytics manager has not been created.");
+        analytics.DesignEvent(eventName);
+    }
+
     protected override void OnCreated()
     {
         if (!Slot.TryRegister(this))

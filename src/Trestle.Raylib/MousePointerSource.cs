@@ -1,17 +1,31 @@
 using System.Numerics;
 using Trestle.Input;
+using Trestle.Raylib.X11;
 
 namespace Trestle.Raylib;
 
 /// <summary>
 /// The window's left mouse button as the engine's pointer, in game points (bottom-left origin, y up).
-/// A press and release seen in the same poll is latched: held in that frame, released in the next, so a
-/// quick click is never lost.
+/// With an X11 button stream every press and release is seen in order and handed out one per frame; without
+/// one, raylib's once-a-frame button state is read, and a press and release seen in the same poll is latched
+/// (held in that frame, released in the next), which still misses a click that falls between two polls.
 /// </summary>
-public sealed class MousePointerSource : IPointerSource
+public sealed class MousePointerSource : IPointerSource, IDisposable
 {
+    private readonly ButtonTransitionQueue _buttons = new();
+    private X11ButtonStream? _stream;
     private PointerSample _current;
     private bool _releaseNext;
+
+    /// <summary>True when the button is read from the X server's event stream, so no click between frames is lost.</summary>
+    public bool SeesEveryClick => _stream is not null;
+
+    /// <summary>Reads the button from <paramref name="stream"/> from now on (owned and disposed by this source).</summary>
+    public void UseButtonStream(X11ButtonStream? stream)
+    {
+        _stream?.Dispose();
+        _stream = stream;
+    }
 
     /// <summary>Takes one poll of the button: whether it is down now, and whether it went down since the last poll.</summary>
     public void Update(bool down, bool pressed, Vector2 gamePosition)
@@ -46,6 +60,13 @@ public sealed class MousePointerSource : IPointerSource
             mouse *= new Vector2((float)layout.WindowWidth / screenWidth, (float)layout.WindowHeight / screenHeight);
         }
 
+        if (_stream is not null)
+        {
+            _stream.Drain(_buttons);
+            _current = new PointerSample(_buttons.Next(), layout.WindowToGame(mouse));
+            return;
+        }
+
         Update(
             Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left),
             Raylib_cs.Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
@@ -53,4 +74,6 @@ public sealed class MousePointerSource : IPointerSource
     }
 
     public PointerSample Sample(long frame) => _current;
+
+    public void Dispose() => UseButtonStream(null);
 }

@@ -4,7 +4,7 @@ namespace Trestle.Raylib;
 public sealed class NoDisplayException : Exception
 {
     public NoDisplayException()
-        : base("Cannot open a window: no display (neither DISPLAY nor WAYLAND_DISPLAY is set). Run inside a desktop session or under xvfb-run, or run headless.")
+        : base("Cannot open a window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set).")
     {
     }
 

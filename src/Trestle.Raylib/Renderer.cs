@@ -87,7 +87,15 @@ public sealed class Renderer : IFrameSystem, IDisposable
     public void Run(Engine engine, FramePhase phase) => Draw(engine);
 
     /// <summary>Draws the engine's world into the render texture.</summary>
-    public void Draw(Engine engine)
+    public void Draw(Engine engine) => DrawInto(engine, _target);
+
+    /// <summary>
+    /// Draws the engine's world into another render texture, at its size (set the engine's screen size to
+    /// match first); the edge smoothing pass is left out there, as its buffer has the game picture's size.
+    /// </summary>
+    public void DrawTo(Engine engine, RenderTexture2D target) => DrawInto(engine, target);
+
+    private void DrawInto(Engine engine, RenderTexture2D target)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         DrawCalls = 0;
@@ -96,8 +104,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var settings = RenderSettings.Of(engine);
         var camera = Camera.Main(engine);
 
-        var smooth = SmoothEdges && camera is not null;
-        Raylib_cs.Raylib.BeginTextureMode(smooth ? _scene : _target);
+        var smooth = SmoothEdges && camera is not null && target.Id == _target.Id;
+        Raylib_cs.Raylib.BeginTextureMode(smooth ? _scene : target);
         BeginOpaqueAlphaBlending();
         Raylib_cs.Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f));
 

@@ -6,14 +6,15 @@ namespace Trestle.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable window showing the game's fixed-size picture letterboxed, the mouse
-/// as the engine's pointer, F11 for fullscreen, F9 for a screenshot, Esc a pause request (never closing),
-/// focus and minimising reported, and a frame loop that steps the engine (whose Draw phase renders) then
+/// as the engine's pointer, F11 for fullscreen, F9 for a screenshot, Esc a pause request (never closing), F5 a
+/// reload request, focus and minimising reported, and a frame loop that steps the engine (whose Draw phase renders) then
 /// presents. raylib has one window per process, and no other layer touches it.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
     private readonly RenderTexture2D _surface;
     private readonly List<Engine> _attached = new();
+    private readonly KeyPresses _keys = new();
     private VideoRecorder? _video;
     private byte[] _pixels = Array.Empty<byte>();
     private int _appliedFrameRate = int.MinValue;
@@ -33,6 +34,10 @@ public sealed unsafe class WindowHost : IDisposable
         Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
         IsFocused = RaylibApi.IsWindowFocused();
         IsMinimized = RaylibApi.IsWindowMinimized();
+        if (options.ReadButtonEvents)
+        {
+            Pointer.UseButtonStream(X11.X11ButtonStream.TryOpen(options.Title));
+        }
     }
 
     /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
@@ -41,11 +46,17 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
     public event Action<bool>? MinimizedChanged;
 
+    /// <summary>Raised after F9 has written a screenshot, with its full path.</summary>
+    public event Action<string>? ScreenshotSaved;
+
     /// <summary>Raised when the window goes fullscreen (true) or back to a window (false), by F11 or <see cref="ToggleFullscreen"/>.</summary>
     public event Action<bool>? FullscreenChanged;
 
     /// <summary>Raised when the player asks for the game's pause (Esc), before the frame is stepped.</summary>
     public event Action? PauseRequested;
+
+    /// <summary>Raised when the player asks for the data files to be read again (F5), before the frame is stepped.</summary>
+    public event Action? ReloadRequested;
 
     /// <summary>Raised after each frame has been stepped and presented, with the number of frames run so far.</summary>
     public event Action<long>? FrameEnded;
@@ -235,6 +246,52 @@ public sealed unsafe class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the current state of <paramref name="engine"/> again at <paramref name="width"/> × <paramref name="height"/>
+    /// off screen (a render texture, whatever the window's size) and writes it as a PNG: the camera and the
+    /// screen canvases take that size's shape, so the picture fills it with no bars.
+    /// </summary>
+    public void SaveScreenshotAtSize(Engine engine, int width, int height, string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var target = RaylibApi.LoadRenderTexture(width, height);
+        if (!RaylibApi.IsRenderTextureValid(target))
+        {
+            throw new InvalidOperationException($"Could not make a {width} × {height} render texture for '{full}'.");
+        }
+
+        var screen = engine.ScreenSize;
+        try
+        {
+            engine.ScreenSize = new Vector2(width, height);
+            Renderer.DrawTo(engine, target);
+            var image = RaylibApi.LoadImageFromTexture(target.Texture);
+            try
+            {
+                RaylibApi.ImageFlipVertical(ref image);
+                if (!RaylibApi.ExportImage(image, full))
+                {
+                    throw new IOException($"Could not write the screenshot '{full}'.");
+                }
+            }
+            finally
+            {
+                RaylibApi.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            engine.ScreenSize = screen;
+            RaylibApi.UnloadRenderTexture(target);
+        }
+    }
+
     /// <summary>The game picture as RGBA bytes (a buffer reused between calls).</summary>
     public ReadOnlySpan<byte> ReadGamePixels(bool bottomRowFirst)
     {
@@ -293,6 +350,7 @@ public sealed unsafe class WindowHost : IDisposable
                 engine.RemoveSystem(FramePhase.Draw, Renderer);
             }
 
+            Pointer.Dispose();
             Renderer.Dispose();
             RaylibApi.UnloadRenderTexture(_surface);
             RaylibApi.CloseWindow();
@@ -360,21 +418,28 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void HandleKeys()
     {
-        if (RaylibApi.IsKeyPressed(KeyboardKey.F11))
+        _keys.Read();
+        if (_keys.Contains(KeyboardKey.F11))
         {
             ToggleFullscreen();
         }
 
-        if (RaylibApi.IsKeyPressed(KeyboardKey.Escape))
+        if (_keys.Contains(KeyboardKey.Escape))
         {
             PauseRequested?.Invoke();
         }
 
-        if (RaylibApi.IsKeyPressed(KeyboardKey.F9))
+        if (_keys.Contains(KeyboardKey.F5))
+        {
+            ReloadRequested?.Invoke();
+        }
+
+        if (_keys.Contains(KeyboardKey.F9))
         {
             var path = Path.Combine(Options.ScreenshotDirectory, $"screenshot-{FramesRun + 1:D6}.png");
             // Taken from the last finished picture, before this frame draws over it.
             SaveScreenshot(path);
+            ScreenshotSaved?.Invoke(Path.GetFullPath(path));
         }
     }
 }

@@ -26,6 +26,12 @@ public sealed record WindowOptions
     /// <summary>Smooths the 3D view's jagged edges with a post pass (see <see cref="Renderer.SmoothEdges"/>).</summary>
     public bool SmoothEdges { get; init; }
 
+    /// <summary>
+    /// Reads the mouse button from the X server's raw events where it can, so a click shorter than a frame
+    /// still counts; elsewhere (no X11, no X Input 2) the button is polled once per frame.
+    /// </summary>
+    public bool ReadButtonEvents { get; init; } = true;
+
     /// <summary>Longest frame time handed to the engine, in seconds, so a stall (dragging the window) does not leap the game ahead.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 

@@ -19,22 +19,33 @@ public sealed class CommandLineTests
     {
         { ["--bogus"], "--bogus" },
         { ["stray"], "stray" },
-        { ["--seed", "abc"], "abc" },
-        { ["--frames"], "--frames" },
+        { ["--seed", "abc"], "--seed needs a whole number (got 'abc')." },
+        { ["--frames", "1.5"], "--frames needs a whole number (got '1.5')." },
+        { ["--width", "99999999999"], "--width needs a whole number (got '99999999999')." },
+        { ["--frames"], "--frames needs a whole number." },
+        { ["--frames", "--data-dir", "X"], "--frames needs a whole number." },
+        { ["--headless", "--at-frame", "--frames", "3"], "--at-frame needs a whole number." },
         { ["--frames", "0", "--headless"], "--frames must be at least 1 (got 0)" },
         { ["--frames", "-5"], "--frames must be at least 1" },
         { ["--width", "10"], "--width must be between 90 and 7680 pixels (got 10)" },
         { ["--height", "99999"], "--height must be between 90 and 7680 pixels (got 99999)" },
         { ["--headless"], "--headless needs --frames" },
+        { ["--headless", "--cpi"], "--headless needs --frames" },
+        { ["--headless", "--autoplay"], "--headless needs --frames" },
         { ["--headless", "--frames", "10", "--screenshot", "shot.png"], "--screenshot needs the window" },
         { ["--headless", "--frames", "10", "--record", "run.mp4"], "--record needs the window" },
         { ["--headless", "--frames", "10", "--fullscreen"], "--fullscreen needs the window" },
-        { ["--at-frame", "5"], "--at-frame only goes with --screenshot" },
+        { ["--at-frame", "5"], "--at-frame only goes with --screenshot PATH or --store-screenshots" },
         { ["--screenshot", "shot.png", "--at-frame", "0"], "--at-frame must be at least 1" },
         { ["--screenshot", "shot.png", "--frames", "10", "--at-frame", "11"], "--at-frame 11 comes after the last frame (--frames 10)" },
         { ["--screenshot", " "], "--screenshot needs a file path" },
         { ["--data-dir", ""], "--data-dir needs a folder path" },
         { ["--bench", "--record", "run.mp4"], "--bench times plain frames" },
+        { ["--tuning", " "], "--tuning needs a file path" },
+        { ["--bench", "--store-screenshots", "shots"], "--bench times plain frames" },
+        { ["--headless", "--frames", "10", "--store-screenshots", "shots"], "--store-screenshots needs the window" },
+        { ["--store-screenshots", " "], "--store-screenshots needs a folder path" },
+        { ["--store-screenshots", "shots", "--frames", "10", "--at-frame", "11"], "--at-frame 11 comes after the last frame" },
     };
 
     [Theory]
@@ -50,6 +61,7 @@ public sealed class CommandLineTests
         var line = Assert.Single(lines);
         Assert.Contains(expected, line);
         Assert.StartsWith("curbreach: ", line);
+        Assert.DoesNotContain("System.", line);
     }
 
     [Fact]
@@ -57,7 +69,7 @@ public sealed class CommandLineTests
     {
         var code = Run("--data-dir", "some/folder", "--reset", "--seed", "-3", "--width", "720", "--height", "1280",
             "--frames", "300", "--autoplay", "--screenshot", "shot.png", "--at-frame", "250", "--record", "run.mp4",
-            "--no-tutorial", "--cpi", "--fullscreen");
+            "--no-tutorial", "--cpi", "--fullscreen", "--tuning", "mine.json");
 
         Assert.Equal(17, code);
         Assert.Equal("", _error.ToString());
@@ -66,7 +78,7 @@ public sealed class CommandLineTests
         {
             DataDir = "some/folder", Reset = true, Seed = -3, Width = 720, Height = 1280, Frames = 300, Autoplay = true,
             ScreenshotPath = "shot.png", ScreenshotFrame = 250, RecordPath = "run.mp4", NoTutorial = true, Cpi = true,
-            Fullscreen = true,
+            Fullscreen = true, TuningPath = "mine.json",
         }, options);
     }
 
@@ -97,7 +109,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_and_the_keys_and_says_the_cpi_scenario_is_not_there_yet()
+    public void Help_lists_every_option_and_the_keys_and_how_a_cpi_run_ends()
     {
         Assert.Equal(ExitCodes.Ok, Run("--help"));
 
@@ -112,6 +124,6 @@ public sealed class CommandLineTests
         Assert.Contains("F11", help);
         Assert.Contains("F9", help);
         Assert.Contains("Esc", help);
-        Assert.Contains("not available yet", help);
+        Assert.Contains("finale", help);
     }
 }

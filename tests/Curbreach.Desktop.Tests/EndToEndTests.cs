@@ -31,10 +31,10 @@ public sealed class EndToEndTests : IDisposable
         var stamina = run.SummaryInt("stamina");
         var stretch = run.SummaryInt("armstretch");
         Assert.True(income + stamina + stretch >= 3, $"Only {income + stamina + stretch} upgrades were bought.");
-        var earned = run.SummaryInt("money") + Spent(Tuning.Economy.IncomePricePerLevel, income)
-            + Spent(Tuning.Economy.StaminaPricePerLevel, stamina) + Spent(Tuning.Economy.ArmStretchPricePerLevel, stretch);
+        var earned = run.SummaryInt("money") + Spent(ShippedTuning.Value.Economy.Income.PricePerLevel, income)
+            + Spent(ShippedTuning.Value.Economy.Stamina.PricePerLevel, stamina) + Spent(ShippedTuning.Value.Economy.ArmStretch.PricePerLevel, stretch);
         _output.WriteLine($"earned {earned}");
-        Assert.True(earned > 10 * Tuning.Economy.TutorialPedestrianIncome, $"Only {earned} was earned in ten minutes.");
+        Assert.True(earned > 10 * ShippedTuning.Value.Economy.TutorialPedestrianIncome, $"Only {earned} was earned in ten minutes.");
 
         var log = File.ReadAllLines(Path.Combine(data, GameSession.LogFileName));
         Assert.DoesNotContain(log, line => line.Contains("[Error]", StringComparison.Ordinal) || line.Contains("[Exception]", StringComparison.Ordinal));

@@ -66,10 +66,9 @@ public sealed class WindowScreenshotTests : IDisposable
             start.Environment.Remove("WAYLAND_DISPLAY");
         });
 
-        Assert.Equal(ExitCodes.UnexpectedError, run.ExitCode);
+        Assert.Equal(ExitCodes.CannotStart, run.ExitCode);
         var line = Assert.Single(run.OwnErrorLines, l => l.StartsWith("curbreach:", StringComparison.Ordinal));
-        Assert.Contains("--headless", line);
-        Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal("curbreach: Cannot open a window: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run it in a desktop session, under xvfb-run, or with --headless --frames N.", line);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public static class ProbeWorld
         new SceneObject(engine, "MoneyManager").AddComponent<MoneyManager>();
         var upgradesObject = new SceneObject(engine, "UpgradesManager");
         upgradesObject.SetActive(false);
-        upgradesObject.AddComponent<UpgradesManager>().SetUpgrades(Tuning.Economy.CreateUpgrades());
+        upgradesObject.AddComponent<UpgradesManager>().SetUpgrades(TuningService.Of(engine).Current.Economy.CreateUpgrades());
         upgradesObject.SetActive(true);
     }
 

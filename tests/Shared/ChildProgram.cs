@@ -12,7 +12,19 @@ internal readonly record struct ChildResult(int ExitCode, string Output, string 
 internal static class ChildProgram
 {
     public static ChildResult Run(string assembly, IEnumerable<string> arguments, (int Width, int Height)? screenSize,
-        Action<ProcessStartInfo>? configure, TimeSpan limit)
+        Action<ProcessStartInfo>? configure, TimeSpan limit) =>
+        Run(assembly, arguments, screenSize, configure, limit, drive: null);
+
+    /// <summary>
+    /// Runs the program and, while it runs, <paramref name="drive"/>; when that returns the program is ended if it
+    /// is still running (the result then has its output so far and a killed process's exit code).
+    /// </summary>
+    public static ChildResult Drive(string assembly, IEnumerable<string> arguments, (int Width, int Height) screenSize,
+        Action<RunningChild> drive, TimeSpan limit) =>
+        Run(assembly, arguments, screenSize, configure: null, limit, drive);
+
+    private static ChildResult Run(string assembly, IEnumerable<string> arguments, (int Width, int Height)? screenSize,
+        Action<ProcessStartInfo>? configure, TimeSpan limit, Action<RunningChild>? drive)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         using var screen = screenSize is { } size ? VirtualScreen.Start(size.Width, size.Height) : null;
@@ -37,6 +49,27 @@ internal static class ChildProgram
         configure?.Invoke(start);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
+        if (drive is not null)
+        {
+            var running = new RunningChild(process, screen?.Display);
+            process.BeginOutputReadLine();
+            try
+            {
+                drive(running);
+            }
+            finally
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+
+                process.WaitForExit(limit);
+            }
+
+            return new ChildResult(process.ExitCode, running.Output, errors.GetAwaiter().GetResult());
+        }
+
         var output = process.StandardOutput.ReadToEnd();
         // A safety net against a wedged child, not a timing check.
         if (!process.WaitForExit(limit))

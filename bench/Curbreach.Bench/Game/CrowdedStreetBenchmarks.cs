@@ -32,8 +32,8 @@ public class CrowdedStreetBenchmarks
         engine.Pointer.Source = new AutoPlayer(new GamePlayView(engine));
         _host.Run(60);
 
-        var interval = Tuning.Street.PedestrianSpawnInterval;
-        var waves = Tuning.Street.PedestrianWaveSize;
+        var interval = TuningService.Of(engine).Current.Street.SpawnInterval;
+        var waves = TuningService.Of(engine).Current.Street.WaveSize;
         foreach (var spawner in PedestrianController.Instance!.Spawners)
         {
             spawner.SetWaves(new FloatRange(interval.Min / Crowd, interval.Max / Crowd), new IntRange(waves.Min * Crowd, waves.Max * Crowd));

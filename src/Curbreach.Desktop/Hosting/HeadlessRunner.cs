@@ -42,6 +42,16 @@ public static class HeadlessRunner
 
             output.WriteLine(stats.Summary(BenchRun.Label("headless")));
         }
+        else if (options.Cpi && options.Frames is null)
+        {
+            var end = new CpiRunEnd(engine);
+            if (!host.RunUntil(end.ShouldStop, CpiRunEnd.HeadlessFrameLimit))
+            {
+                output.WriteLine(GameSummary.Line(session, engine.Time.FrameCount));
+                throw new InvalidOperationException(
+                    $"The CPI scenario did not reach its end within {CpiRunEnd.HeadlessFrameLimit} frames.");
+            }
+        }
         else
         {
             host.Run(frames);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Curbreach.Autoplay;
+using Curbreach.Content;
 using Curbreach.Desktop.Bench;
 using Curbreach.Desktop.Launch;
 using Trestle;
@@ -33,8 +34,9 @@ public static class WindowedRunner
             VideoPath = options.RecordPath,
             Fullscreen = options.Fullscreen,
             // A run that plays by itself steps by whole 1/60 s frames, so its screenshots and figures repeat.
-            FixedFrameTime = options.Autoplay || options.Bench ? 1f / 60f : null,
+            FixedFrameTime = options.Autoplay || options.Bench || options.StoreScreenshotsDir is not null ? 1f / 60f : null,
         });
+        host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         using var ui = new UiRenderer();
         using var audio = RaylibAudioDevice.Open();
         if (audio.IsReady)
@@ -60,6 +62,7 @@ public static class WindowedRunner
 
         var pause = new PauseController(engine);
         host.PauseRequested += pause.TogglePlayerPause;
+        host.ReloadRequested += () => TuningReload.Run(engine);
         engine.AddSystem(FramePhase.Input, pause);
         var scripted = options.Autoplay || options.Bench || options.RecordPath is not null;
         if (!scripted)
@@ -80,9 +83,28 @@ public static class WindowedRunner
 
             ran = RunBench(host, engine, options.Frames ?? BenchRun.DefaultMeasuredFrames, output);
         }
+        else if (options.StoreScreenshotsDir is { } storeFolder)
+        {
+            var frame = LaunchOptionsCheck.ScreenshotFrameOf(options);
+            // Each frame is a fixed 1/60 s of game time, so nothing is gained by waiting for the frame limiter.
+            engine.Time.TargetFrameRate = 0;
+            host.FrameEnded += count =>
+            {
+                if (count == frame)
+                {
+                    foreach (var path in StoreScreenshots.Save(host, engine, storeFolder))
+                    {
+                        output.WriteLine($"store-screenshot {path}");
+                    }
+                }
+            };
+            ran = host.Run(engine, maxFrames: options.Frames ?? frame);
+        }
         else
         {
-            ran = host.Run(engine, maxFrames: options.Frames);
+            // A CPI run without a frame count ends by itself a few seconds after its finale.
+            var end = options.Cpi && options.Frames is null ? new CpiRunEnd(engine) : null;
+            ran = host.Run(engine, end is null ? null : end.ShouldStop, options.Frames);
         }
 
         if (screenshot && ran >= LaunchOptionsCheck.ScreenshotFrameOf(options))

@@ -1,4 +1,6 @@
 using Curbreach.Desktop.Hosting;
+using Keelbase.Core;
+using Trestle.Assets;
 using Trestle.Raylib;
 using Trestle.Storage;
 
@@ -23,6 +25,16 @@ public static class DesktopGame
             error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
             return ExitCodes.BadCommandLine;
         }
+        catch (TuningUnusableException exception)
+        {
+            error.WriteLine($"curbreach: the tuning cannot be used: {GameCommandLine.OneLine(exception.Message)}");
+            return ExitCodes.CannotStart;
+        }
+        catch (Exception exception) when (exception is ResourceFormatException or KeelbaseConfigurationException)
+        {
+            error.WriteLine($"curbreach: the settings cannot be used: {GameCommandLine.OneLine(exception.Message)}");
+            return ExitCodes.CannotStart;
+        }
 
         using (session)
         {
@@ -32,8 +44,9 @@ public static class DesktopGame
             }
             catch (NoDisplayException exception)
             {
-                error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)} Run with --headless, or under xvfb-run.");
-                return ExitCodes.UnexpectedError;
+                // The environment, not a fault of the game: one sentence with the way out.
+                error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message).TrimEnd('.')}; run it in a desktop session, under xvfb-run, or with --headless --frames N.");
+                return ExitCodes.CannotStart;
             }
             catch (FfmpegNotFoundException exception)
             {

@@ -8,6 +8,12 @@ public static class ExitCodes
     /// <summary>Something went wrong that was not foreseen; the log file says what.</summary>
     public const int UnexpectedError = 1;
 
-    /// <summary>The command line was wrong, or the data folder it named cannot be used.</summary>
+    /// <summary>The command line was wrong, the data folder it named cannot be used, or the tuning file is bad.</summary>
     public const int BadCommandLine = 2;
+
+    /// <summary>
+    /// The program cannot start here, for a reason the user can mend: its settings file is bad, its data folder is
+    /// in use by another copy, or there is no display. The same code as a bad command line: one line says why.
+    /// </summary>
+    public const int CannotStart = BadCommandLine;
 }

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Curbreach.Desktop.Launch;
 
@@ -8,8 +10,6 @@ namespace Curbreach.Desktop.Launch;
 /// </summary>
 public sealed class GameCommandLine
 {
-    public const string CpiNotAvailable = "The CPI scenario is not available yet (a later version adds it); --cpi is accepted and the normal game runs.";
-
     private readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for saved progress, the log, analytics and F9 screenshots (default: the per-user local application data folder + 'curbreach', created on first run). A folder named here must be usable.",
@@ -20,12 +20,14 @@ public sealed class GameCommandLine
 
     private readonly Option<int?> Seed = new("--seed")
     {
+        CustomParser = WholeNumber,
         Description = "Seed of the game's random generator, for a repeatable run (default: a new seed each start).",
         HelpName = "N",
     };
 
     private readonly Option<int> Width = new("--width")
     {
+        CustomParser = result => WholeNumber(result) ?? 0,
         Description = "Width of the game picture and window in pixels.",
         DefaultValueFactory = static _ => LaunchOptions.DefaultWidth,
         HelpName = "PIXELS",
@@ -33,6 +35,7 @@ public sealed class GameCommandLine
 
     private readonly Option<int> Height = new("--height")
     {
+        CustomParser = result => WholeNumber(result) ?? 0,
         Description = "Height of the game picture and window in pixels.",
         DefaultValueFactory = static _ => LaunchOptions.DefaultHeight,
         HelpName = "PIXELS",
@@ -44,6 +47,7 @@ public sealed class GameCommandLine
 
     private readonly Option<int?> Frames = new("--frames")
     {
+        CustomParser = WholeNumber,
         Description = "Run this many frames, then end.",
         HelpName = "N",
     };
@@ -58,6 +62,7 @@ public sealed class GameCommandLine
 
     private readonly Option<int?> AtFrame = new("--at-frame")
     {
+        CustomParser = WholeNumber,
         Description = $"The frame after which --screenshot is taken (default: the last of --frames, else {LaunchOptionsCheck.DefaultScreenshotFrame}).",
         HelpName = "N",
     };
@@ -70,7 +75,7 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> NoTutorial = new("--no-tutorial") { Description = "Skip the first-run tutorial (it then counts as done)." };
 
-    private readonly Option<bool> Cpi = new("--cpi") { Description = "The scripted promotional (CPI) scenario: not available yet; accepted, and the normal game runs." };
+    private readonly Option<bool> Cpi = new("--cpi") { Description = "The scripted promotional (CPI) scenario instead of the tutorial: a goal, a boss, a finale. Without --frames the run ends 3 s after the finale's run-off (with --autoplay, the built-in player plays it). Use its own --data-dir with --reset." };
 
     private readonly Option<bool> Bench = new("--bench") { Description = "Time a fixed scripted run (autoplay, fresh progress kept in memory) and print p50/p99 frame times and bytes allocated per frame; --frames sets the measured frames." };
 
@@ -78,6 +83,18 @@ public sealed class GameCommandLine
     {
         Description = "With --bench: hold the street at this many walkers instead of the game's own waves, to measure a crowd.",
         HelpName = "N",
+    };
+
+    private readonly Option<string?> Tuning = new("--tuning")
+    {
+        Description = "Play with this tuning file instead of the shipped Resources/Tuning.json (F5 reloads it in the window).",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<string?> StoreScreenshots = new("--store-screenshots")
+    {
+        Description = "Save the frame --at-frame N (default: the last of --frames, else 120) at each store size (1284x2778, 1242x2208, 2048x2732, 1080x1920) as PNGs named by size in this folder, then end.",
+        HelpName = "DIR",
     };
 
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="launch"/> with the options; returns the exit code.</summary>
@@ -88,11 +105,11 @@ public sealed class GameCommandLine
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(launch);
 
-        var root = new GameCommandLine().Create(error, launch);
+        var root = new GameCommandLine().Create(output, error, launch);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            error.WriteLine($"curbreach: {OneLine(result.Errors[0].Message)} (see --help)");
+            error.WriteLine($"curbreach: {Reworded(FirstToReport(result.Errors))} (see --help)");
             return ExitCodes.BadCommandLine;
         }
 
@@ -100,12 +117,13 @@ public sealed class GameCommandLine
     }
 
     // Options are made per command line: an option belongs to the command it was added to.
-    private RootCommand Create(TextWriter error, Func<LaunchOptions, int> launch)
+    private RootCommand Create(TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
     {
-        var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line or unusable --data-dir.")
+        var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, Walkers,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning, Walkers,
         };
+        root.Subcommands.Add(FunnelCommand.Create(output, error));
         root.SetAction(parse =>
         {
             var options = new LaunchOptions
@@ -125,6 +143,8 @@ public sealed class GameCommandLine
                 NoTutorial = parse.GetValue(NoTutorial),
                 Cpi = parse.GetValue(Cpi),
                 Bench = parse.GetValue(Bench),
+                TuningPath = parse.GetValue(Tuning),
+                StoreScreenshotsDir = parse.GetValue(StoreScreenshots),
                 Walkers = parse.GetValue(Walkers),
             };
 
@@ -138,6 +158,58 @@ public sealed class GameCommandLine
             return launch(options);
         });
         return root;
+    }
+
+    // "--frames --data-dir X" also leaves X unmatched; the option that lost its value is the mistake to name.
+    private static ParseError FirstToReport(IReadOnlyList<ParseError> errors)
+    {
+        foreach (var parseError in errors)
+        {
+            if (parseError.SymbolResult is OptionResult or ArgumentResult)
+            {
+                return parseError;
+            }
+        }
+
+        return errors[0];
+    }
+
+    private static string Reworded(ParseError parseError)
+    {
+        if (parseError.SymbolResult is OptionResult { Option: var option } && option.ValueType.IsAssignableFrom(typeof(int)) && option.ValueType != typeof(object)
+            && parseError.Message.StartsWith("Required argument missing", StringComparison.Ordinal))
+        {
+            return $"{option.Name} needs a whole number.";
+        }
+
+        return OneLine(parseError.Message);
+    }
+
+    /// <summary>Reads a whole number in the option's own words instead of the parser's type names.</summary>
+    private static int? WholeNumber(ArgumentResult result)
+    {
+        var option = result.Parent is OptionResult parent ? parent.Option.Name : result.Argument.Name;
+        if (result.Tokens.Count != 1)
+        {
+            result.AddError($"{option} needs a whole number.");
+            return null;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (text.StartsWith("--", StringComparison.Ordinal))
+        {
+            // The value was left out and the next option taken for it.
+            result.AddError($"{option} needs a whole number.");
+            return null;
+        }
+
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} needs a whole number (got '{text}').");
+            return null;
+        }
+
+        return value;
     }
 
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();

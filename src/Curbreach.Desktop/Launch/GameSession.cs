@@ -1,7 +1,11 @@
 using System.Security.Cryptography;
+using Curbreach.Content;
 using Curbreach.Desktop.Bench;
+using Curbreach.Scenes;
+using Keelbase.Core;
 using Keelbase.Persistence;
 using Trestle;
+using Trestle.Assets;
 using Trestle.Logging;
 using Trestle.Storage;
 
@@ -42,14 +46,38 @@ public sealed class GameSession : IDisposable
     /// <summary>Where F9 puts screenshots: inside the data folder, else the temporary folder.</summary>
     public string ScreenshotFolder => Path.Combine(DataFolder ?? Path.Combine(Path.GetTempPath(), "curbreach"), ScreenshotFolderName);
 
-    /// <summary>Opens the store and the log for <paramref name="options"/>.</summary>
+    /// <summary>Reads the tuning, then opens the store and the log for <paramref name="options"/>.</summary>
     /// <exception cref="DataFolderUnusableException">The data folder named on the command line cannot be used.</exception>
+    /// <exception cref="TuningUnusableException">The tuning file is missing or wrong.</exception>
+    /// <exception cref="ResourceFormatException">The settings file is missing or malformed.</exception>
+    /// <exception cref="KeelbaseConfigurationException">The settings name something that does not exist.</exception>
     public static GameSession Open(LaunchOptions options, ILogSink? console = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var seed = options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
         var engine = new Engine(seed);
         engine.Log.AddSink(console ?? new ConsoleLogSink());
+
+        // Read whole before anything is opened: a bad file stops here with its one line and leaves nothing behind.
+        var tuning = TuningService.Of(engine);
+        try
+        {
+            if (options.TuningPath is { } tuningPath)
+            {
+                tuning.UseFile(tuningPath);
+            }
+            else
+            {
+                _ = tuning.Current;
+            }
+        }
+        catch (ResourceFormatException exception)
+        {
+            throw new TuningUnusableException(exception.Message, exception);
+        }
+
+        // Before any folder or window is touched: a bad settings file stops the program with one line.
+        CurbreachGame.Prepare(engine);
 
         // What is logged before the log file exists (a damaged store moved aside) still belongs in it.
         var early = new CaptureLogSink();
@@ -80,7 +108,7 @@ public sealed class GameSession : IDisposable
         }
 
         var session = new GameSession(engine, store, fileLog, options);
-        engine.Log.Info($"Curbreach: seed {seed}, data folder {store.DataFolder ?? "none (progress is kept in memory)"}.");
+        engine.Log.Info($"Curbreach: seed {seed}, data folder {store.DataFolder ?? "none (progress is kept in memory)"}, tuning {tuning.FilePath} ({tuning.Digest}).");
         if (options.Reset)
         {
             store.Store.DeleteAll();
@@ -102,9 +130,11 @@ public sealed class GameSession : IDisposable
 
         if (Options.Cpi)
         {
-            Engine.Log.Warning(GameCommandLine.CpiNotAvailable);
+            Engine.SetService(new GameSceneOptions { UseCPIScenario = true });
         }
 
+        // Start-up time shows in the log, and a driver of the window knows when the street is up.
+        Engine.Scenes.SceneLoaded += name => Engine.Log.Info($"Scene '{name}' loaded at frame {Engine.Time.FrameCount}.");
         CurbreachGame.Start(Engine, Store.Store, Store.DataFolder);
 
         // The framework is up within the first scene's load, so the flag is set before the game scene reads it.

@@ -40,6 +40,12 @@ public sealed record LaunchOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>The tuning file to play with; null for the shipped one.</summary>
+    public string? TuningPath { get; init; }
+
+    /// <summary>Folder for the store screenshots (the frame at each store size); null when not asked for.</summary>
+    public string? StoreScreenshotsDir { get; init; }
+
     /// <summary>With <see cref="Bench"/>: hold the street at this many walkers; null for the game's own waves.</summary>
     public int? Walkers { get; init; }
 }

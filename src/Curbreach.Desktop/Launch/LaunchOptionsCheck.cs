@@ -42,11 +42,21 @@ public static class LaunchOptionsCheck
             return "--record needs a file path.";
         }
 
+        if (options.TuningPath is { } tuning && string.IsNullOrWhiteSpace(tuning))
+        {
+            return "--tuning needs a file path.";
+        }
+
+        if (options.StoreScreenshotsDir is { } storeDir && string.IsNullOrWhiteSpace(storeDir))
+        {
+            return "--store-screenshots needs a folder path.";
+        }
+
         if (options.ScreenshotFrame is { } atFrame)
         {
-            if (options.ScreenshotPath is null)
+            if (options.ScreenshotPath is null && options.StoreScreenshotsDir is null)
             {
-                return "--at-frame only goes with --screenshot PATH.";
+                return "--at-frame only goes with --screenshot PATH or --store-screenshots DIR.";
             }
 
             if (atFrame < 1)
@@ -62,9 +72,9 @@ public static class LaunchOptionsCheck
 
         if (options.Headless)
         {
-            if (options.Frames is null && !options.Bench)
+            if (options.Frames is null && !options.Bench && !(options.Cpi && options.Autoplay))
             {
-                return "--headless needs --frames N: how many frames to run.";
+                return "--headless needs --frames N: how many frames to run (or --cpi --autoplay, which ends after its finale).";
             }
 
             if (options.ScreenshotPath is not null)
@@ -81,6 +91,11 @@ public static class LaunchOptionsCheck
             {
                 return "--fullscreen needs the window; it cannot be used with --headless.";
             }
+
+            if (options.StoreScreenshotsDir is not null)
+            {
+                return "--store-screenshots needs the window (it draws with the GPU); it cannot be used with --headless.";
+            }
         }
 
         if (options.Walkers is { } walkers)
@@ -96,15 +111,15 @@ public static class LaunchOptionsCheck
             }
         }
 
-        if (options.Bench && (options.RecordPath is not null || options.ScreenshotPath is not null))
+        if (options.Bench && (options.RecordPath is not null || options.ScreenshotPath is not null || options.StoreScreenshotsDir is not null))
         {
-            return "--bench times plain frames; it cannot be used with --record or --screenshot.";
+            return "--bench times plain frames; it cannot be used with --record, --screenshot or --store-screenshots.";
         }
 
         return null;
     }
 
-    /// <summary>The frame the screenshot is taken after: as given, else the last frame, else two seconds in.</summary>
+    /// <summary>The frame the screenshot (or the store screenshots) is taken after: as given, else the last frame, else two seconds in.</summary>
     public static int ScreenshotFrameOf(LaunchOptions options) =>
         options.ScreenshotFrame ?? options.Frames ?? DefaultScreenshotFrame;
 

@@ -12,7 +12,8 @@ namespace Curbreach.Content;
 /// <summary>
 /// Builds the player character: a cartoon person on the humanoid rig at the world origin facing +z, with the
 /// reaching right arm (IK goal, extender, stretching meshes, hand trigger), the stamina bar above the head,
-/// emotion and model-change effects, a navigation agent and the hidden alternative model. The money and
+/// emotion and model-change effects, a navigation agent and the hidden alternative model. It builds in steps
+/// (rig, reach, stamina bar, effects) and wires each component through its own Configure. The money and
 /// upgrades managers must exist before it is called (the arm extender reads the ArmStretch level when created).
 /// </summary>
 public static class CharacterFactory
@@ -21,7 +22,10 @@ public static class CharacterFactory
     public const string IKPointName = "IKPoint";
     public const string IKPointParentName = "IKPointParent";
 
-    private const float BarWidth = 220f;
+    // Narrow and a little towards the screen's left, so a walker just in front of the right shoulder (the
+    // tutorial's) is not hidden behind it.
+    private const float BarWidth = 160f;
+    private const float BarOffsetX = 0.08f;
     private const float BarHeight = 34f;
     private const float BarBorder = 5f;
     private const float BarWorldUnitsPerPixel = 0.0025f;
@@ -29,6 +33,8 @@ public static class CharacterFactory
 
     private static readonly Vector4 BarBackground = new(0.16f, 0.13f, 0.2f, 0.85f);
     private static readonly Vector4 BarFill = new(0.45f, 0.9f, 0.3f, 1f);
+
+    private static readonly (float Min, float Max) EmotionSize = (0.13f, 0.24f);
 
     /// <summary>
     /// Builds the character under <paramref name="parent"/> (the scene root when null); the IK point's parent is a
@@ -44,34 +50,83 @@ public static class CharacterFactory
             throw new InvalidOperationException("Build the UpgradesManager before the character: the arm and stamina read the upgrade levels.");
         }
 
-        var proportions = HumanoidProportions.Default;
-        var body = new Material(Vector4.One, "CharacterBody");
-
         // Built switched off and switched on at the end, so every component is configured before it is created,
         // and so creation (and update) order follows the hierarchy: input, player, then the model's IK and arm.
         var root = new SceneObject(engine, RootName, parent);
         root.SetActive(false);
         root.Transform.LocalPosition = Vector3.Zero;
         root.Transform.LocalRotation = Quaternion.Identity;
-
-        var ikParent = new SceneObject(engine, IKPointParentName).Transform;
-        ikParent.Position = Vector3.Zero;
-        ikParent.Rotation = Quaternion.Identity;
-        var ikPoint = new SceneObject(engine, IKPointName, ikParent).Transform;
-        ikPoint.LocalPosition = Tuning.Reach.IkPointRest;
-        var headLookAt = new SceneObject(engine, "HeadLookAt", ikParent).Transform;
-        headLookAt.LocalPosition = Tuning.Reach.HeadLookAtRest;
+        var targets = ReachTargets(engine);
 
         var dragInput = root.AddComponent<DragInput>();
         var mover = root.AddComponent<IkPointMover>();
-        mover._ikPoint = ikPoint;
-        mover._input = dragInput;
-        mover._moveLerpSpeed = Tuning.Reach.MoveLerpSpeed;
         var player = root.AddComponent<Player>();
         var income = root.AddComponent<IncomeController>();
         var lookAt = root.AddComponent<LookAtTargetSetter>();
 
-        var bodyObject = new SceneObject(engine, "Body", root.Transform);
+        var model = Rig(engine, root.Transform);
+        var hand = Reach(model, targets, dragInput, mover, income, lookAt);
+        player.ConfigureReach(model.IK, inputRect);
+        var bar = StaminaBar(engine, root.Transform);
+        player.RetuneStamina(TuningService.Of(engine).Current.Stamina).ConfigureStaminaBar(bar);
+
+        var agent = RunningAgent(root);
+        player.ConfigureModels(model.Body, model.HandMaterials, model.BossAnimator, agent);
+
+        var effects = Effects(engine, root.Transform);
+        player.ConfigureEffects(effects.Happy, effects.Angry, effects.Sad, effects.ModelChange);
+
+        root.SetActive(true);
+        return new CharacterParts
+        {
+            Root = root,
+            Player = player,
+            IKController = model.IK,
+            ArmExtender = model.Extender,
+            IncomeController = income,
+            LookAtTargetSetter = lookAt,
+            DragInput = dragInput,
+            IkPointMover = mover,
+            Body = model.Body,
+            Rig = model.Rig,
+            Animator = model.Animator,
+            BossAnimator = model.BossAnimator,
+            HandTrigger = hand.Trigger,
+            HandCollider = hand.Collider,
+            HandMarker = model.Palm,
+            IKPoint = targets.IKPoint,
+            IKPointParent = targets.Parent,
+            HeadLookAt = targets.HeadLookAt,
+            StaminaBar = bar,
+            HandMaterials = model.HandMaterials,
+            Agent = agent,
+            HappyVFX = effects.Happy,
+            AngryVFX = effects.Angry,
+            SadVFX = effects.Sad,
+            ModelChangeVFX = effects.ModelChange,
+        };
+    }
+
+    /// <summary>The hand's IK point and the head's look-at point, under their own root at the world origin.</summary>
+    private static Targets ReachTargets(Engine engine)
+    {
+        var parent = new SceneObject(engine, IKPointParentName).Transform;
+        parent.Position = Vector3.Zero;
+        parent.Rotation = Quaternion.Identity;
+        var ikPoint = new SceneObject(engine, IKPointName, parent).Transform;
+        ikPoint.LocalPosition = Tuning.Reach.IkPointRest;
+        var headLookAt = new SceneObject(engine, "HeadLookAt", parent).Transform;
+        headLookAt.LocalPosition = Tuning.Reach.HeadLookAtRest;
+        return new Targets(parent, ikPoint, headLookAt);
+    }
+
+    /// <summary>The normal model (rig, animator, IK controller, arm extender, dressing, shadow) and the hidden alternative one.</summary>
+    private static Model Rig(Engine engine, Transform root)
+    {
+        var proportions = HumanoidProportions.Default;
+        var body = new Material(Vector4.One, "CharacterBody");
+
+        var bodyObject = new SceneObject(engine, "Body", root);
         var rig = HumanoidRig.Build(bodyObject, proportions);
         var animator = bodyObject.AddComponent<Animator>();
         animator.Controller = CharacterAnimations.Player();
@@ -81,32 +136,7 @@ public static class CharacterFactory
         var dressed = CharacterModel.Dress(rig, CharacterLook.Player, body, proportions);
         bodyObject.AddComponent<BlobShadow>();
 
-        var palm = dressed.RightPalm;
-        var handCollider = palm.SceneObject.AddComponent<SphereCollider>();
-        handCollider.Radius = Tuning.Reach.HandTriggerRadius;
-        var handTrigger = palm.SceneObject.AddComponent<Trigger>();
-        handTrigger.Reset();
-        income._incomeTrigger = handTrigger;
-
-        extender._armBones = new List<Transform> { rig[HumanBone.RightLowerArm], rig[HumanBone.RightHand] };
-        extender._initialStretch = Tuning.Reach.InitialStretch;
-        extender._ikPoint = ikPoint;
-        extender._handMarker = palm;
-        extender._stretchPerDelta = Tuning.Reach.StretchPerDelta;
-
-        ik._animator = animator;
-        ik._armExtender = extender;
-        ik._headPoint = new IKPoint(headLookAt, Tuning.Reach.HeadLookAtWeight);
-        ik._rhPoint = new IKPoint(ikPoint, 0f);
-        ik._lerpSpeedForwardCurve = Tuning.Reach.LerpSpeedForward;
-        ik._lerpSpeedBackwardCurve = Tuning.Reach.LerpSpeedBackward;
-        ik._lookAtLerpSpeed = Tuning.Reach.LookAtLerpSpeed;
-        ik._lookAtOffset = Tuning.Reach.LookAtOffset;
-        ik._rotationLerpSpeed = Tuning.Reach.RotationLerpSpeed;
-        ik._active = true;
-        lookAt._iKController = ik;
-
-        var bossObject = new SceneObject(engine, "BossModel", root.Transform);
+        var bossObject = new SceneObject(engine, "BossModel", root);
         bossObject.SetActive(false);
         var bossRig = HumanoidRig.Build(bossObject, proportions);
         var bossAnimator = bossObject.AddComponent<Animator>();
@@ -114,79 +144,66 @@ public static class CharacterFactory
         CharacterModel.Dress(bossRig, CharacterLook.Boss, body, proportions);
         bossObject.AddComponent<BlobShadow>();
 
-        var bar = StaminaBar(engine, root.Transform);
+        return new Model(bodyObject, rig, animator, ik, extender, dressed.RightPalm, dressed.HandMaterials, bossAnimator);
+    }
 
+    /// <summary>
+    /// The reaching arm: the hand's trigger on the palm, the mover dragging the IK point, the arm stretching after it,
+    /// the IK controller blending the hand onto it and turning the head, and the head following the nearest payer.
+    /// </summary>
+    private static Hand Reach(Model model, Targets targets, DragInput dragInput, IkPointMover mover, IncomeController income, LookAtTargetSetter lookAt)
+    {
+        var palm = model.Palm;
+        var collider = palm.SceneObject.AddComponent<SphereCollider>();
+        collider.Radius = Tuning.Reach.HandTriggerRadius;
+        var trigger = palm.SceneObject.AddComponent<Trigger>();
+        trigger.Reset();
+        income.Configure(trigger);
+
+        mover.Configure(targets.IKPoint, dragInput, Tuning.Reach.MoveLerpSpeed);
+        model.Extender.Configure([model.Rig[HumanBone.RightLowerArm], model.Rig[HumanBone.RightHand]], targets.IKPoint, palm,
+            Tuning.Reach.InitialStretch, Tuning.Reach.StretchPerDelta);
+        model.IK.Configure(model.Animator, model.Extender, new IKPoint(targets.HeadLookAt, Tuning.Reach.HeadLookAtWeight), new IKPoint(targets.IKPoint, 0f))
+            .ConfigureEasing(Tuning.Reach.LerpSpeedForward, Tuning.Reach.LerpSpeedBackward, Tuning.Reach.RotationLerpSpeed,
+                Tuning.Reach.LookAtLerpSpeed, Tuning.Reach.LookAtOffset)
+            .SetActive(true);
+        lookAt.Configure(model.IK);
+        return new Hand(collider, trigger);
+    }
+
+    /// <summary>The agent that runs the character off in the CPI finale; off until then, so passers-by never push it.</summary>
+    private static NavAgent RunningAgent(SceneObject root)
+    {
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = 4f;
         agent.Acceleration = 10f;
         agent.AngularSpeed = 540f;
         agent.Radius = 0.3f;
         agent.Enabled = false;
+        return agent;
+    }
 
-        var happy = Effect(engine, root.Transform, "HappyVFX", new Vector4(1f, 0.85f, 0.2f, 1f), 14, 2.1f);
-        var angry = Effect(engine, root.Transform, "AngryVFX", new Vector4(0.95f, 0.25f, 0.2f, 1f), 10, 2.1f);
-        var sad = Effect(engine, root.Transform, "SadVFX", new Vector4(0.35f, 0.55f, 1f, 1f), 8, 2.1f);
+    /// <summary>Emotion bursts over the head and the two bursts of the CPI model change.</summary>
+    private static Feedback Effects(Engine engine, Transform root)
+    {
+        // The emotions are the finale's acting, seen from behind and above: big, bold bursts over the head.
+        var happy = Effect(engine, root, "HappyVFX", new Vector4(1f, 0.85f, 0.2f, 1f), 26, 2.1f, EmotionSize);
+        var angry = Effect(engine, root, "AngryVFX", new Vector4(0.95f, 0.2f, 0.16f, 1f), 22, 2.1f, EmotionSize);
+        var sad = Effect(engine, root, "SadVFX", new Vector4(0.3f, 0.5f, 1f, 1f), 16, 2.1f, EmotionSize);
         sad.Gravity = 6f;
         var modelChange = new List<ParticleEffect>
         {
-            Effect(engine, root.Transform, "ModelChangeVFX", new Vector4(1f, 1f, 0.9f, 1f), 40, 1f),
-            Effect(engine, root.Transform, "ModelChangeSparkVFX", new Vector4(1f, 0.8f, 0.25f, 1f), 24, 1.6f),
+            Effect(engine, root, "ModelChangeVFX", new Vector4(1f, 1f, 0.9f, 1f), 40, 1f),
+            Effect(engine, root, "ModelChangeSparkVFX", new Vector4(1f, 0.8f, 0.25f, 1f), 24, 1.6f),
         };
         modelChange[0].SpreadAngle = 90f;
-
-        player._inputRect = inputRect;
-        player._iKController = ik;
-        player._initialStamina = Tuning.Stamina.InitialStamina;
-        player._costPerSecond = Tuning.Stamina.CostPerSecond;
-        player._refilPercentPerSecond = Tuning.Stamina.RefillPercentPerSecond;
-        player._staminaBar = bar;
-        player._noStaminaDelay = Tuning.Stamina.NoStaminaDelay;
-        player._noSpamDelay = Tuning.Stamina.NoSpamDelay;
-        player._redHandMats = new List<Material>(dressed.HandMaterials);
-        player._redHandStaminaBreakpoint = Tuning.Stamina.RedHandBreakpoint;
-        player._originalView = bodyObject;
-        player._bossAnimator = bossAnimator;
-        player._modelChangeVFX = new List<ParticleEffect?>(modelChange);
-        player._agent = agent;
-        player._happyVFX = happy;
-        player._angryVFX = angry;
-        player._sadVFX = sad;
-
-        root.SetActive(true);
-        return new CharacterParts
-        {
-            Root = root,
-            Player = player,
-            IKController = ik,
-            ArmExtender = extender,
-            IncomeController = income,
-            LookAtTargetSetter = lookAt,
-            DragInput = dragInput,
-            IkPointMover = mover,
-            Body = bodyObject,
-            Rig = rig,
-            Animator = animator,
-            BossAnimator = bossAnimator,
-            HandTrigger = handTrigger,
-            HandCollider = handCollider,
-            HandMarker = palm,
-            IKPoint = ikPoint,
-            IKPointParent = ikParent,
-            HeadLookAt = headLookAt,
-            StaminaBar = bar,
-            HandMaterials = dressed.HandMaterials,
-            Agent = agent,
-            HappyVFX = happy,
-            AngryVFX = angry,
-            SadVFX = sad,
-            ModelChangeVFX = modelChange,
-        };
+        return new Feedback(happy, angry, sad, modelChange);
     }
 
     private static ValueBar StaminaBar(Engine engine, Transform parent)
     {
         var barObject = new SceneObject(engine, "StaminaBar", parent);
-        barObject.Transform.LocalPosition = new Vector3(0f, BarHeightAboveFeet, 0f);
+        barObject.Transform.LocalPosition = new Vector3(BarOffsetX, BarHeightAboveFeet, 0f);
         var canvas = barObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldUnitsPerPixel = BarWorldUnitsPerPixel;
@@ -204,9 +221,7 @@ public static class CharacterFactory
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 1f;
 
-        var bar = barObject.AddComponent<ValueBar>();
-        bar._fill = fill;
-        return bar;
+        return barObject.AddComponent<ValueBar>().Configure(fill);
     }
 
     private static Image Stretched(Engine engine, string name, Transform parent, float inset)
@@ -219,14 +234,16 @@ public static class CharacterFactory
         return rect.SceneObject.AddComponent<Image>();
     }
 
-    private static ParticleEffect Effect(Engine engine, Transform parent, string name, Vector4 color, int count, float height)
+    private static ParticleEffect Effect(Engine engine, Transform parent, string name, Vector4 color, int count, float height,
+        (float Min, float Max)? size = null)
     {
+        var (sizeMin, sizeMax) = size ?? (0.06f, 0.12f);
         var effectObject = new SceneObject(engine, name, parent);
         effectObject.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var effect = effectObject.AddComponent<ParticleEffect>();
         effect.BurstCount = count;
         effect.Capacity = Math.Max(count, 16);
-        effect.SetLifetime(0.6f, 1.1f).SetStartSpeed(1.2f, 2.4f).SetStartSize(0.06f, 0.12f);
+        effect.SetLifetime(0.6f, 1.1f).SetStartSpeed(1.2f, 2.4f).SetStartSize(sizeMin, sizeMax);
         effect.StartColor = color;
         effect.EndColor = color with { W = 0f };
         effect.SpreadAngle = 50f;
@@ -236,4 +253,13 @@ public static class CharacterFactory
         effect.UseUnscaledTime = true;
         return effect;
     }
+
+    private sealed record Targets(Transform Parent, Transform IKPoint, Transform HeadLookAt);
+
+    private sealed record Model(SceneObject Body, HumanoidRig Rig, Animator Animator, IKController IK, ArmExtender Extender, Transform Palm,
+        IReadOnlyList<Material> HandMaterials, Animator BossAnimator);
+
+    private sealed record Hand(SphereCollider Collider, Trigger Trigger);
+
+    private sealed record Feedback(ParticleEffect Happy, ParticleEffect Angry, ParticleEffect Sad, List<ParticleEffect> ModelChange);
 }

@@ -130,9 +130,7 @@ internal static class CharacterModel
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh.Build(name);
         renderer.SharedMaterial = material;
-        var segment = part.AddComponent<LimbSegment>();
-        segment._end = end;
-        segment._restLength = restLength;
+        part.AddComponent<LimbSegment>().Configure(end, restLength);
     }
 
     private static Material HandMaterial(string name)

@@ -16,6 +16,14 @@ public sealed class LimbSegment : Component
     [Configured]
     internal float _restLength = 1f;
 
+    /// <summary>Sets the next bone, whose distance the mesh spans, and the mesh's length at rest.</summary>
+    public LimbSegment Configure(Transform end, float restLength)
+    {
+        _end = end;
+        _restLength = restLength;
+        return this;
+    }
+
     /// <summary>The current length over the rest length.</summary>
     public float Stretch { get; private set; } = 1f;
 

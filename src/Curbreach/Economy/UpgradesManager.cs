@@ -20,6 +20,9 @@ public sealed class UpgradesManager : Component
     /// <summary>Raised after a level was added, with the type that rose.</summary>
     public event Action<UpgradeType>? UpradeGetLevelUp;
 
+    /// <summary>Raised after <see cref="Retune"/> changed the values or prices: whatever shows or uses them reads them again.</summary>
+    public event Action? UpgradesRetuned;
+
     /// <summary>The configured records in list order.</summary>
     public IReadOnlyList<Upgrade> Upgrades => _upgrades;
 
@@ -28,6 +31,21 @@ public sealed class UpgradesManager : Component
     {
         ArgumentNullException.ThrowIfNull(upgrades);
         _upgrades = new List<Upgrade>(upgrades);
+    }
+
+    /// <summary>
+    /// New values and price steps for the records, keeping their levels: the next purchase pays the new price and
+    /// the next payment gets the new value. <paramref name="rates"/> gives the value per level and price step of a type.
+    /// </summary>
+    public void Retune(Func<UpgradeType, (float ValuePerLevel, int PricePerLevel)> rates)
+    {
+        ArgumentNullException.ThrowIfNull(rates);
+        foreach (var upgrade in _upgrades)
+        {
+            (upgrade.ValuePerLevel, upgrade.PricePerLevel) = rates(upgrade.UpgradeType);
+        }
+
+        UpgradesRetuned?.Invoke();
     }
 
     public float GetValue(UpgradeType type) => Find(type).Value;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Curbreach.Flow;
 using Keelbase.Persistence;
 using Keelbase.Timing;
 using Trestle;
@@ -16,9 +17,6 @@ namespace Curbreach;
 /// </summary>
 public sealed class Tutorial : Component
 {
-    /// <summary>The tutorial pedestrian's cash, and the balance the grab step waits for.</summary>
-    public const int GrabReward = 50;
-
     /// <summary>How close the tutorial pedestrian comes before the street freezes (metres from the character).</summary>
     public const float FreezeDistance = 0.75f;
 
@@ -70,11 +68,15 @@ public sealed class Tutorial : Component
 
         player.DisableGameplayMech();
         player.SetStaminaInfinity(true);
+        DesignEvents.Send(DesignEvents.TutorialStarted);
         while (true)
         {
             pedestrians.TutorialSpawn();
             pedestrians.MoveTutorialPedestrianToEnd();
             TutorialPedestriansSent++;
+
+            // The grab step waits for the tutorial pedestrian's cash, whatever the tuning makes it.
+            var grabReward = pedestrians.TutorialPedestrian!.Income;
             yield return Wait.Seconds(1f);
 
             yield return Wait.While(() => TutorialPedestrianHere(pedestrians) && DistanceToTutorialPedestrian(player, pedestrians) > FreezeDistance);
@@ -91,9 +93,10 @@ public sealed class Tutorial : Component
             yield return Wait.While(() => !player.CanRecieveIncome);
 
             SetTimeScale(1f);
-            yield return Wait.While(() => money.Money < GrabReward && TutorialPedestrianHere(pedestrians));
-            if (money.Money >= GrabReward)
+            yield return Wait.While(() => money.Money < grabReward && TutorialPedestrianHere(pedestrians));
+            if (money.Money >= grabReward)
             {
+                DesignEvents.Send(DesignEvents.TutorialGrab);
                 break;
             }
 
@@ -113,10 +116,12 @@ public sealed class Tutorial : Component
         // Spending down to the last coin ends the step, and so does buying the arm stretch whatever is left over.
         yield return Wait.While(() => money.Money > SpentBalance && upgrades.GetNextLevel(UpgradeType.ArmStretch) == armLevel);
 
+        DesignEvents.Send(DesignEvents.TutorialPurchase);
         panel.HidePurchaseStretchAnimation();
         StartStreet();
         player.SetStaminaInfinity(false);
         Data.TutorialCompleted = true;
+        DesignEvents.Send(DesignEvents.TutorialCompleted);
     }
 
     private static bool TutorialPedestrianHere(PedestrianController pedestrians) => pedestrians.TutorialPedestrian.IsAlive();

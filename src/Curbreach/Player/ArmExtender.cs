@@ -40,6 +40,22 @@ public sealed class ArmExtender : Component
 
     public float InitialStretch => _initialStretch;
 
+    /// <summary>
+    /// Sets the bones to push out (each along its rest direction), the IK point and the hand marker whose distances
+    /// from the origin drive the stretch, the rest stretch and the stretch per unit of that distance. Set before the
+    /// extender is created: the bones' rest positions are taken then.
+    /// </summary>
+    public ArmExtender Configure(IEnumerable<Transform> armBones, Transform ikPoint, Transform handMarker, float initialStretch, float stretchPerDelta)
+    {
+        ArgumentNullException.ThrowIfNull(armBones);
+        _armBones = new List<Transform>(armBones);
+        _ikPoint = ikPoint;
+        _handMarker = handMarker;
+        _initialStretch = initialStretch;
+        _stretchPerDelta = stretchPerDelta;
+        return this;
+    }
+
     public float MaxStretch => _maxStretch;
 
     /// <summary>The stretch target computed for the last bone of the last frame.</summary>
@@ -70,6 +86,7 @@ public sealed class ArmExtender : Component
     {
         _subscribed = Upgrades;
         _subscribed.UpradeGetLevelUp += OnLevelUp;
+        _subscribed.UpgradesRetuned += OnRetuned;
     }
 
     protected override void OnDisabled()
@@ -77,6 +94,7 @@ public sealed class ArmExtender : Component
         if (_subscribed is not null)
         {
             _subscribed.UpradeGetLevelUp -= OnLevelUp;
+            _subscribed.UpgradesRetuned -= OnRetuned;
             _subscribed = null;
         }
     }
@@ -120,6 +138,8 @@ public sealed class ArmExtender : Component
             _maxStretch = _initialStretch + Upgrades.GetValue(UpgradeType.ArmStretch);
         }
     }
+
+    private void OnRetuned() => OnLevelUp(UpgradeType.ArmStretch);
 
     private Transform Required(Transform? transform, string what) =>
         transform ?? throw new InvalidOperationException($"The arm extender on '{Name}' has no {what} set.");

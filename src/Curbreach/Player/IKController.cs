@@ -63,6 +63,33 @@ public sealed class IKController : Component
 
     public bool IsActive => _active;
 
+    /// <summary>
+    /// Sets the animator whose IK pass it feeds (none: only the weights are eased), the arm extender that follows the hand's weight (none for a plain
+    /// arm), the head's look-at point with its weight, and the right hand's goal (its weight is eased from there).
+    /// </summary>
+    public IKController Configure(Animator? animator, ArmExtender? armExtender, IKPoint headPoint, IKPoint rightHandPoint)
+    {
+        _animator = animator;
+        _armExtender = armExtender;
+        _headPoint = headPoint;
+        _rhPoint = rightHandPoint;
+        return this;
+    }
+
+    /// <summary>
+    /// Sets how fast things ease, per second of unscaled time: the hand's weight by its current weight, out and back;
+    /// the hand's rotation weight; the head's look-at point after its target, aimed at the target plus <paramref name="lookAtOffset"/>.
+    /// </summary>
+    public IKController ConfigureEasing(Curve handForward, Curve handBackward, float rotationLerpSpeed, float lookAtLerpSpeed, Vector3 lookAtOffset)
+    {
+        _lerpSpeedForwardCurve = handForward;
+        _lerpSpeedBackwardCurve = handBackward;
+        _rotationLerpSpeed = rotationLerpSpeed;
+        _lookAtLerpSpeed = lookAtLerpSpeed;
+        _lookAtOffset = lookAtOffset;
+        return this;
+    }
+
     public void SetLookAtTarget(Transform? target) => _lookAtTarget = target;
 
     public void SetActive(bool active) => _active = active;

@@ -43,6 +43,18 @@ public sealed class IkPointMover : Component
     private Vector3 _lastFrameMousePosition;
     private bool _missingCameraLogged;
 
+    /// <summary>
+    /// Sets the point to move, the drag that moves it and how fast it eases after the finger (per second of
+    /// unscaled time). Set before the mover is created: its rest position is taken then.
+    /// </summary>
+    public IkPointMover Configure(Transform ikPoint, DragInput input, float moveLerpSpeed)
+    {
+        _ikPoint = ikPoint;
+        _input = input;
+        _moveLerpSpeed = moveLerpSpeed;
+        return this;
+    }
+
     /// <summary>The rest position of the IK point relative to its parent, taken when the mover was created.</summary>
     public Vector3 InitialLocalPosition => _initialLocalPos;
 

@@ -19,6 +19,13 @@ public sealed class IncomeController : Component
     private Trigger? _subscribed;
     private Action<Collider>? _onEnter;
 
+    /// <summary>Sets the hand's trigger, whose entering colliders are the walkers that pay.</summary>
+    public IncomeController Configure(Trigger incomeTrigger)
+    {
+        _incomeTrigger = incomeTrigger;
+        return this;
+    }
+
     protected override void OnCreated() =>
         _player = GetComponent<Player>() ?? throw new InvalidOperationException($"The income controller on '{Name}' needs a Player on the same object.");
 

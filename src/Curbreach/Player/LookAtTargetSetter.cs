@@ -8,6 +8,13 @@ public sealed class LookAtTargetSetter : Component
     [Configured]
     internal IKController? _iKController;
 
+    /// <summary>Sets the IK controller whose head target it keeps on the nearest payer.</summary>
+    public LookAtTargetSetter Configure(IKController iKController)
+    {
+        _iKController = iKController;
+        return this;
+    }
+
     protected override void OnUpdate()
     {
         var pedestrians = PedestrianController.Instance;

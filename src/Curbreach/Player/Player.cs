@@ -117,6 +117,63 @@ public sealed class Player : Component
         set => _inputRect = value;
     }
 
+    /// <summary>Sets the IK controller whose hand it switches on and off, and the play area a press must begin in.</summary>
+    public Player ConfigureReach(IKController iKController, RectTransform? inputRect)
+    {
+        _iKController = iKController;
+        _inputRect = inputRect;
+        return this;
+    }
+
+    /// <summary>
+    /// Sets the stamina rules: the pool before the Stamina upgrade, the drain per second of reaching, the refill
+    /// (percent of the pool per second of rest), the lock-out after running dry, the shortest gap between two
+    /// presses (seconds), and the fraction of the pool below which the hand starts to redden.
+    /// </summary>
+    public Player ConfigureStamina(float initialStamina, float costPerSecond, float refillPercentPerSecond, float noStaminaDelay,
+        float noSpamDelay, float redHandStaminaBreakpoint)
+    {
+        _initialStamina = initialStamina;
+        _costPerSecond = costPerSecond;
+        _refilPercentPerSecond = refillPercentPerSecond;
+        _noStaminaDelay = noStaminaDelay;
+        _noSpamDelay = noSpamDelay;
+        _redHandStaminaBreakpoint = redHandStaminaBreakpoint;
+        return this;
+    }
+
+    /// <summary>Sets the bar that shows stamina; it hides while gameplay is off.</summary>
+    public Player ConfigureStaminaBar(ValueBar staminaBar)
+    {
+        _staminaBar = staminaBar;
+        return this;
+    }
+
+    /// <summary>
+    /// Sets the models: the normal one (hidden by the CPI model change) with the hand materials that redden, the
+    /// alternative one's animator, and the agent that runs the character off.
+    /// </summary>
+    public Player ConfigureModels(SceneObject originalView, IEnumerable<Material> redHandMaterials, Animator bossAnimator, NavAgent agent)
+    {
+        ArgumentNullException.ThrowIfNull(redHandMaterials);
+        _originalView = originalView;
+        _redHandMats = new List<Material>(redHandMaterials);
+        _bossAnimator = bossAnimator;
+        _agent = agent;
+        return this;
+    }
+
+    /// <summary>Sets the emotion effects and the ones the CPI model change plays together.</summary>
+    public Player ConfigureEffects(ParticleEffect? happy, ParticleEffect? angry, ParticleEffect? sad, IEnumerable<ParticleEffect> modelChange)
+    {
+        ArgumentNullException.ThrowIfNull(modelChange);
+        _happyVFX = happy;
+        _angryVFX = angry;
+        _sadVFX = sad;
+        _modelChangeVFX = new List<ParticleEffect?>(modelChange);
+        return this;
+    }
+
     public void SetStaminaInfinity(bool isInfinity) => _infinityStamina = isInfinity;
 
     public void EnableGameplayMech()
@@ -165,6 +222,24 @@ public sealed class Player : Component
         // The agent stays off while the character stands, so passers-by never push it about.
         agent.Enabled = true;
         agent.SetDestination(pos);
+    }
+
+    /// <summary>
+    /// The stamina's tuning. Once playing, the pool's maximum follows at once and the current stamina keeps its
+    /// value (cut to a smaller maximum); drain, refill and lock-out apply from the next frame.
+    /// </summary>
+    public Player RetuneStamina(Content.StaminaTuning stamina)
+    {
+        ArgumentNullException.ThrowIfNull(stamina);
+        ConfigureStamina(stamina.InitialStamina, stamina.CostPerSecond, stamina.RefillPercentPerSecond, stamina.NoStaminaDelay,
+            stamina.NoSpamDelay, stamina.RedHandBreakpoint);
+        if (_maxStamina > 0f)
+        {
+            _maxStamina = _initialStamina + Upgrades.GetValue(UpgradeType.Stamina);
+            _stamina = Math.Min(_stamina, _maxStamina);
+        }
+
+        return this;
     }
 
     protected override void OnEnabled()

@@ -18,6 +18,13 @@ public sealed class ValueBar : Component
 
     public Image? Fill => _fill;
 
+    /// <summary>Sets the image whose fill amount shows the value.</summary>
+    public ValueBar Configure(Image fill)
+    {
+        _fill = fill;
+        return this;
+    }
+
     /// <summary>Stops the fill animation where it is and starts a new one to <paramref name="amount"/> over <paramref name="duration"/>.</summary>
     public void SetFill(float amount, float duration)
     {

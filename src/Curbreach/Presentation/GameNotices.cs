@@ -25,6 +25,20 @@ public sealed class GameNotices
 
     public bool Paused { get; set; }
 
+    /// <summary>The latest one-line message for a short while on screen (a tuning reload, for example); null before any.</summary>
+    public string? FlashLine { get; private set; }
+
+    /// <summary>Rises with every <see cref="Flash"/>, so the same line posted twice shows twice.</summary>
+    public int FlashCount { get; private set; }
+
+    /// <summary>Shows <paramref name="line"/> on screen for a few seconds.</summary>
+    public void Flash(string line)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(line);
+        FlashLine = line;
+        FlashCount++;
+    }
+
     public void Post(string notice, string detail = "")
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(notice);

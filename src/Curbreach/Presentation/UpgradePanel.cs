@@ -1,3 +1,4 @@
+using Curbreach.Flow;
 using Keelbase.Audio;
 using Keelbase.Haptics;
 using Mockforge.UI;
@@ -19,6 +20,7 @@ public sealed class UpgradePanel : Component
     private Action<ItemUpgrade>? _itemClicked;
     private Action<UpgradeType>? _levelUp;
     private Action? _balanceChanged;
+    private Action? _retuned;
 
     public IReadOnlyList<ItemUpgrade> Items => _items;
 
@@ -49,16 +51,11 @@ public sealed class UpgradePanel : Component
         }
 
         upgrades.UpradeGetLevelUp += _levelUp ??= ShowLevelUp;
+        upgrades.UpgradesRetuned += _retuned ??= ShowAll;
         money.MoneyCountChangedNoArgs += _balanceChanged ??= UpdateAffordability;
         _money = money;
         _upgrades = upgrades;
-
-        foreach (var item in _items)
-        {
-            item.SetLevel(upgrades.GetNextLevel(item.UpgradeType)).SetPrice(upgrades.GetPrice(item.UpgradeType));
-        }
-
-        UpdateAffordability();
+        ShowAll();
     }
 
     protected override void OnDisabled()
@@ -71,6 +68,7 @@ public sealed class UpgradePanel : Component
         if (_upgrades is not null)
         {
             _upgrades.UpradeGetLevelUp -= _levelUp;
+            _upgrades.UpgradesRetuned -= _retuned;
         }
 
         if (_money is not null)
@@ -80,6 +78,17 @@ public sealed class UpgradePanel : Component
 
         _money = null;
         _upgrades = null;
+    }
+
+    private void ShowAll()
+    {
+        var upgrades = _upgrades!;
+        foreach (var item in _items)
+        {
+            item.SetLevel(upgrades.GetNextLevel(item.UpgradeType)).SetPrice(upgrades.GetPrice(item.UpgradeType));
+        }
+
+        UpdateAffordability();
     }
 
     private void UpdateAffordability()
@@ -114,7 +123,9 @@ public sealed class UpgradePanel : Component
 
         // Read before the level rises: the player pays for the level being bought.
         var price = item.Price;
-        _upgrades!.AddLevel(item.UpgradeType);
+        var upgrades = _upgrades!;
+        upgrades.AddLevel(item.UpgradeType);
         money.RemoveMoney(price);
+        DesignEvents.Send(DesignEvents.UpgradePurchased(item.UpgradeType, upgrades.GetNextLevel(item.UpgradeType) - 1));
     }
 }

@@ -43,6 +43,13 @@ public sealed class Car : Component
         return this;
     }
 
+    /// <summary>The range the next <see cref="SetRandomSpeed"/> draws from (on a template: every car made from it later).</summary>
+    public Car SetSpeedRange(FloatRange speedRange)
+    {
+        _speedRange = speedRange;
+        return this;
+    }
+
     public Car SetRandomSpeed()
     {
         Agent.Speed = _speedRange.GetRandom();

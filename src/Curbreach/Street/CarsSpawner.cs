@@ -39,6 +39,13 @@ public sealed class CarsSpawner : Component
         return this;
     }
 
+    /// <summary>The pause after each car, from the next car on.</summary>
+    public CarsSpawner SetSpawnInterval(FloatRange spawnInterval)
+    {
+        _spawnInterval = spawnInterval;
+        return this;
+    }
+
     public void BeginSpawn() => _spawnRoutine = StartRoutine(SpawnRoutine());
 
     public void StopSpawn()

@@ -21,6 +21,8 @@ public sealed class PedestrianController : Component
     [Configured] private FloatRange _spawnLaunchDelay = new(0.5f, 1.5f);
     [Configured] private List<PedestrianSpawner> _spawners = new();
 
+    private RoutineHandle _launchRoutine;
+
     public static PedestrianController? Instance => Slot.Value;
 
     public IReadOnlyList<PedestrianSpawner> Spawners => _spawners;
@@ -42,7 +44,7 @@ public sealed class PedestrianController : Component
     }
 
     /// <summary>Starts the spawners one after another, each after a random pause.</summary>
-    public void RunSpawners() => StartRoutine(RunRoutine());
+    public void RunSpawners() => _launchRoutine = StartRoutine(RunRoutine());
 
     public void TutorialSpawn() => _spawners[TutorialSpawnerIndex].TutorialSpawn();
 
@@ -53,6 +55,8 @@ public sealed class PedestrianController : Component
     /// <summary>Stops every spawner's wave routine; pedestrians already walking go on.</summary>
     public void DisableSpawners()
     {
+        // Called during the staggered start, the spawners not yet started must not start afterwards.
+        StopRoutine(_launchRoutine);
         for (var i = 0; i < _spawners.Count; i++)
         {
             _spawners[i].StopSpawn();

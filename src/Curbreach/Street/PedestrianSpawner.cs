@@ -13,8 +13,6 @@ namespace Curbreach;
 /// </summary>
 public sealed class PedestrianSpawner : Component
 {
-    private const float TutorialSpeed = 2.5f;
-
     [Configured] private List<Pedestrian> _prefabs = new();
     [Configured] private Pedestrian? _bossPrefab;
     [Configured] private Transform? _parent;
@@ -24,6 +22,8 @@ public sealed class PedestrianSpawner : Component
     [Configured] private Transform? _rightSpawnPoint;
     [Configured] private Transform? _startTutorialPoint;
     [Configured] private Transform? _endTutorialPoint;
+    [Configured] private int _tutorialIncome = 50;
+    [Configured] private float _tutorialSpeed = 2.5f;
 
     private readonly List<Pedestrian> _spawnedPedestians = new();
     private readonly Queue<Pedestrian> _spawnQueue = new();
@@ -92,6 +92,14 @@ public sealed class PedestrianSpawner : Component
         return this;
     }
 
+    /// <summary>What the tutorial pedestrian pays and how fast it walks, from the next <see cref="TutorialSpawn"/> on.</summary>
+    public PedestrianSpawner SetTutorialWalker(int income, float speed)
+    {
+        _tutorialIncome = income;
+        _tutorialSpeed = speed;
+        return this;
+    }
+
     public void BeginSpawn() => _spawnRoutine = StartRoutine(SpawnRoutine());
 
     public void StopSpawn()
@@ -102,7 +110,7 @@ public sealed class PedestrianSpawner : Component
         }
     }
 
-    /// <summary>Places a pedestrian of a random template at the tutorial start, heading for the tutorial end, paying 50.</summary>
+    /// <summary>Places a pedestrian of a random template at the tutorial start, heading for the tutorial end, paying the tutorial's income.</summary>
     public void TutorialSpawn()
     {
         var start = Require(_startTutorialPoint, nameof(_startTutorialPoint)).Position;
@@ -112,8 +120,8 @@ public sealed class PedestrianSpawner : Component
         Place(pedestrian, start);
         pedestrian.SetDestination(new Vector3(end.X, end.Y, start.Z))
             .SetAutoDestroy(false)
-            .SetIncome(Content.Tuning.Economy.TutorialPedestrianIncome)
-            .SetSpeed(TutorialSpeed);
+            .SetIncome(_tutorialIncome)
+            .SetSpeed(_tutorialSpeed);
     }
 
     /// <summary>Sends the tutorial pedestrian on to the right end, where it leaves.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Keelbase.Util;
 using Trestle.Audio;
 
@@ -7,6 +8,7 @@ namespace Keelbase.Audio;
 public sealed class SFXClip
 {
     /// <summary>The SFXName member this entry answers to, spelled exactly.</summary>
+    [JsonRequired]
     public string name = "";
 
     /// <summary>The variants, named in the settings by their registered names; one is picked per play.</summary>

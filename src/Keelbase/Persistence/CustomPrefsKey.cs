@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 namespace Keelbase.Persistence;
 
 /// <summary>The description of one persisted key, as the settings list it.</summary>
@@ -6,6 +7,7 @@ public sealed class CustomPrefsKey
     public bool open;
 
     /// <summary>Must be a <see cref="PrefsKey"/> member name.</summary>
+    [JsonRequired]
     public string name = "KeyName";
 
     public PrefsDataType dataType = PrefsDataType.Int;

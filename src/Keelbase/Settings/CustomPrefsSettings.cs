@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Keelbase.Persistence;
 
 namespace Keelbase.Settings;
@@ -5,6 +6,7 @@ namespace Keelbase.Settings;
 /// <summary>The game's own persisted keys; the framework's seven keys come first in <see cref="GetKeys"/>.</summary>
 public sealed class CustomPrefsSettings
 {
+    [JsonRequired]
     public List<CustomPrefsKey> keys = new();
 
     /// <summary>A new list: fresh records of the seven built-in keys, then the settings' own records in order.</summary>

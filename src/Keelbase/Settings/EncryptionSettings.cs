@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 namespace Keelbase.Settings;
 
 /// <summary>
@@ -10,7 +11,11 @@ public sealed class EncryptionSettings
     public const int SaltCount = 10;
     public const int SaltLength = 8;
 
+    [JsonRequired]
+
     public string applicationKey = "";
+
+    [JsonRequired]
 
     public List<string> salts = new();
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Trestle;
 
 namespace Keelbase.Settings;
@@ -6,5 +7,6 @@ namespace Keelbase.Settings;
 public sealed class InitializationSettings
 {
     /// <summary>In start order; an empty entry is skipped.</summary>
+    [JsonRequired]
     public List<SceneObject?> serviceInitializers = new();
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Keelbase.Audio;
 using Keelbase.Core;
 using Trestle;
@@ -15,16 +16,22 @@ public sealed class KeelbaseSettings
 
     private static KeelbaseSettings? _instance;
 
+    [JsonRequired]
     public InitializationSettings initialization = new();
 
+    [JsonRequired]
     public SceneManagementSettings sceneManagement = new();
 
+    [JsonRequired]
     public CustomPrefsSettings customPrefs = new();
 
+    [JsonRequired]
     public OptionManagersSettings optionalManagers = new();
 
+    [JsonRequired]
     public SFXSettings sfxSettings = new();
 
+    [JsonRequired]
     public EncryptionSettings encryption = new();
 
     static KeelbaseSettings() => ProcessState.Track(static () => _instance = null);

@@ -1,18 +1,30 @@
 using System.Text.Json;
+using Keelbase.Audio;
 using Keelbase.Core;
+using Keelbase.Persistence;
+using Keelbase.Scenes;
 using Trestle.Assets;
 using Trestle.Audio;
 
 namespace Keelbase.Settings;
 
 /// <summary>
-/// Finds and reads the settings asset. A missing file gives the defaults; a file that is not valid JSON for the
-/// settings throws a <see cref="ResourceFormatException"/> naming the file, line and position; a name that
-/// resolves to no registered asset, or an unusable value, throws a <see cref="KeelbaseConfigurationException"/>
+/// Finds and reads the settings asset, strictly: an unknown, misspelt or repeated field, a missing block, a value
+/// of the wrong type or a number that is not finite throws a <see cref="ResourceFormatException"/> naming the
+/// file, line and position and the field; a value out of range does the same naming the field; a name that
+/// resolves to no registered asset, prefs key or sound effect throws a <see cref="KeelbaseConfigurationException"/>
 /// naming the field. Nothing falls back silently.
 /// </summary>
 public static class KeelbaseSettingsReader
 {
+    /// <summary>Volumes are gains between silence and full.</summary>
+    public const float MaxVolume = 1f;
+
+    /// <summary>Pitches a sound effect may be played at: beyond these it is no longer the same sound.</summary>
+    public const float MinPitch = 0.1f;
+
+    public const float MaxPitch = 4f;
+
     /// <summary>A settings object registered under the resource name, else the data file, else new defaults (not saved).</summary>
     public static KeelbaseSettings LoadOrCreate(ResourceStore resources)
     {
@@ -22,10 +34,19 @@ public static class KeelbaseSettingsReader
             return registered;
         }
 
-        var text = resources.LoadText(KeelbaseSettings.ResourcesPath);
-        return text is null
-            ? new KeelbaseSettings()
-            : Parse(text, resources.DataPath(KeelbaseSettings.ResourcesPath), resources);
+        var path = resources.DataPath(KeelbaseSettings.ResourcesPath);
+        return File.Exists(path) || Directory.Exists(path) ? Load(path, resources) : new KeelbaseSettings();
+    }
+
+    /// <summary>
+    /// A settings object registered under the resource name, else the data file, which must exist: a program
+    /// that ships its settings cannot start sensibly from the defaults.
+    /// </summary>
+    public static KeelbaseSettings LoadRequired(ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        return resources.Get<KeelbaseSettings>(KeelbaseSettings.ResourcesPath)
+            ?? Load(resources.DataPath(KeelbaseSettings.ResourcesPath), resources);
     }
 
     /// <summary>Reads settings text; <paramref name="source"/> names it in error messages.</summary>
@@ -33,39 +54,36 @@ public static class KeelbaseSettingsReader
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(resources);
-        KeelbaseSettings? settings;
+        return Checked(source, () => ReaderFor(resources).Parse<KeelbaseSettings>(text, source));
+    }
+
+    private static KeelbaseSettings Load(string path, ResourceStore resources) =>
+        Checked(path, () => ReaderFor(resources).ReadFile<KeelbaseSettings>(path));
+
+    private static KeelbaseSettings Checked(string source, Func<KeelbaseSettings> read)
+    {
+        KeelbaseSettings settings;
         try
         {
-            settings = JsonSerializer.Deserialize<KeelbaseSettings>(text, OptionsFor(resources));
+            settings = read();
         }
         catch (UnresolvedAssetException exception)
         {
             throw new KeelbaseConfigurationException(
-                $"{source}: {FieldOf(exception.Path)} names '{exception.AssetName}', but no {exception.ExpectedType.Name} is registered under that name.",
+                $"{source}: {StrictJsonReader.FieldOf(exception.Path)} names '{exception.AssetName}', but no {exception.ExpectedType.Name} is registered under that name.",
                 exception);
-        }
-        catch (JsonException exception)
-        {
-            var line = exception.LineNumber is { } l ? l + 1 : 0;
-            var position = exception.BytePositionInLine is { } p ? p + 1 : 0;
-            throw new ResourceFormatException($"{source}: line {line}, position {position}: {exception.Message}", exception);
-        }
-
-        if (settings is null)
-        {
-            throw new ResourceFormatException($"{source}: line 1, position 1: the file holds null instead of the settings object.");
         }
 
         Validate(settings, source);
         return settings;
     }
 
-    private static JsonSerializerOptions OptionsFor(ResourceStore resources)
+    private static StrictJsonReader ReaderFor(ResourceStore resources)
     {
         var options = new JsonSerializerOptions(ResourceStore.DefaultJsonOptions);
         options.Converters.Add(new ExactEnumConverterFactory());
         options.Converters.Add(new AssetReferenceConverterFactory(resources, AssetTypes));
-        return options;
+        return new StrictJsonReader(options);
     }
 
     /// <summary>Asset types other than templates and components that settings fields may name.</summary>
@@ -94,27 +112,85 @@ public static class KeelbaseSettingsReader
             }
         }
 
-        for (var i = 0; i < settings.sfxSettings.sfxClips.Count; i++)
+        var scenes = settings.sceneManagement;
+        if (!scenes.firstSceneConditionEnabled && scenes.firstSceneToLoad == SceneName.InitScene)
         {
-            var entry = settings.sfxSettings.sfxClips[i];
-            Require(entry, $"sfxSettings.sfxClips[{i}]", source);
-            Require(entry.clips, $"sfxSettings.sfxClips[{i}].clips", source);
-            for (var c = 0; c < entry.clips.Count; c++)
-            {
-                Require(entry.clips[c], $"sfxSettings.sfxClips[{i}].clips[{c}]", source);
-            }
+            throw new KeelbaseConfigurationException(
+                $"{source}: sceneManagement.firstSceneToLoad names {nameof(SceneName.InitScene)}, the start-up scene itself: the game would never start.");
         }
 
-        for (var i = 0; i < settings.customPrefs.keys.Count; i++)
+        if (scenes.firstSceneConditionEnabled && scenes.firstSceneLoadCondition is null)
         {
-            Require(settings.customPrefs.keys[i], $"customPrefs.keys[{i}]", source);
+            throw new KeelbaseConfigurationException(
+                $"{source}: sceneManagement.firstSceneConditionEnabled is true, but firstSceneLoadCondition names no condition.");
         }
+
+        ValidateSounds(settings.sfxSettings.sfxClips, source);
+        ValidateKeys(settings.customPrefs.keys, source);
 
         // Empty encryption values leave the integrity-checked store unusable (it says so on use); wrong ones stop here.
         var encryption = settings.encryption;
         if ((encryption.applicationKey is not { Length: 0 } || encryption.salts is not { Count: 0 }) && encryption.Problem() is { } problem)
         {
             throw new KeelbaseConfigurationException($"{source}: {problem}");
+        }
+    }
+
+    private static void ValidateSounds(List<SFXClip> entries, string source)
+    {
+        var check = new DataFileCheck(source);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var field = $"sfxSettings.sfxClips[{i}]";
+            var entry = entries[i];
+            Require(entry, field, source);
+            if (!entry.name.TryStringToEnum<SFXName>(out _))
+            {
+                throw new KeelbaseConfigurationException(
+                    $"{source}: {field}.name is '{entry.name}', which is no sound effect (one of {string.Join(", ", Enum.GetNames<SFXName>())}).");
+            }
+
+            if (!seen.Add(entry.name))
+            {
+                throw new KeelbaseConfigurationException($"{source}: {field}.name '{entry.name}' is given a second time.");
+            }
+
+            Require(entry.clips, $"{field}.clips", source);
+            for (var c = 0; c < entry.clips.Count; c++)
+            {
+                Require(entry.clips[c], $"{field}.clips[{c}]", source);
+            }
+
+            check.InRange(entry.volume, 0f, MaxVolume, $"{field}.volume");
+            check.InRange(entry.pitch, MinPitch, MaxPitch, $"{field}.pitch");
+            check.RangeWithin(entry.volumeRange.Min, entry.volumeRange.Max, 0f, MaxVolume, $"{field}.volumeRange");
+            check.RangeWithin(entry.pitchRange.Min, entry.pitchRange.Max, MinPitch, MaxPitch, $"{field}.pitchRange");
+        }
+    }
+
+    private static void ValidateKeys(List<CustomPrefsKey> keys, string source)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var builtIn in new CustomPrefsSettings().GetKeys())
+        {
+            seen.Add(builtIn.name);
+        }
+
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var field = $"customPrefs.keys[{i}]";
+            var key = keys[i];
+            Require(key, field, source);
+            if (!key.name.TryStringToEnum<PrefsKey>(out _))
+            {
+                throw new KeelbaseConfigurationException($"{source}: {field}.name is '{key.name}', which is no PrefsKey member.");
+            }
+
+            if (!seen.Add(key.name))
+            {
+                throw new KeelbaseConfigurationException($"{source}: {field}.name '{key.name}' is configured twice.");
+            }
         }
     }
 
@@ -125,7 +201,4 @@ public static class KeelbaseSettingsReader
             throw new KeelbaseConfigurationException($"{source}: {field} must not be null.");
         }
     }
-
-    private static string FieldOf(string? path) =>
-        string.IsNullOrEmpty(path) ? "a field" : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path;
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Keelbase.Scenes;
 
 namespace Keelbase.Settings;
@@ -8,6 +9,8 @@ public sealed class SceneManagementSettings
     public bool firstSceneConditionEnabled;
 
     public BaseSceneLoadCondition? firstSceneLoadCondition;
+
+    [JsonRequired]
 
     public SceneName firstSceneToLoad = SceneName.InitScene;
 

@@ -34,6 +34,7 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
     private readonly Vector2[] _fan = new Vector2[RadialSteps + 2];
     private long _refreshedFrame = -1;
     private Engine? _refreshedEngine;
+    private Vector2 _refreshedSize;
     private bool _disposed;
 
     /// <summary>Draws with <paramref name="fonts"/>; loads the system's fonts when none are given (and then owns them).</summary>
@@ -66,11 +67,13 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var registry = UIRegistry.Of(engine);
-        if (!ReferenceEquals(_refreshedEngine, engine) || _refreshedFrame != engine.Time.FrameCount)
+        // A second drawing of the same frame at another size (store screenshots) lays the canvases out again.
+        if (!ReferenceEquals(_refreshedEngine, engine) || _refreshedFrame != engine.Time.FrameCount || _refreshedSize != engine.ScreenSize)
         {
             registry.Refresh();
             _refreshedEngine = engine;
             _refreshedFrame = engine.Time.FrameCount;
+            _refreshedSize = engine.ScreenSize;
             ItemsDrawn = 0;
         }
 

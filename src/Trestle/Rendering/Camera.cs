@@ -21,6 +21,9 @@ public sealed class Camera : Component
     [Configured]
     private float _far = 1000f;
 
+    [Configured]
+    private float _framedAspect;
+
     private CameraProjection? _projection;
 
     /// <summary>Vertical field of view in degrees, strictly between 0 and 180.</summary>
@@ -52,6 +55,25 @@ public sealed class Camera : Component
         set => SetClipPlanes(_near, value);
     }
 
+    /// <summary>
+    /// The narrowest shape (width ÷ height) the view is framed for: on a narrower screen the vertical field of
+    /// view widens so that what is seen from side to side stays the same; on a wider one the sides show more.
+    /// 0 (the default) keeps the vertical field of view on every screen.
+    /// </summary>
+    public float FramedAspect
+    {
+        get => _framedAspect;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The framed aspect must be 0 (off) or a positive, finite width ÷ height.");
+            }
+
+            _framedAspect = value;
+        }
+    }
+
     /// <summary>The colour the view is cleared to before drawing.</summary>
     [field: Configured]
     public Vector4 BackgroundColor { get; set; } = new(0.99f, 0.83f, 0.62f, 1f);
@@ -66,12 +88,24 @@ public sealed class Camera : Component
             var height = Math.Max(1, (int)MathF.Round(size.Y));
             _projection ??= new CameraProjection(width, height, _fieldOfView, _near, _far);
             _projection.SetScreenSize(width, height);
-            _projection.FieldOfView = _fieldOfView;
+            _projection.FieldOfView = FieldOfViewFor((float)width / height);
             _projection.SetClipPlanes(_near, _far);
             _projection.Position = Transform.Position;
             _projection.Rotation = Transform.Rotation;
             return _projection;
         }
+    }
+
+    /// <summary>The vertical field of view drawn on a screen of <paramref name="aspect"/> (width ÷ height), in degrees.</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        if (!(_framedAspect > 0f) || !(aspect > 0f) || aspect >= _framedAspect)
+        {
+            return _fieldOfView;
+        }
+
+        var halfHeight = MathF.Tan(_fieldOfView * MathF.PI / 360f) * _framedAspect / aspect;
+        return MathF.Min(MathF.Atan(halfHeight) * 360f / MathF.PI, 179f);
     }
 
     /// <summary>The first live camera tagged <see cref="MainCameraTag"/>, else the first live camera, else null.</summary>

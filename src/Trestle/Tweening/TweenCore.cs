@@ -2,7 +2,8 @@ namespace Trestle.Tweening;
 
 /// <summary>
 /// The pooled state behind a <see cref="Tween"/> handle: timing, loops, callbacks and lifetime. Values and the
-/// sequence timeline live in the other parts of this class. A core is reused after its tween ends; the generation
+/// sequence timeline, and the typed read and write of the driven property, live in the other parts of this class;
+/// the punch and jump shapes in <see cref="TweenShapes"/>. A core is reused after its tween ends; the generation
 /// changes at that moment so that old handles stop matching.
 /// </summary>
 internal sealed partial class TweenCore

@@ -45,9 +45,11 @@ public sealed class DesktopRun
     public int SummaryInt(string name) => int.Parse(Summary[name], CultureInfo.InvariantCulture);
 
     /// <summary>Runs the program with <paramref name="arguments"/>; with <paramref name="virtualScreen"/> on a private 540 × 960 virtual screen.</summary>
-    public static DesktopRun Start(IEnumerable<string> arguments, bool virtualScreen = false, Action<ProcessStartInfo>? configure = null)
+    /// <param name="program">Another copy of the program (see <see cref="ProgramCopy"/>); null for the one beside the tests.</param>
+    public static DesktopRun Start(IEnumerable<string> arguments, bool virtualScreen = false, Action<ProcessStartInfo>? configure = null,
+        string? program = null)
     {
-        var run = Curbreach.TestSupport.ChildProgram.Run(ProgramPath, arguments, virtualScreen ? (540, 960) : null, configure,
+        var run = Curbreach.TestSupport.ChildProgram.Run(program ?? ProgramPath, arguments, virtualScreen ? (540, 960) : null, configure,
             TimeSpan.FromMinutes(10));
         return new DesktopRun(run.ExitCode, run.Output, run.Errors);
     }

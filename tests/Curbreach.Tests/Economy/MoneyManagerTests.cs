@@ -132,7 +132,7 @@ public sealed class MoneyManagerTests : GameTest
     public void The_tutorial_s_payment_buys_the_first_arm_stretch_level_and_leaves_nothing()
     {
         var upgrades = UpgradesManager.Instance!;
-        _money.AddMoney(Curbreach.Content.Tuning.Economy.TutorialPedestrianIncome);
+        _money.AddMoney(ShippedTuning.Value.Economy.TutorialPedestrianIncome);
         var price = upgrades.GetPrice(UpgradeType.ArmStretch);
 
         Assert.True(_money.IsEnoughMoneyFor(price));

@@ -14,15 +14,22 @@ public sealed class HeadOnPassingTests : GameTest
 {
     private const float Slack = 1.5f;
 
-    [Theory]
-    // lane, start x of the walker going towards −x, its speed, the other's speed
-    [InlineData(0, Tuning.Street.TutorialStartX, 2.5f, Tuning.Street.JoggerSpeed)] // the tutorial walker
-    [InlineData(0, Tuning.Street.PedestrianSpawnX, 2.5f, Tuning.Street.GrandpaSpeed)]
-    [InlineData(0, Tuning.Street.PedestrianSpawnX, Tuning.Street.ShopperSpeed, Tuning.Street.ShopperSpeed)]
-    [InlineData(1, Tuning.Street.PedestrianSpawnX, Tuning.Street.BossSpeed, Tuning.Street.ExecutiveSpeed)]
-    [InlineData(2, Tuning.Street.PedestrianSpawnX, Tuning.Street.StudentSpeed, Tuning.Street.TouristSpeed)]
-    public void Two_walkers_meeting_head_on_in_a_lane_pass_and_leave_in_time(int lane, float startX, float speedLeft, float speedRight)
+    // lane, start x of the walker going towards −x, its speed, the other's speed (by the shipped tuning's names)
+    public static TheoryData<int, float, string, string> Meetings => new()
     {
+        { 0, -Tuning.Street.TutorialStartX, "tutorial", "Jogger" }, // the tutorial walker, mirrored
+        { 0, Tuning.Street.PedestrianSpawnX, "tutorial", "Grandpa" },
+        { 0, Tuning.Street.PedestrianSpawnX, "Shopper", "Shopper" },
+        { 1, Tuning.Street.PedestrianSpawnX, "boss", "Executive" },
+        { 2, Tuning.Street.PedestrianSpawnX, "Student", "Tourist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Meetings))]
+    public void Two_walkers_meeting_head_on_in_a_lane_pass_and_leave_in_time(int lane, float startX, string left, string right)
+    {
+        var speedLeft = SpeedOf(left);
+        var speedRight = SpeedOf(right);
         var street = StreetFactory.Build(Engine, withLighting: false);
         var laneZ = street.PedestrianLaneZ[lane];
         var x = Tuning.Street.PedestrianSpawnX;
@@ -50,6 +57,17 @@ public sealed class HeadOnPassingTests : GameTest
         {
             Assert.True(walker.IsDestroyed, $"{walker.Name} did not reach its end");
         }
+    }
+
+    private static float SpeedOf(string walker)
+    {
+        var street = ShippedTuning.Value.Street;
+        return walker switch
+        {
+            "tutorial" => street.TutorialPedestrianSpeed,
+            "boss" => street.Boss.Speed,
+            _ => street.Walkers.Named(walker).Speed,
+        };
     }
 
     private static Pedestrian Walker(StreetContent street, List<Pedestrian> owner, Vector3 start, Vector3 end, float speed)

@@ -17,7 +17,7 @@ public sealed class StaminaTests : IDisposable
         _game.RunSeconds(1f);
         var player = _game.Player;
         var full = player.MaxStamina;
-        Assert.Equal(Tuning.Stamina.InitialStamina, full);
+        Assert.Equal(ShippedTuning.Value.Stamina.InitialStamina, full);
         Assert.Equal(full, player.Stamina);
 
         // Hold still in the play area, away from the pavement: the hand is out, and nobody pays.
@@ -26,7 +26,7 @@ public sealed class StaminaTests : IDisposable
         _game.Host.Run(2);
         Assert.True(player.CanRecieveIncome);
 
-        var reachSeconds = full / Tuning.Stamina.CostPerSecond;
+        var reachSeconds = full / ShippedTuning.Value.Stamina.CostPerSecond;
         _game.RunSeconds(reachSeconds * 0.5f);
         Assert.InRange(player.Stamina, full * 0.45f, full * 0.55f);
         Assert.True(player.CanRecieveIncome);
@@ -51,7 +51,7 @@ public sealed class StaminaTests : IDisposable
         Assert.True(player.IsOnCooldown);
         _game.LetGo();
 
-        _game.RunSeconds(Tuning.Stamina.NoStaminaDelay);
+        _game.RunSeconds(ShippedTuning.Value.Stamina.NoStaminaDelay);
         Assert.False(player.IsOnCooldown);
         Assert.True(player.Stamina > 0f);
         _game.Host.Input.Press(_game.Host.Frame + 1, press);

@@ -1,9 +1,11 @@
 using Curbreach.Autoplay;
+using Curbreach.Flow;
 using Curbreach.Scenes;
 using Curbreach.Tests.Support;
 using Keelbase.Audio;
 using Keelbase.Core;
 using Mockforge.UI;
+using Ostra;
 using Trestle;
 using Trestle.Audio;
 using Trestle.Haptics;
@@ -57,7 +59,7 @@ public sealed class TutorialTests : IDisposable
         _game.ReachFor(TutorialPedestrian.Transform.Position);
         Assert.True(_game.Host.RunUntil(() => MoneyManager.Instance!.Money > 0, 120), "The grab never paid.");
 
-        Assert.Equal(Tutorial.GrabReward, MoneyManager.Instance!.Money);
+        Assert.Equal(ShippedTuning.Value.Economy.TutorialPedestrianIncome, MoneyManager.Instance!.Money);
         var sound = _events.Single(e => e.StartsWith("sound ", StringComparison.Ordinal));
         Assert.Contains(sound["sound ".Length..], global::Curbreach.Content.GameSounds.CoinChaChingNames);
         Assert.Equal(new[]
@@ -81,7 +83,7 @@ public sealed class TutorialTests : IDisposable
             _game.RunSeconds(1f);
         }
 
-        Assert.Equal(Tutorial.GrabReward, MoneyManager.Instance.Money);
+        Assert.Equal(ShippedTuning.Value.Economy.TutorialPedestrianIncome, MoneyManager.Instance.Money);
         Assert.Single(_events, e => e == "haptic " + HapticPatterns.ImpactMedium);
         Assert.Empty(_game.Errors);
     }
@@ -94,7 +96,7 @@ public sealed class TutorialTests : IDisposable
         Assert.Empty(CarsController.Instance!.Spawners.SelectMany(s => s.Cars));
 
         _game.ReachFor(TutorialPedestrian.Transform.Position);
-        Assert.True(_game.Host.RunUntil(() => MoneyManager.Instance!.Money >= Tutorial.GrabReward, 120), "The grab never paid.");
+        Assert.True(_game.Host.RunUntil(() => MoneyManager.Instance!.Money >= ShippedTuning.Value.Economy.TutorialPedestrianIncome, 120), "The grab never paid.");
         _game.LetGo();
         _game.RunSeconds(0.5f);
 
@@ -105,7 +107,7 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(new[] { false, true, false }, items.Select(i => i.IsInteractable));
         var stretch = items[1];
         var price = stretch.Price;
-        Assert.Equal(Tutorial.GrabReward, price);
+        Assert.Equal(ShippedTuning.Value.Economy.TutorialPedestrianIncome, price);
         Record();
 
         _game.Tap(GameRun.Centre(stretch.GetComponent<Trestle.UI.RectTransform>()!));
@@ -130,6 +132,15 @@ public sealed class TutorialTests : IDisposable
         _game.RunSeconds(5f);
         Assert.NotEmpty(PedestrianController.Instance.Spawners.Skip(1).SelectMany(s => s.Pedestrians));
         Assert.NotEmpty(CarsController.Instance.Spawners.SelectMany(s => s.Cars));
+
+        // The analytics log tells the same story, step by step, for the first-run funnel.
+        var logged = LocalAnalyticsSdk.ReadFile(Path.Combine(_game.DataFolder, LocalAnalyticsSdk.FileName))
+            .Where(e => e.Kind == AnalyticsEvent.DesignKind).Select(e => e.Name);
+        Assert.Equal(new[]
+        {
+            AnalyticsManager.FirstLaunchEvent, AnalyticsManager.LaunchEvent, DesignEvents.TutorialStarted, DesignEvents.TutorialGrab,
+            "upgrade_purchased:arm_stretch:1", DesignEvents.TutorialPurchase, DesignEvents.TutorialCompleted,
+        }, logged);
         Assert.Empty(_game.Errors);
     }
 

@@ -181,15 +181,8 @@ public sealed class ArmExtenderTests : GameTest
         var owner = new SceneObject(Engine, "Arm");
         owner.SetActive(false);
         var extender = owner.AddComponent<ArmExtender>();
-        extender._armBones = new List<Transform> { _elbow, _wrist };
-        if (extra is not null)
-        {
-            extender._armBones.Add(extra);
-        }
-
-        extender._ikPoint = _ikPoint;
-        extender._handMarker = _wrist;
-        extender._stretchPerDelta = stretchPerDelta;
+        Transform[] bones = extra is null ? [_elbow, _wrist] : [_elbow, _wrist, extra];
+        extender.Configure(bones, _ikPoint, handMarker: _wrist, initialStretch: 1f, stretchPerDelta);
         owner.SetActive(true);
         return extender;
     }

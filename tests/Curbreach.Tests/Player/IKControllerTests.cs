@@ -154,18 +154,10 @@ public sealed class IKControllerTests : GameTest
 
         var ik = owner.AddComponent<IKController>();
         var extender = owner.AddComponent<ArmExtender>();
-        extender._ikPoint = _goal;
-        extender._handMarker = _goal;
-        ik._animator = animator;
-        ik._armExtender = extender;
-        ik._headPoint = new IKPoint(_head, 1f);
-        ik._rhPoint = new IKPoint(_goal, 0f);
-        ik._lerpSpeedForwardCurve = forward;
-        ik._lerpSpeedBackwardCurve = backward;
-        ik._lookAtLerpSpeed = 4f;
-        ik._lookAtOffset = new Vector3(0f, 1.45f, 0f);
-        ik._rotationLerpSpeed = rotationSpeed;
-        ik._active = true;
+        extender.Configure([], _goal, handMarker: _goal, initialStretch: 1f, stretchPerDelta: 0f);
+        ik.Configure(animator, extender, new IKPoint(_head, 1f), new IKPoint(_goal, 0f))
+            .ConfigureEasing(forward, backward, rotationSpeed, lookAtLerpSpeed: 4f, lookAtOffset: new Vector3(0f, 1.45f, 0f))
+            .SetActive(true);
         owner.SetActive(true);
         return ik;
     }

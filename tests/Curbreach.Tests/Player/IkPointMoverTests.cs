@@ -25,9 +25,7 @@ public sealed class IkPointMoverTests : GameTest
         owner.SetActive(false);
         var input = owner.AddComponent<DragInput>();
         _mover = owner.AddComponent<IkPointMover>();
-        _mover._ikPoint = _point;
-        _mover._input = input;
-        _mover._moveLerpSpeed = 12f;
+        _mover.Configure(_point, input, moveLerpSpeed: 12f);
         _mover._zLocalRange = new Keelbase.Util.FloatRange(-9f, 9f);
         owner.SetActive(true);
     }

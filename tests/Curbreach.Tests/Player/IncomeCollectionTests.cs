@@ -184,7 +184,7 @@ public sealed class IncomeCollectionTests : GameTest
         StartFramework();
         StartSounds();
         Data.IncomeLevel = incomeLevel;
-        var upgrades = Tuning.Economy.CreateUpgrades();
+        var upgrades = ShippedTuning.Value.Economy.CreateUpgrades();
         upgrades[0].ValuePerLevel = incomeValuePerLevel;
         (_money, _) = StartManagers(upgrades);
         AddGround();

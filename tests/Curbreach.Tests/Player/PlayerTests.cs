@@ -238,7 +238,7 @@ public sealed class PlayerTests : GameTest
         _upgrades.AddLevel(UpgradeType.Stamina);
         Host.Run(12);
 
-        var raised = 20f + Tuning.Economy.StaminaValuePerLevel;
+        var raised = 20f + ShippedTuning.Value.Economy.Stamina.ValuePerLevel;
         Assert.Equal(raised, Player.MaxStamina);
         Assert.True(Player.Stamina < raised);
         Assert.InRange(fill.FillAmount, 0.5f, 0.9f);
@@ -291,7 +291,7 @@ public sealed class PlayerTests : GameTest
         Host.Step();
 
         Assert.Single(sdk.Events, e => e.Kind == AnalyticsEvent.ProgressionKind && e.Name == "level_1" && e.Status == "Start");
-        var full = 100f + (2 * Tuning.Economy.StaminaValuePerLevel);
+        var full = 100f + (2 * ShippedTuning.Value.Economy.Stamina.ValuePerLevel);
         Assert.Equal(full, Player.MaxStamina);
         Assert.Equal(full, Player.Stamina);
     }
@@ -322,7 +322,7 @@ public sealed class PlayerTests : GameTest
         Host.Step();
 
         Player.PlayHappyVFX();
-        Player._angryVFX = null;
+        Player.ConfigureEffects(_character.HappyVFX, angry: null, _character.SadVFX, _character.ModelChangeVFX);
         Player.PlayAngryVFX();
         Player.PlaySadVFX();
 
@@ -361,9 +361,7 @@ public sealed class PlayerTests : GameTest
         Stage.AddCamera(Engine);
         var playArea = withPlayArea ? Stage.AddPlayArea(Engine) : null;
         _character = CharacterFactory.Build(Engine, inputRect: playArea);
-        var player = _character.Player;
-        player._initialStamina = initialStamina;
-        player._costPerSecond = costPerSecond;
-        player._refilPercentPerSecond = refillPercent;
+        _character.Player.ConfigureStamina(initialStamina, costPerSecond, refillPercent, ShippedTuning.Value.Stamina.NoStaminaDelay,
+            ShippedTuning.Value.Stamina.NoSpamDelay, ShippedTuning.Value.Stamina.RedHandBreakpoint);
     }
 }

@@ -17,7 +17,7 @@ public sealed class ValueBarTests : GameTest
         var owner = NewObject("Bar", canvas.Transform);
         owner.SetActive(false);
         _bar = owner.AddComponent<ValueBar>();
-        _bar._fill = _fill;
+        _bar.Configure(_fill);
         owner.SetActive(true);
     }
 

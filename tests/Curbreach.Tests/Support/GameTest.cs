@@ -110,7 +110,7 @@ public abstract class GameTest : IDisposable
         var upgradesObject = new SceneObject(Engine, nameof(UpgradesManager));
         upgradesObject.SetActive(false);
         var manager = upgradesObject.AddComponent<UpgradesManager>();
-        manager.SetUpgrades(upgrades ?? Curbreach.Content.Tuning.Economy.CreateUpgrades());
+        manager.SetUpgrades(upgrades ?? ShippedTuning.Value.Economy.CreateUpgrades());
         upgradesObject.SetActive(true);
         return (money, manager);
     }

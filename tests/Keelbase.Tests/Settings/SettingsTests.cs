@@ -119,16 +119,17 @@ public sealed class SettingsTests : FrameworkTest
     [Fact]
     public void Sound_effect_entries_name_their_clips_by_registered_name()
     {
+        ShippedSettings.RegisterAll(Engine);
         var click = new AudioClip("click", new float[] { 0f, 0.5f }, 8000);
         var chime = new AudioClip("chime", new float[] { 0.25f }, 8000);
         Engine.Resources.Register("Click_1", click);
         Engine.Resources.Register("Chime_1", chime);
-        WriteSettingsFile("""
-            { "sfxSettings": { "sfxClips": [
+        WriteSettingsFile(ShippedSettings.With("sfxSettings.sfxClips", """
+            [
               { "name": "BtnClick", "clips": [ "Click_1", "Chime_1" ], "randomPitch": true, "pitchRange": { "Min": 0.9, "Max": 1.1 } },
               { "name": "MoneyCollected" }
-            ] } }
-            """);
+            ]
+            """));
 
         var entries = KeelbaseSettings.Instance.sfxSettings.sfxClips;
 
@@ -152,8 +153,8 @@ public sealed class SettingsTests : FrameworkTest
     [Fact]
     public void Empty_service_entries_are_kept_as_empty()
     {
-        OstraTemplates.Register(Engine);
-        WriteSettingsFile("{ \"initialization\": { \"serviceInitializers\": [ null, \"\", \"AppInitializer\" ] } }");
+        ShippedSettings.RegisterAll(Engine);
+        WriteSettingsFile(ShippedSettings.With("initialization.serviceInitializers", "[ null, \"\", \"AppInitializer\" ]"));
 
         var entries = KeelbaseSettings.Instance.initialization.serviceInitializers;
         Assert.Equal(3, entries.Count);
@@ -165,8 +166,8 @@ public sealed class SettingsTests : FrameworkTest
     [Fact]
     public void A_template_that_is_not_a_start_up_service_is_rejected_on_load()
     {
-        KeelbaseTemplates.Register(Engine);
-        WriteSettingsFile("{ \"initialization\": { \"serviceInitializers\": [ \"PackageJsonClient\" ] } }");
+        ShippedSettings.RegisterAll(Engine);
+        WriteSettingsFile(ShippedSettings.With("initialization.serviceInitializers", "[ \"PackageJsonClient\" ]"));
 
         var error = Assert.Throws<KeelbaseConfigurationException>(() => KeelbaseSettings.Instance);
         Assert.Contains("serviceInitializers[0]", error.Message);
@@ -174,12 +175,13 @@ public sealed class SettingsTests : FrameworkTest
     }
 
     [Theory]
-    [InlineData("{ \"optionalManagers\": null }", "optionalManagers")]
-    [InlineData("{ \"customPrefs\": { \"keys\": [ null ] } }", "customPrefs.keys[0]")]
-    [InlineData("{ \"initialization\": { \"serviceInitializers\": null } }", "initialization.serviceInitializers")]
-    public void Null_records_are_configuration_errors(string text, string field)
+    [InlineData("optionalManagers", "null", "optionalManagers")]
+    [InlineData("customPrefs.keys", "[ null ]", "customPrefs.keys[0]")]
+    [InlineData("initialization.serviceInitializers", "null", "initialization.serviceInitializers")]
+    public void Null_records_are_configuration_errors(string path, string value, string field)
     {
-        WriteSettingsFile(text);
+        ShippedSettings.RegisterAll(Engine);
+        WriteSettingsFile(ShippedSettings.With(path, value));
 
         var error = Assert.Throws<KeelbaseConfigurationException>(() => KeelbaseSettings.Instance);
         Assert.Contains(field + " must not be null", error.Message);
@@ -256,5 +258,77 @@ public sealed class SettingsTests : FrameworkTest
         Assert.Equal(typeText, key.TypeAsString);
         Assert.Equal(type == PrefsDataType.Json, key.IsJson);
         Assert.Equal(type is not (PrefsDataType.Json or PrefsDataType.Float), key.defaultValuePresent);
+    }
+
+    /// <summary>Faults a whole-file check must catch: (field to replace, its new JSON or null to drop it, what the message names).</summary>
+    public static TheoryData<string, string?, string> BadFields => new()
+    {
+        { "sceneManagement", """{ "firstSceneConditionEnabled": false, "firstSceneToLod": "Game" }""", "field sceneManagement.firstSceneToLod" },
+        { "encryption", null, "'encryption'" },
+        { "initialization", null, "'initialization'" },
+        { "customPrefs", null, "'customPrefs'" },
+        { "sceneManagement", """{ "firstSceneConditionEnabled": false }""", "'firstSceneToLoad'" },
+        { "sfxSettings.sfxClips", """[ { "name": "BtnClick", "clips": [ "click_0" ], "volume": 1e400 } ]""", "field sfxSettings.sfxClips[0].volume" },
+        { "sfxSettings.sfxClips", """[ { "name": "BtnClick", "clips": [ "click_0" ], "pitch": 1e38 } ]""", "sfxSettings.sfxClips[0].pitch must be between" },
+        { "sfxSettings.sfxClips", """[ { "name": "BtnClick", "clips": [ "click_0" ], "volumeRange": { "Min": -1e30, "Max": 1e30 } } ]""", "sfxSettings.sfxClips[0].volumeRange.Min must be between" },
+        { "sfxSettings.sfxClips", """[ { "name": "BtnClick", "clips": [ "click_0" ], "pitchRange": { "Min": 1.1, "Max": 0.9 } } ]""", "sfxSettings.sfxClips[0].pitchRange has Min 1.1 above Max 0.9" },
+        { "sfxSettings.sfxClips", """[ { "name": "BtnClik", "clips": [ "click_0" ] } ]""", "sfxSettings.sfxClips[0].name is 'BtnClik'" },
+        { "sfxSettings.sfxClips", """[ { "name": "BtnClick", "clips": [] }, { "name": "BtnClick", "clips": [] } ]""", "sfxSettings.sfxClips[1].name 'BtnClick' is given a second time" },
+        { "customPrefs.keys", """[ { "name": "Monney" } ]""", "customPrefs.keys[0].name is 'Monney'" },
+        { "customPrefs.keys", """[ { "name": "TapticEnabled" } ]""", "customPrefs.keys[0].name 'TapticEnabled' is configured twice" },
+        { "sceneManagement.firstSceneToLoad", "\"InitScene\"", "sceneManagement.firstSceneToLoad names InitScene" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFields))]
+    public void The_whole_file_is_checked_and_the_first_fault_names_the_file_and_the_field(string field, string? value, string expected)
+    {
+        ShippedSettings.RegisterAll(Engine);
+        WriteSettingsFile(ShippedSettings.With(field, value));
+
+        var error = Assert.ThrowsAny<Exception>(() => KeelbaseSettingsReader.LoadRequired(Engine.Resources));
+
+        Assert.True(error is ResourceFormatException or KeelbaseConfigurationException, error.ToString());
+        Assert.StartsWith(Engine.Resources.DataPath(KeelbaseSettings.ResourcesPath) + ": ", error.Message);
+        Assert.Contains(expected, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void A_field_given_twice_names_its_line()
+    {
+        ShippedSettings.RegisterAll(Engine);
+        var text = ShippedText.Replace("\"firstSceneToLoad\": \"Game\"", "\"firstSceneToLoad\": \"Game\",\n    \"firstSceneToLoad\": \"Game\"", StringComparison.Ordinal);
+        WriteSettingsFile(text);
+
+        var error = Assert.Throws<ResourceFormatException>(() => KeelbaseSettingsReader.LoadRequired(Engine.Resources));
+
+        var line = Array.FindIndex(text.Split('\n'), l => l.Contains("firstSceneToLoad", StringComparison.Ordinal)) + 2;
+        Assert.Contains($"line {line}, position ", error.Message);
+        Assert.Contains("Duplicate", error.Message);
+    }
+
+    [Fact]
+    public void The_program_needs_its_file_a_missing_one_or_a_folder_in_its_place_is_an_error()
+    {
+        var path = Engine.Resources.DataPath(KeelbaseSettings.ResourcesPath);
+        var missing = Assert.Throws<ResourceFormatException>(() => KeelbaseSettingsReader.LoadRequired(Engine.Resources));
+        Assert.Equal($"{path}: the file is missing.", missing.Message);
+
+        Directory.CreateDirectory(path);
+        var folder = Assert.Throws<ResourceFormatException>(() => KeelbaseSettingsReader.LoadRequired(Engine.Resources));
+        Assert.Equal($"{path}: this is a folder, not a data file.", folder.Message);
+    }
+
+    [Fact]
+    public void The_shipped_file_passes_the_whole_file_check()
+    {
+        ShippedSettings.RegisterAll(Engine);
+        WriteSettingsFile(ShippedText);
+
+        var settings = KeelbaseSettingsReader.LoadRequired(Engine.Resources);
+
+        Assert.Equal(3, settings.sfxSettings.sfxClips.Count);
+        Assert.Equal(SceneName.Game, settings.sceneManagement.firstSceneToLoad);
     }
 }

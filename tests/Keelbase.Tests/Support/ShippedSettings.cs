@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Trestle;
 using Trestle.Audio;
 
@@ -35,5 +36,39 @@ internal static class ShippedSettings
         {
             engine.Resources.Register(name, new AudioClip(name, new float[100], 1000));
         }
+    }
+
+    /// <summary>
+    /// The shipped text with the value at <paramref name="field"/> (dotted, e.g. "optionalManagers.jsonClient")
+    /// replaced by the JSON <paramref name="value"/>, or removed when <paramref name="value"/> is null.
+    /// </summary>
+    public static string With(string field, string? value)
+    {
+        var root = JsonNode.Parse(Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        var parts = field.Split('.');
+        var parent = root;
+        foreach (var part in parts[..^1])
+        {
+            parent = parent[part]!.AsObject();
+        }
+
+        if (value is null)
+        {
+            parent.Remove(parts[^1]);
+        }
+        else
+        {
+            parent[parts[^1]] = JsonNode.Parse(value);
+        }
+
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>Registers what the shipped file names (templates, clients, clips) in <paramref name="engine"/>.</summary>
+    public static void RegisterAll(Engine engine)
+    {
+        Keelbase.Core.KeelbaseTemplates.Register(engine);
+        Ostra.OstraTemplates.Register(engine);
+        RegisterClips(engine);
     }
 }

@@ -96,4 +96,44 @@ public class CameraTests
         Assert.Equal(0.1f, camera.Near);
         Assert.Equal(100f, camera.Far);
     }
+
+    /// <summary>
+    /// A camera framed for 9:16: on a taller screen the side-to-side view stays that of 9:16 (the vertical
+    /// field widens); on 9:16 and wider screens the vertical field is as set, and the sides show more.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, 50f)]
+    [InlineData(1080, 1920, 50f)]
+    [InlineData(2048, 2732, 50f)]
+    [InlineData(1284, 2778, -1f)]
+    [InlineData(300, 1200, -1f)]
+    public void A_framed_camera_keeps_the_width_of_its_framed_aspect_on_narrower_screens(int width, int height, float expectedFov)
+    {
+        var camera = MakeStreetCamera();
+        camera.FramedAspect = 9f / 16f;
+        _host.Engine.ScreenSize = new Vector2(width, height);
+        var projection = camera.Projection;
+
+        var halfWidth = MathF.Tan(projection.FieldOfView * MathF.PI / 360f) * projection.Aspect;
+        if (expectedFov > 0f)
+        {
+            Assert.Equal(expectedFov, projection.FieldOfView, 3);
+        }
+        else
+        {
+            // The same horizontal half-extent as at 9:16 with 50°.
+            Assert.Equal(MathF.Tan(50f * MathF.PI / 360f) * (9f / 16f), halfWidth, 4);
+            Assert.True(projection.FieldOfView > 50f);
+        }
+    }
+
+    [Fact]
+    public void Without_a_framed_aspect_the_vertical_field_stays_on_any_screen_and_a_bad_aspect_is_refused()
+    {
+        var camera = MakeStreetCamera();
+        _host.Engine.ScreenSize = new Vector2(1284, 2778);
+        Assert.Equal(50f, camera.Projection.FieldOfView);
+        Assert.Throws<ArgumentOutOfRangeException>(() => camera.FramedAspect = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => camera.FramedAspect = float.NaN);
+    }
 }

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Curbreach.Desktop.Tests.Support;
+using Curbreach.Tests.Support;
+using Curbreach.Scenes;
+using Keelbase.Core;
+using Keelbase.Persistence;
+using Mockforge.UI;
+using Trestle.Hosting;
+using Trestle.Logging;
+using Trestle.Raylib.Tests;
+using Trestle.Storage;
+using Trestle.UI;
+using Xunit.Abstractions;
+
+namespace Curbreach.Desktop.Tests;
+
+/// <summary>
+/// The real window under a virtual screen, driven from outside with an input tool the way a touchpad taps:
+/// press and release of each click and key arrive together, between two frames. Every one must count.
+/// </summary>
+public sealed class QuickInputWindowTests : IDisposable
+{
+    private const int Money = 500;
+    private readonly TempFolder _folder = new();
+    private readonly ITestOutputHelper _output;
+
+    public QuickInputWindowTests(ITestOutputHelper output) => _output = output;
+
+    private string DataDir => Path.Combine(_folder.Path, "data");
+
+    [Fact]
+    public void Quick_clicks_open_the_settings_and_buy_an_upgrade_a_quick_Esc_pauses_and_a_quick_F9_saves_a_screenshot_skipped_without_a_virtual_screen()
+    {
+        if (DesktopRun.XvfbRun is null || !OnPath("xdotool"))
+        {
+            _output.WriteLine("SKIPPED: Xvfb or xdotool is not installed, so the window cannot be driven. CI installs both.");
+            return;
+        }
+
+        var (gear, panel, tile, pauseLabel) = Layout();
+        Directory.CreateDirectory(DataDir);
+        using (var store = SqliteKeyValueStore.Open(DataDir, new Log()))
+        {
+            store.SetInt("Money", Money);
+            store.SetInt("TutorialCompleted", 1);
+        }
+
+        var run = Curbreach.TestSupport.ChildProgram.Drive(DesktopRun.ProgramPath, ["--data-dir", DataDir, "--seed", "5"], (540, 960), window =>
+        {
+            var (_, ready) = window.WaitForLine("Scene 'Game' loaded");
+            var before = Screenshot(window, ref ready);
+            var panelBefore = Region(before, panel);
+
+            Click(window, gear);
+            // The panel unfolds over a few frames: look again until it shows (or the program has been given ample time).
+            var opened = false;
+            for (var attempt = 0; attempt < 120 && !opened; attempt++)
+            {
+                opened = Differs(panelBefore, Region(Screenshot(window, ref ready), panel));
+            }
+
+            Assert.True(opened, "A quick click on the gear did not open the settings panel.");
+
+            Click(window, tile);
+            var bought = false;
+            for (var attempt = 0; attempt < 120 && !bought; attempt++)
+            {
+                Screenshot(window, ref ready);
+                bought = StoredArmStretch() > 0;
+            }
+
+            Assert.True(bought, "A quick click on the affordable ARM STRETCH tile did not buy it.");
+
+            // Esc is the window's pause request: the dark pause label covers its place and stays, and a second Esc
+            // takes it away. Cars pass behind that place, so the test looks for the label's darkness, not for change.
+            Assert.False(ShowsPauseLabel(Screenshot(window, ref ready), pauseLabel), "The pause label showed before Esc.");
+            window.Tool("xdotool", "key", "Escape");
+            var paused = false;
+            for (var attempt = 0; attempt < 120 && !paused; attempt++)
+            {
+                paused = ShowsPauseLabel(Screenshot(window, ref ready), pauseLabel);
+            }
+
+            Assert.True(paused, "A quick Esc did not show the pause label.");
+            Assert.True(ShowsPauseLabel(Screenshot(window, ref ready), pauseLabel), "The pause label did not stay while paused.");
+            window.Tool("xdotool", "key", "Escape");
+            var resumed = false;
+            for (var attempt = 0; attempt < 120 && !resumed; attempt++)
+            {
+                resumed = !ShowsPauseLabel(Screenshot(window, ref ready), pauseLabel);
+            }
+
+            Assert.True(resumed, "A second quick Esc did not take the pause label away.");
+        }, TimeSpan.FromMinutes(3));
+        _output.WriteLine(run.Output);
+
+        Assert.Equal(1, StoredArmStretch());
+        Assert.True(Directory.GetFiles(Path.Combine(DataDir, "screenshots"), "*.png").Length >= 3, "Each quick F9 should have saved a screenshot.");
+    }
+
+    // Where the gear, the settings panel, the ARM STRETCH tile and the pause label lie in a 540 × 960 window, from the game itself
+    // built headless in this process (the only test here that does, so the framework's single instances are free).
+    private static (Vector2 Gear, UIRect Panel, Vector2 Tile, UIRect PauseLabel) Layout()
+    {
+        KeelbaseTestReset.ResetAll();
+        try
+        {
+            var host = new HeadlessHost(5);
+            host.Engine.ScreenSize = new Vector2(540, 960);
+            using var store = new InMemoryKeyValueStore();
+            CurbreachGame.Start(host.Engine, store, null);
+            DataManager.Instance!.DataContainer.TutorialCompleted = true;
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == GameScene.Name, 30), "The game scene did not load.");
+            host.Run(2);
+            var gear = RectTransform.Require(host.Engine.Find("SettingsButton")!).ScreenRect;
+            var panel = RectTransform.Require(host.Engine.Find("Settings")!).ScreenRect;
+            var tile = host.Engine.RootObjects.SelectMany(root => root.GetComponentsInChildren<ItemUpgrade>())
+                .Single(item => item.UpgradeType == UpgradeType.ArmStretch);
+            GameNotices.Of(host.Engine).Paused = true;
+            host.Run(2);
+            var pauseLabel = RectTransform.Require(host.Engine.FindComponent<NoticeBanner>()!.PauseGroup!).ScreenRect;
+            return (ToWindow(gear.Center), panel, ToWindow(RectTransform.Require(tile.SceneObject).ScreenRect.Center), pauseLabel);
+        }
+        finally
+        {
+            KeelbaseTestReset.ResetAll();
+        }
+    }
+
+    private static Vector2 ToWindow(Vector2 screen) => new(screen.X, 960f - screen.Y);
+
+    private static void Click(Curbreach.TestSupport.RunningChild window, Vector2 at) =>
+        window.Tool("xdotool", "mousemove", ((int)at.X).ToString(), ((int)at.Y).ToString(), "click", "1");
+
+    /// <summary>A quick F9, then the screenshot it saved, once the program says so.</summary>
+    private static PngImage Screenshot(Curbreach.TestSupport.RunningChild window, ref int seen)
+    {
+        window.Tool("xdotool", "key", "F9");
+        var (line, end) = window.WaitForLine("Screenshot saved: ", seen);
+        seen = end;
+        return PngImage.Read(line[(line.IndexOf("Screenshot saved: ", StringComparison.Ordinal) + "Screenshot saved: ".Length)..].Trim());
+    }
+
+    private static List<(byte R, byte G, byte B, byte A)> Region(PngImage image, UIRect rect)
+    {
+        var pixels = new List<(byte, byte, byte, byte)>();
+        for (var y = (int)(image.Height - rect.YMax); y < (int)(image.Height - rect.Y); y += 2)
+        {
+            for (var x = (int)rect.X; x < (int)rect.XMax; x += 2)
+            {
+                pixels.Add(image[Math.Clamp(x, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1)]);
+            }
+        }
+
+        return pixels;
+    }
+
+    // The settings' buttons cover much of their rectangle once unfolded; walkers behind it move far less.
+    private static bool Differs(List<(byte R, byte G, byte B, byte A)> before, List<(byte R, byte G, byte B, byte A)> after) =>
+        before.Zip(after).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 60)
+        > before.Count / 4;
+
+    // The label is a dark plate over the light street: most of its rectangle turns dark.
+    private static bool ShowsPauseLabel(PngImage image, UIRect label)
+    {
+        var pixels = Region(image, label);
+        return pixels.Count(p => (0.299f * p.R) + (0.587f * p.G) + (0.114f * p.B) < 84f) > pixels.Count * 0.6f;
+    }
+
+    private int StoredArmStretch()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataDir, "prefs.db")};Mode=ReadOnly");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        // Read beside the running game: the store writes through on every change.
+        command.CommandText = "SELECT int_value FROM prefs WHERE key = 'ArmStretchLevel'";
+        return command.ExecuteScalar() is long level ? (int)level : 0;
+    }
+
+    private static bool OnPath(string tool) => (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Any(folder => File.Exists(Path.Combine(folder, tool)));
+
+    public void Dispose() => _folder.Dispose();
+}

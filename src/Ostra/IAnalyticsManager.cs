@@ -1,6 +1,6 @@
 namespace Ostra;
 
-/// <summary>The game's view of analytics: level progression events.</summary>
+/// <summary>The game's view of analytics: level progression events and the game's own design events.</summary>
 public interface IAnalyticsManager
 {
     void SendStartLevel(int levelNumber);
@@ -8,4 +8,7 @@ public interface IAnalyticsManager
     void SendFailLevel(int levelNumber);
 
     void SendCompleteLevel(int levelNumber);
+
+    /// <summary>A design event: something the player did, named in snake_case (parts may be joined by ':').</summary>
+    void SendDesignEvent(string eventName);
 }

@@ -69,12 +69,19 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
         {
             if (line.Length > 0)
             {
-                events.Add(JsonSerializer.Deserialize<AnalyticsEvent>(line, LineOptions)
-                    ?? throw new InvalidDataException($"{path}: a line holds null instead of an event."));
+                events.Add(ParseLine(line) ?? throw new InvalidDataException($"{path}: a line holds null instead of an event."));
             }
         }
 
         return events;
+    }
+
+    /// <summary>One line of an analytics file as an event; null when it holds JSON null.</summary>
+    /// <exception cref="JsonException">The line is not an analytics event.</exception>
+    public static AnalyticsEvent? ParseLine(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        return JsonSerializer.Deserialize<AnalyticsEvent>(line, LineOptions);
     }
 
     private void Record(AnalyticsEvent analyticsEvent)

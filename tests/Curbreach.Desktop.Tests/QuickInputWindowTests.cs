@@ -29,7 +29,7 @@ public sealed class QuickInputWindowTests : IDisposable
     private string DataDir => Path.Combine(_folder.Path, "data");
 
     [Fact]
-    public void Quick_clicks_open_the_settings_and_buy_an_upgrade_and_a_quick_F9_saves_a_screenshot_skipped_without_a_virtual_screen()
+    public void Quick_clicks_open_the_settings_and_buy_an_upgrade_a_quick_Esc_pauses_and_a_quick_F9_saves_a_screenshot_skipped_without_a_virtual_screen()
     {
         if (DesktopRun.XvfbRun is null || !OnPath("xdotool"))
         {
@@ -37,7 +37,7 @@ public sealed class QuickInputWindowTests : IDisposable
             return;
         }
 
-        var (gear, panel, tile) = Layout();
+        var (gear, panel, tile, pauseLabel) = Layout();
         Directory.CreateDirectory(DataDir);
         using (var store = SqliteKeyValueStore.Open(DataDir, new Log()))
         {
@@ -70,6 +70,27 @@ public sealed class QuickInputWindowTests : IDisposable
             }
 
             Assert.True(bought, "A quick click on the affordable ARM STRETCH tile did not buy it.");
+
+            // Esc is the window's pause request: the dark pause label covers its place and stays, and a second Esc
+            // takes it away. Cars pass behind that place, so the test looks for the label's darkness, not for change.
+            Assert.False(ShowsPauseLabel(Screenshot(window, ref ready), pauseLabel), "The pause label showed before Esc.");
+            window.Tool("xdotool", "key", "Escape");
+            var paused = false;
+            for (var attempt = 0; attempt < 120 && !paused; attempt++)
+            {
+                paused = ShowsPauseLabel(Screenshot(window, ref ready), pauseLabel);
+            }
+
+            Assert.True(paused, "A quick Esc did not show the pause label.");
+            Assert.True(ShowsPauseLabel(Screenshot(window, ref ready), pauseLabel), "The pause label did not stay while paused.");
+            window.Tool("xdotool", "key", "Escape");
+            var resumed = false;
+            for (var attempt = 0; attempt < 120 && !resumed; attempt++)
+            {
+                resumed = !ShowsPauseLabel(Screenshot(window, ref ready), pauseLabel);
+            }
+
+            Assert.True(resumed, "A second quick Esc did not take the pause label away.");
         }, TimeSpan.FromMinutes(3));
         _output.WriteLine(run.Output);
 
@@ -77,14 +98,13 @@ public sealed class QuickInputWindowTests : IDisposable
         Assert.True(Directory.GetFiles(Path.Combine(DataDir, "screenshots"), "*.png").Length >= 3, "Each quick F9 should have saved a screenshot.");
     }
 
-    // Where the gear, the settings panel and the ARM STRETCH tile lie in a 540 × 960 window, from the game itself
-    // built headless in this process (the only test here that does, so the framework's single instances are free).
-    private static (Vector2 Gear, UIRect Panel, Vector2 Tile) Layout()
+    // Where the gear, the settings panel, the ARM STRETCH tile and the pause label lie in a 540 × 960 window, from the game itself
+    // built headless in this process, in an engine of its own.
+    private static (Vector2 Gear, UIRect Panel, Vector2 Tile, UIRect PauseLabel) Layout()
     {
-        KeelbaseTestReset.ResetAll();
+        var host = new HeadlessHost(5);
         try
         {
-            var host = new HeadlessHost(5);
             host.Engine.ScreenSize = new Vector2(540, 960);
             using var store = new InMemoryKeyValueStore();
             CurbreachGame.Start(host.Engine, store, null);
@@ -95,11 +115,14 @@ public sealed class QuickInputWindowTests : IDisposable
             var panel = RectTransform.Require(host.Engine.Find("Settings")!).ScreenRect;
             var tile = host.Engine.RootObjects.SelectMany(root => root.GetComponentsInChildren<ItemUpgrade>())
                 .Single(item => item.UpgradeType == UpgradeType.ArmStretch);
-            return (ToWindow(gear.Center), panel, ToWindow(RectTransform.Require(tile.SceneObject).ScreenRect.Center));
+            GameNotices.Of(host.Engine).Paused = true;
+            host.Run(2);
+            var pauseLabel = RectTransform.Require(host.Engine.FindComponent<NoticeBanner>()!.PauseGroup!).ScreenRect;
+            return (ToWindow(gear.Center), panel, ToWindow(RectTransform.Require(tile.SceneObject).ScreenRect.Center), pauseLabel);
         }
         finally
         {
-            KeelbaseTestReset.ResetAll();
+            host.Engine.Dispose();
         }
     }
 
@@ -135,6 +158,13 @@ public sealed class QuickInputWindowTests : IDisposable
     private static bool Differs(List<(byte R, byte G, byte B, byte A)> before, List<(byte R, byte G, byte B, byte A)> after) =>
         before.Zip(after).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 60)
         > before.Count / 4;
+
+    // The label is a dark plate over the light street: most of its rectangle turns dark.
+    private static bool ShowsPauseLabel(PngImage image, UIRect label)
+    {
+        var pixels = Region(image, label);
+        return pixels.Count(p => (0.299f * p.R) + (0.587f * p.G) + (0.114f * p.B) < 84f) > pixels.Count * 0.6f;
+    }
 
     private int StoredArmStretch()
     {

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Curbreach.Content;
 
-/// <summary>How one pedestrian template looks and walks, and what it pays.</summary>
+/// <summary>
+/// How one pedestrian template looks and walks, and what it pays. The build, clothes' cut, hat and bag are the
+/// template's; the colours of the top, trousers, hair, hat and bag are each picked per copy from the palettes
+/// (a slot without a palette keeps its single colour).
+/// </summary>
 internal sealed record PedestrianLook
 {
     public enum HatKind
@@ -67,6 +71,16 @@ internal sealed record PedestrianLook
     public Vector4 Tie { get; init; }
 
     public bool Sunglasses { get; init; }
+
+    public IReadOnlyList<Vector4>? TopPalette { get; init; }
+
+    public IReadOnlyList<Vector4>? BottomPalette { get; init; }
+
+    public IReadOnlyList<Vector4>? HairPalette { get; init; }
+
+    public IReadOnlyList<Vector4>? HatPalette { get; init; }
+
+    public IReadOnlyList<Vector4>? BagPalette { get; init; }
 
     /// <summary>Size of the spinning cash sign.</summary>
     public float CashSignScale { get; init; } = 1f;

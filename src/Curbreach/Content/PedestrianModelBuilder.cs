@@ -5,6 +5,7 @@ using Trestle.Navigation;
 using Trestle.Particles;
 using Trestle.Physics;
 using Trestle.Rendering;
+using Curbreach.Street;
 
 namespace Curbreach.Content;
 
@@ -43,11 +44,7 @@ internal sealed class PedestrianModelBuilder
         var root = new SceneObject(_engine, look.Name, _holder);
         root.SetActive(false);
         var rig = HumanoidRig.Build(root, proportions);
-
-        var body = AddBody(rig, look);
-        AddHead(rig, look);
-        AddHat(rig, look);
-        AddBag(rig, look);
+        var body = Dress(rig, look);
 
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = look.Speed;
@@ -77,8 +74,71 @@ internal sealed class PedestrianModelBuilder
             Tuning.Street.EmissionDuration, Tuning.Street.EmissionIntensity, Tuning.Street.CashHideDuration);
     }
 
+    /// <summary>
+    /// Clothes, limbs, head, hat and bag on <paramref name="rig"/>, with the outfit that tints them on its object;
+    /// returns the torso's renderer.
+    /// </summary>
+    public MeshRenderer Dress(HumanoidRig rig, PedestrianLook look)
+    {
+        var outfit = new Outfit();
+        var body = AddBody(rig, look, outfit);
+        AddHead(rig, look, outfit);
+        AddHat(rig, look, outfit);
+        AddBag(rig, look, outfit);
+        rig.SceneObject.AddComponent<PedestrianOutfit>().Configure(outfit.Slots(look));
+        return body;
+    }
+
+    /// <summary>
+    /// The renderers of each recoloured slot, gathered while the parts are built. Their meshes are modelled in
+    /// white and greys (<see cref="Tint"/>), so the colour a copy picks is the colour seen.
+    /// </summary>
+    private sealed class Outfit
+    {
+        public List<MeshRenderer> Top { get; } = new();
+
+        public List<MeshRenderer> Bottom { get; } = new();
+
+        public List<MeshRenderer> Hair { get; } = new();
+
+        public List<MeshRenderer> Hat { get; } = new();
+
+        public List<MeshRenderer> Bag { get; } = new();
+
+        public IEnumerable<OutfitSlot> Slots(PedestrianLook look)
+        {
+            if (Top.Count > 0)
+            {
+                yield return new OutfitSlot(Top, look.TopPalette ?? [look.Top]);
+            }
+
+            if (Bottom.Count > 0)
+            {
+                yield return new OutfitSlot(Bottom, look.BottomPalette ?? [look.Bottom]);
+            }
+
+            if (Hair.Count > 0)
+            {
+                yield return new OutfitSlot(Hair, look.HairPalette ?? [look.Hair]);
+            }
+
+            if (Hat.Count > 0)
+            {
+                yield return new OutfitSlot(Hat, look.HatPalette ?? [look.HatColor]);
+            }
+
+            if (Bag.Count > 0)
+            {
+                yield return new OutfitSlot(Bag, look.BagPalette ?? [look.BagColor]);
+            }
+        }
+    }
+
+    /// <summary>The vertex colour of a recoloured part: white, or a grey for its darker details.</summary>
+    private static Vector4 Tint(float shade = 1f) => new(shade, shade, shade, 1f);
+
     /// <summary>The clothes and limbs; returns the torso's renderer, which carries the glow.</summary>
-    private MeshRenderer AddBody(HumanoidRig rig, PedestrianLook look)
+    private MeshRenderer AddBody(HumanoidRig rig, PedestrianLook look, Outfit outfit)
     {
         var s = look.Scale;
         var g = look.Girth;
@@ -89,31 +149,34 @@ internal sealed class PedestrianModelBuilder
             new(0f, 0.23f), new(0.13f * g, 0.22f), new(0.19f * g, 0.14f), new(0.175f * g, -0.05f), new(0.16f * g, -0.26f),
             new(0f, -0.26f),
         ];
-        var torsoBuilder = new MeshBuilder().AddLathe(torsoProfile, Segments, look.Top, MeshBuilder.Place(Vector3.Zero, default, new Vector3(1f, 1f, 0.72f)));
-        if (look.Tie.W > 0f)
-        {
-            var front = 0.175f * g * 0.72f;
-            torsoBuilder.AddBox(new Vector3(0.11f * g, 0.30f, 0.012f), StreetPalette.White, MeshBuilder.Place(new Vector3(0f, 0.06f, front)));
-            torsoBuilder.AddBox(new Vector3(0.045f, 0.26f, 0.014f), look.Tie, MeshBuilder.Place(new Vector3(0f, 0.04f, front + 0.006f)));
-        }
-
+        var torsoBuilder = new MeshBuilder().AddLathe(torsoProfile, Segments, Tint(), MeshBuilder.Place(Vector3.Zero, default, new Vector3(1f, 1f, 0.72f)));
         var torsoMaterial = new Material($"{look.Name}Clothes");
         torsoMaterial.SetColor(Material.EmissionColor, Vector4.Zero);
         var torso = Attach(rig[HumanBone.Chest], "Torso", torsoBuilder.Build($"{look.Name}Torso"), Vector3.Zero, s, torsoMaterial);
+        outfit.Top.Add(torso);
+        if (look.Tie.W > 0f)
+        {
+            // The shirt front and tie keep their own colours, so they are a part apart from the tinted top.
+            var front = 0.175f * g * 0.72f;
+            Attach(rig[HumanBone.Chest], "ShirtFront", new MeshBuilder()
+                .AddBox(new Vector3(0.11f * g, 0.30f, 0.012f), StreetPalette.White, MeshBuilder.Place(new Vector3(0f, 0.06f, front)))
+                .AddBox(new Vector3(0.045f, 0.26f, 0.014f), look.Tie, MeshBuilder.Place(new Vector3(0f, 0.04f, front + 0.006f)))
+                .Build($"{look.Name}ShirtFront"), Vector3.Zero, s, _limbMaterial);
+        }
 
         // Hips: trousers' seat, or a flared skirt.
         var hips = new MeshBuilder();
         if (look.Skirt)
         {
             ReadOnlySpan<Vector2> skirt = [new(0f, 0.06f), new(0.16f * g, 0.06f), new(0.25f * g, -0.34f), new(0f, -0.34f)];
-            hips.AddLathe(skirt, Segments, look.Bottom, MeshBuilder.Place(Vector3.Zero, default, new Vector3(1f, 1f, 0.8f)));
+            hips.AddLathe(skirt, Segments, Tint(), MeshBuilder.Place(Vector3.Zero, default, new Vector3(1f, 1f, 0.8f)));
         }
         else
         {
-            hips.AddBox(new Vector3(0.31f * g, 0.17f, 0.21f * g), look.Bottom, MeshBuilder.Place(new Vector3(0f, -0.02f, 0f)));
+            hips.AddBox(new Vector3(0.31f * g, 0.17f, 0.21f * g), Tint(), MeshBuilder.Place(new Vector3(0f, -0.02f, 0f)));
         }
 
-        Attach(rig[HumanBone.Hips], "Hips", hips.Build($"{look.Name}Hips"), Vector3.Zero, s, _limbMaterial);
+        outfit.Bottom.Add(Attach(rig[HumanBone.Hips], "Hips", hips.Build($"{look.Name}Hips"), Vector3.Zero, s, _limbMaterial));
 
         foreach (var left in new[] { true, false })
         {
@@ -124,34 +187,50 @@ internal sealed class PedestrianModelBuilder
             var lowerLeg = rig[left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg];
             var foot = rig[left ? HumanBone.LeftFoot : HumanBone.RightFoot];
 
-            Attach(upperArm, "Sleeve", Capsule(0.058f * g, 0.32f, look.Top), new Vector3(0f, -0.14f, 0f), s, _limbMaterial);
-            Attach(lowerArm, "Forearm", Capsule(0.047f * g, 0.28f, look.LongSleeves ? look.Top : look.Skin), new Vector3(0f, -0.12f, 0f), s, _limbMaterial);
+            outfit.Top.Add(Attach(upperArm, "Sleeve", Capsule(0.058f * g, 0.32f, Tint()), new Vector3(0f, -0.14f, 0f), s, _limbMaterial));
+            var forearm = Attach(lowerArm, "Forearm", Capsule(0.047f * g, 0.28f, look.LongSleeves ? Tint() : look.Skin), new Vector3(0f, -0.12f, 0f), s, _limbMaterial);
+            if (look.LongSleeves)
+            {
+                outfit.Top.Add(forearm);
+            }
             Attach(hand, "Hand", new MeshBuilder().AddSphere(0.05f, 6, 4, look.Skin).Build("Hand"), new Vector3(0f, -0.045f, 0f), s, _limbMaterial);
 
             var bareThigh = look.Skirt;
             var bareShin = look.Shorts || look.Skirt;
-            Attach(upperLeg, "Thigh", Capsule(0.078f * g, 0.47f, bareThigh ? look.Skin : look.Bottom), new Vector3(0f, -0.21f, 0f), s, _limbMaterial);
-            Attach(lowerLeg, "Shin", Capsule(0.062f * g, 0.44f, bareShin ? look.Skin : look.Bottom), new Vector3(0f, -0.2f, 0f), s, _limbMaterial);
+            var thigh = Attach(upperLeg, "Thigh", Capsule(0.078f * g, 0.47f, bareThigh ? look.Skin : Tint()), new Vector3(0f, -0.21f, 0f), s, _limbMaterial);
+            var shin = Attach(lowerLeg, "Shin", Capsule(0.062f * g, 0.44f, bareShin ? look.Skin : Tint()), new Vector3(0f, -0.2f, 0f), s, _limbMaterial);
+            if (!bareThigh)
+            {
+                outfit.Bottom.Add(thigh);
+            }
+
+            if (!bareShin)
+            {
+                outfit.Bottom.Add(shin);
+            }
             Attach(foot, "Shoe", new MeshBuilder().AddBox(new Vector3(0.1f, 0.075f, 0.24f), look.Shoes).Build("Shoe"), new Vector3(0f, -0.012f, 0.05f), s, _limbMaterial);
         }
 
         return torso;
     }
 
-    private void AddHead(HumanoidRig rig, PedestrianLook look)
+    private void AddHead(HumanoidRig rig, PedestrianLook look, Outfit outfit)
     {
+        var hair = new MeshBuilder()
+            .AddSphere(0.13f, Segments, 5, Tint(), MeshBuilder.Place(new Vector3(0f, 0.135f, -0.02f), default, new Vector3(1f, 0.8f, 1f)));
+        if (look.LongHair)
+        {
+            hair.AddBox(new Vector3(0.22f, 0.26f, 0.07f), Tint(), MeshBuilder.Place(new Vector3(0f, 0.02f, -0.1f)));
+        }
+
+        outfit.Hair.Add(Attach(rig[HumanBone.Head], "Hair", hair.Build($"{look.Name}Hair"), Vector3.Zero, look.Scale, _limbMaterial));
+
         var head = new MeshBuilder()
             .AddSphere(0.05f, Segments, 3, look.Skin, MeshBuilder.Place(new Vector3(0f, -0.07f, 0f), default, new Vector3(1f, 1.6f, 1f)))
             .AddSphere(0.125f, Segments, 6, look.Skin, MeshBuilder.Place(new Vector3(0f, 0.1f, 0f)))
-            .AddSphere(0.13f, Segments, 5, look.Hair, MeshBuilder.Place(new Vector3(0f, 0.135f, -0.02f), default, new Vector3(1f, 0.8f, 1f)))
             .AddBox(new Vector3(0.025f, 0.03f, 0.02f), StreetPalette.Eye, MeshBuilder.Place(new Vector3(0.045f, 0.11f, 0.115f)))
             .AddBox(new Vector3(0.025f, 0.03f, 0.02f), StreetPalette.Eye, MeshBuilder.Place(new Vector3(-0.045f, 0.11f, 0.115f)))
             .AddBox(new Vector3(0.03f, 0.04f, 0.03f), StreetPalette.Shade(look.Skin, 0.92f), MeshBuilder.Place(new Vector3(0f, 0.08f, 0.125f)));
-        if (look.LongHair)
-        {
-            head.AddBox(new Vector3(0.22f, 0.26f, 0.07f), look.Hair, MeshBuilder.Place(new Vector3(0f, 0.02f, -0.1f)));
-        }
-
         if (look.Sunglasses)
         {
             head.AddBox(new Vector3(0.2f, 0.045f, 0.02f), StreetPalette.Black, MeshBuilder.Place(new Vector3(0f, 0.115f, 0.122f)));
@@ -160,9 +239,9 @@ internal sealed class PedestrianModelBuilder
         Attach(rig[HumanBone.Head], "Head", head.Build($"{look.Name}Head"), Vector3.Zero, look.Scale, _limbMaterial);
     }
 
-    private void AddHat(HumanoidRig rig, PedestrianLook look)
+    private void AddHat(HumanoidRig rig, PedestrianLook look, Outfit outfit)
     {
-        var c = look.HatColor;
+        var c = Tint();
         var hat = new MeshBuilder();
         switch (look.Hat)
         {
@@ -175,7 +254,7 @@ internal sealed class PedestrianModelBuilder
             case PedestrianLook.HatKind.SunHat:
                 hat.AddCylinder(0.27f, 0.018f, 10, c, MeshBuilder.Place(new Vector3(0f, 0.19f, 0f)))
                     .AddCylinder(0.125f, 0.11f, Segments, c, MeshBuilder.Place(new Vector3(0f, 0.25f, 0f)))
-                    .AddCylinder(0.127f, 0.03f, Segments, StreetPalette.Rgb(0.92f, 0.40f, 0.36f), MeshBuilder.Place(new Vector3(0f, 0.215f, 0f)));
+                    .AddCylinder(0.127f, 0.03f, Segments, Tint(0.55f), MeshBuilder.Place(new Vector3(0f, 0.215f, 0f)));
                 break;
             case PedestrianLook.HatKind.Beanie:
                 hat.AddSphere(0.138f, Segments, 5, c, MeshBuilder.Place(new Vector3(0f, 0.15f, -0.01f), default, new Vector3(1f, 0.85f, 1f)))
@@ -189,38 +268,38 @@ internal sealed class PedestrianModelBuilder
             case PedestrianLook.HatKind.TopHat:
                 hat.AddCylinder(0.19f, 0.018f, 10, c, MeshBuilder.Place(new Vector3(0f, 0.2f, 0f)))
                     .AddCylinder(0.115f, 0.27f, Segments, c, MeshBuilder.Place(new Vector3(0f, 0.34f, 0f)))
-                    .AddCylinder(0.117f, 0.045f, Segments, StreetPalette.Rgb(0.85f, 0.18f, 0.20f), MeshBuilder.Place(new Vector3(0f, 0.235f, 0f)));
+                    .AddCylinder(0.117f, 0.045f, Segments, Tint(0.45f), MeshBuilder.Place(new Vector3(0f, 0.235f, 0f)));
                 break;
         }
 
-        Attach(rig[HumanBone.Head], "Hat", hat.Build($"{look.Name}Hat"), Vector3.Zero, look.Scale, _limbMaterial);
+        outfit.Hat.Add(Attach(rig[HumanBone.Head], "Hat", hat.Build($"{look.Name}Hat"), Vector3.Zero, look.Scale, _limbMaterial));
     }
 
-    private void AddBag(HumanoidRig rig, PedestrianLook look)
+    private void AddBag(HumanoidRig rig, PedestrianLook look, Outfit outfit)
     {
-        var c = look.BagColor;
+        var c = Tint();
         switch (look.Bag)
         {
             case PedestrianLook.BagKind.None:
                 return;
             case PedestrianLook.BagKind.ShoppingBag:
-                Attach(rig[HumanBone.LeftHand], "ShoppingBag", new MeshBuilder()
+                outfit.Bag.Add(Attach(rig[HumanBone.LeftHand], "ShoppingBag", new MeshBuilder()
                     .AddBox(new Vector3(0.09f, 0.26f, 0.22f), c, MeshBuilder.Place(new Vector3(0.03f, -0.2f, 0f)))
                     .AddBox(new Vector3(0.02f, 0.1f, 0.1f), StreetPalette.White, MeshBuilder.Place(new Vector3(0.03f, -0.05f, 0f)))
-                    .Build("ShoppingBag"), Vector3.Zero, look.Scale, _limbMaterial);
+                    .Build("ShoppingBag"), Vector3.Zero, look.Scale, _limbMaterial));
                 break;
             case PedestrianLook.BagKind.Backpack:
                 var back = 0.175f * look.Girth * 0.72f;
-                Attach(rig[HumanBone.Chest], "Backpack", new MeshBuilder()
+                outfit.Bag.Add(Attach(rig[HumanBone.Chest], "Backpack", new MeshBuilder()
                     .AddBox(new Vector3(0.28f * look.Girth, 0.34f, 0.14f), c, MeshBuilder.Place(new Vector3(0f, -0.02f, -(back + 0.07f))))
                     .AddBox(new Vector3(0.22f * look.Girth, 0.12f, 0.05f), StreetPalette.Shade(c, 0.8f), MeshBuilder.Place(new Vector3(0f, -0.1f, -(back + 0.16f))))
-                    .Build("Backpack"), Vector3.Zero, look.Scale, _limbMaterial);
+                    .Build("Backpack"), Vector3.Zero, look.Scale, _limbMaterial));
                 break;
             case PedestrianLook.BagKind.Briefcase:
-                Attach(rig[HumanBone.RightHand], "Briefcase", new MeshBuilder()
+                outfit.Bag.Add(Attach(rig[HumanBone.RightHand], "Briefcase", new MeshBuilder()
                     .AddBox(new Vector3(0.09f, 0.24f, 0.34f), c, MeshBuilder.Place(new Vector3(-0.02f, -0.17f, 0f)))
                     .AddBox(new Vector3(0.095f, 0.02f, 0.1f), StreetPalette.Rgb(0.85f, 0.70f, 0.30f), MeshBuilder.Place(new Vector3(-0.02f, -0.05f, 0f)))
-                    .Build("Briefcase"), Vector3.Zero, look.Scale, _limbMaterial);
+                    .Build("Briefcase"), Vector3.Zero, look.Scale, _limbMaterial));
                 break;
         }
     }

@@ -8,7 +8,7 @@ namespace Curbreach.Content;
 
 /// <summary>
 /// Builds the street in code: pavement, kerbs, road with lane marks, lamps, trees and houses; the walkable
-/// ground; six pedestrian templates and the boss; four car models; three pedestrian spawners under their
+/// ground; twelve pedestrian templates and the boss; four car models; three pedestrian spawners under their
 /// controller and two car lanes under theirs; a world-space "+N" label spawner; and, if asked, the light.
 /// Nothing moves until the controllers' RunSpawners is called.
 /// </summary>
@@ -17,7 +17,7 @@ public static class StreetFactory
     private const float ForecourtBack = -2.5f;
     private const float ForecourtFront = 0.4f;
     private const float WalkHalfLength = 12f;
-    private const float LaneHalfWidth = 0.15f;
+    private const float LaneHalfWidth = 0.24f;
     private const float LaneHalfLength = 9f;
     private const float RoadWalkNear = 3.3f;
     private const float RoadWalkFar = 6.2f;
@@ -81,7 +81,9 @@ public static class StreetFactory
     /// <summary>
     /// Walkable ground in pieces that do not touch: the forecourt where the character stands, one narrow strip
     /// per pavement lane and the road. A walker keeps to its lane's strip, so one catching up with a slower
-    /// one falls in behind it instead of sidestepping into the next lane; cars keep to the road.
+    /// one falls in behind it instead of sidestepping into the next lane; cars keep to the road. A strip is wide
+    /// enough for two walkers meeting head-on (the tutorial's walker and the lane's first wave) to pass a body's
+    /// width apart.
     /// </summary>
     private static void AddWalkableGround(Engine engine, IReadOnlyList<float> laneZ)
     {
@@ -101,9 +103,11 @@ public static class StreetFactory
         var lane = new SceneObject(engine, $"PedestrianLane_{index}", controller);
         var x = Tuning.Street.PedestrianSpawnX;
 
-        // Left is +x (the left of the screen), right is −x.
-        var left = Point(engine, lane.Transform, "LeftEnd", new Vector3(x, 0f, z));
-        var right = Point(engine, lane.Transform, "RightEnd", new Vector3(-x, 0f, z));
+        // Left is +x (the left of the screen), right is −x; the tutorial lane's are swapped, so its walker
+        // comes from the screen's right, where the camera sees it beside the character's right shoulder.
+        var leftX = index == 0 ? -x : x;
+        var left = Point(engine, lane.Transform, "LeftEnd", new Vector3(leftX, 0f, z));
+        var right = Point(engine, lane.Transform, "RightEnd", new Vector3(-leftX, 0f, z));
         Transform? tutorialStart = null;
         Transform? tutorialEnd = null;
         if (index == 0)
@@ -174,6 +178,10 @@ public static class StreetFactory
         return sun;
     }
 
+    /// <summary>
+    /// Twelve walkers, each its own build, cut, hair, hat and bag; the colours come from palettes per copy, so
+    /// a wave of one template is no pack of clones.
+    /// </summary>
     private static IEnumerable<PedestrianLook> PedestrianLooks(WalkersTuning walkers)
     {
         yield return new PedestrianLook
@@ -182,6 +190,7 @@ public static class StreetFactory
             Scale = 0.95f, Girth = 0.9f, Skin = SkinWarm, Top = Rgb(0.16f, 0.66f, 0.64f), Bottom = Rgb(0.20f, 0.22f, 0.32f),
             Shoes = White, Hair = Rgb(0.30f, 0.20f, 0.14f), LongSleeves = false, Shorts = true,
             Hat = PedestrianLook.HatKind.Cap, HatColor = Rgb(0.95f, 0.40f, 0.34f),
+            TopPalette = CasualTops, BottomPalette = Trousers, HairPalette = HairColors, HatPalette = Accents,
         };
         yield return new PedestrianLook
         {
@@ -190,6 +199,7 @@ public static class StreetFactory
             Shoes = Rgb(0.85f, 0.30f, 0.30f), Hair = Black,
             Hat = PedestrianLook.HatKind.Beanie, HatColor = Rgb(0.96f, 0.72f, 0.22f),
             Bag = PedestrianLook.BagKind.Backpack, BagColor = Rgb(0.96f, 0.55f, 0.22f),
+            TopPalette = CasualTops, BottomPalette = Trousers, HatPalette = Accents, BagPalette = Accents,
         };
         yield return new PedestrianLook
         {
@@ -197,6 +207,7 @@ public static class StreetFactory
             Scale = 0.98f, Girth = 1.25f, Skin = SkinLight, Top = Rgb(0.92f, 0.36f, 0.34f), Bottom = Rgb(0.24f, 0.30f, 0.52f),
             Shoes = Rgb(0.30f, 0.22f, 0.20f), Hair = Rgb(0.62f, 0.30f, 0.18f), Skirt = true, LongHair = true,
             Bag = PedestrianLook.BagKind.ShoppingBag, BagColor = Rgb(0.99f, 0.84f, 0.30f),
+            TopPalette = CasualTops, BottomPalette = Skirts, HairPalette = HairColors, BagPalette = Accents,
         };
         yield return new PedestrianLook
         {
@@ -205,6 +216,7 @@ public static class StreetFactory
             Shoes = Rgb(0.45f, 0.30f, 0.18f), Hair = Rgb(0.45f, 0.32f, 0.20f), LongSleeves = false, Shorts = true,
             Hat = PedestrianLook.HatKind.SunHat, HatColor = Rgb(0.95f, 0.85f, 0.58f),
             Bag = PedestrianLook.BagKind.Backpack, BagColor = Rgb(0.22f, 0.58f, 0.62f),
+            TopPalette = CasualTops, BottomPalette = Trousers, BagPalette = Accents,
         };
         yield return new PedestrianLook
         {
@@ -212,6 +224,7 @@ public static class StreetFactory
             Scale = 0.88f, Girth = 1.15f, Skin = SkinLight, Top = Rgb(0.66f, 0.46f, 0.30f), Bottom = Rgb(0.55f, 0.55f, 0.58f),
             Shoes = Rgb(0.30f, 0.20f, 0.14f), Hair = Rgb(0.88f, 0.88f, 0.86f),
             Hat = PedestrianLook.HatKind.FlatCap, HatColor = Rgb(0.42f, 0.38f, 0.34f),
+            TopPalette = WarmTops, BottomPalette = Trousers, HairPalette = GreyHair, HatPalette = FeltHats,
         };
         yield return new PedestrianLook
         {
@@ -219,6 +232,58 @@ public static class StreetFactory
             Scale = 1.05f, Girth = 0.95f, Skin = SkinWarm, Top = Rgb(0.22f, 0.30f, 0.52f), Bottom = Rgb(0.22f, 0.30f, 0.52f),
             Shoes = Black, Hair = Rgb(0.20f, 0.14f, 0.10f), LongHair = true, Tie = Rgb(0.90f, 0.72f, 0.25f),
             Bag = PedestrianLook.BagKind.Briefcase, BagColor = Rgb(0.45f, 0.28f, 0.16f),
+            TopPalette = SuitTops, BottomPalette = SuitTops, HairPalette = HairColors, BagPalette = Leathers,
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Skater", Income = walkers.Skater.Income, Speed = walkers.Skater.Speed,
+            Scale = 0.92f, Girth = 0.85f, Skin = SkinTan, Top = Rgb(0.40f, 0.66f, 0.95f), Bottom = Rgb(0.20f, 0.22f, 0.32f),
+            Shoes = Rgb(0.95f, 0.40f, 0.34f), Hair = Rgb(0.88f, 0.72f, 0.40f), LongSleeves = false, Shorts = true, LongHair = true,
+            Hat = PedestrianLook.HatKind.Beanie, HatColor = Rgb(0.30f, 0.70f, 0.42f),
+            TopPalette = CasualTops, BottomPalette = Trousers, HairPalette = HairColors, HatPalette = Accents,
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Courier", Income = walkers.Courier.Income, Speed = walkers.Courier.Speed,
+            Scale = 1.02f, Girth = 1f, Skin = SkinDeep, Top = Rgb(0.98f, 0.58f, 0.22f), Bottom = Rgb(0.16f, 0.16f, 0.18f),
+            Shoes = Black, Hair = Black,
+            Hat = PedestrianLook.HatKind.Cap, HatColor = Rgb(0.16f, 0.16f, 0.18f),
+            Bag = PedestrianLook.BagKind.Backpack, BagColor = Rgb(0.99f, 0.84f, 0.30f),
+            TopPalette = CasualTops, BottomPalette = Trousers, HatPalette = Accents, BagPalette = Accents,
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Artist", Income = walkers.Artist.Income, Speed = walkers.Artist.Speed,
+            Scale = 1.03f, Girth = 0.9f, Skin = SkinLight, Top = Rgb(0.55f, 0.80f, 0.30f), Bottom = Rgb(0.42f, 0.30f, 0.22f),
+            Shoes = Rgb(0.45f, 0.28f, 0.16f), Hair = Rgb(0.62f, 0.30f, 0.18f), LongHair = true,
+            Hat = PedestrianLook.HatKind.FlatCap, HatColor = Rgb(0.50f, 0.36f, 0.78f),
+            Bag = PedestrianLook.BagKind.ShoppingBag, BagColor = Rgb(0.96f, 0.55f, 0.70f),
+            TopPalette = CasualTops, BottomPalette = Trousers, HairPalette = HairColors, HatPalette = Accents, BagPalette = Accents,
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Nurse", Income = walkers.Nurse.Income, Speed = walkers.Nurse.Speed,
+            Scale = 0.96f, Girth = 1f, Skin = SkinWarm, Top = Rgb(0.40f, 0.66f, 0.95f), Bottom = Rgb(0.24f, 0.30f, 0.52f),
+            Shoes = White, Hair = Rgb(0.30f, 0.20f, 0.14f), Skirt = true,
+            Bag = PedestrianLook.BagKind.Briefcase, BagColor = Rgb(0.16f, 0.14f, 0.14f),
+            TopPalette = CasualTops, BottomPalette = Skirts, HairPalette = HairColors, BagPalette = Leathers,
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Granny", Income = walkers.Granny.Income, Speed = walkers.Granny.Speed,
+            Scale = 0.86f, Girth = 1.2f, Skin = SkinLight, Top = Rgb(0.74f, 0.30f, 0.28f), Bottom = Rgb(0.30f, 0.28f, 0.30f),
+            Shoes = Rgb(0.30f, 0.22f, 0.20f), Hair = Rgb(0.96f, 0.95f, 0.92f), Skirt = true, LongHair = true,
+            Hat = PedestrianLook.HatKind.SunHat, HatColor = Rgb(0.96f, 0.55f, 0.70f),
+            Bag = PedestrianLook.BagKind.ShoppingBag, BagColor = Rgb(0.50f, 0.36f, 0.78f),
+            TopPalette = WarmTops, BottomPalette = Skirts, HairPalette = GreyHair, HatPalette = Accents, BagPalette = Accents,
+        };
+        yield return new PedestrianLook
+        {
+            Name = "Banker", Income = walkers.Banker.Income, Speed = walkers.Banker.Speed,
+            Scale = 1.1f, Girth = 1.15f, Skin = SkinTan, Top = Rgb(0.30f, 0.30f, 0.34f), Bottom = Rgb(0.30f, 0.30f, 0.34f),
+            Shoes = Black, Hair = Rgb(0.10f, 0.08f, 0.08f), Tie = Rgb(0.85f, 0.22f, 0.26f), Sunglasses = true,
+            Hat = PedestrianLook.HatKind.FlatCap, HatColor = Rgb(0.30f, 0.34f, 0.42f),
+            TopPalette = SuitTops, BottomPalette = SuitTops, HairPalette = HairColors, HatPalette = FeltHats,
         };
     }
 

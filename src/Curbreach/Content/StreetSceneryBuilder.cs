@@ -6,7 +6,10 @@ namespace Curbreach.Content;
 
 /// <summary>
 /// The street's still parts, merged into a few meshes: ground, pavement with its joints, kerbs, the road with
-/// lane marks, the far pavement, lamps, trees and a row of shop-houses whose fronts face the camera.
+/// lane marks, the far pavement, lamps, trees, low planters and a row of shop-houses whose fronts face the
+/// camera. The camera sees the far pavement only up to about half a metre at the top of the screen, so the
+/// tall things (lamps, trees) stand outside the view's width there and low planters frame the top instead:
+/// nothing is cut by the top edge or stands behind the coin counter.
 /// </summary>
 internal sealed class StreetSceneryBuilder
 {
@@ -44,6 +47,7 @@ internal sealed class StreetSceneryBuilder
         Add("Lamps", Lamps());
         Add("LampLights", LampLights(), material: _glow);
         Add("Trees", Trees());
+        Add("Planters", Planters());
         Add("Buildings", Buildings());
     }
 
@@ -101,7 +105,32 @@ internal sealed class StreetSceneryBuilder
         return b;
     }
 
-    private static readonly float[] LampXs = [-15f, -9f, -3f, 3f, 9f, 15f];
+    private static readonly float[] LampXs = [-16.5f, -10.5f, -4.5f, 4.5f, 10.5f, 16.5f];
+
+    /// <summary>Flower boxes on the far pavement, two of them in view at the top corners.</summary>
+    private static readonly float[] PlanterXs = [-7.5f, -2.6f, 2.2f, 7.5f];
+
+    private const float PlanterZ = 7.25f;
+
+    private static MeshBuilder Planters()
+    {
+        var b = new MeshBuilder();
+        var blooms = new[] { StreetPalette.Rgb(0.96f, 0.45f, 0.50f), StreetPalette.Rgb(0.99f, 0.84f, 0.30f), StreetPalette.White };
+        for (var i = 0; i < PlanterXs.Length; i++)
+        {
+            var x = PlanterXs[i];
+            b.AddBox(new Vector3(1.3f, 0.42f, 0.5f), StreetPalette.Rgb(0.62f, 0.40f, 0.28f), MeshBuilder.Place(new Vector3(x, 0.21f, PlanterZ)));
+            b.AddBox(new Vector3(1.36f, 0.06f, 0.56f), StreetPalette.Rgb(0.50f, 0.32f, 0.22f), MeshBuilder.Place(new Vector3(x, 0.44f, PlanterZ)));
+            for (var k = 0; k < 4; k++)
+            {
+                var bx = x - 0.45f + (k * 0.3f);
+                b.AddSphere(0.2f, 7, 4, k % 2 == 0 ? StreetPalette.Leaves : StreetPalette.LeavesDark, MeshBuilder.Place(new Vector3(bx, 0.56f, PlanterZ)));
+                b.AddSphere(0.06f, 5, 3, blooms[(i + k) % blooms.Length], MeshBuilder.Place(new Vector3(bx + 0.05f, 0.74f, PlanterZ - 0.08f)));
+            }
+        }
+
+        return b;
+    }
 
     private static MeshBuilder Lamps()
     {
@@ -128,12 +157,15 @@ internal sealed class StreetSceneryBuilder
         return b;
     }
 
+    // Clear of the view's width at the far pavement (about ±2.5 there) and of the lamps.
+    private static readonly float[] TreeXs = [-18f, -11.5f, -6f, 6f, 11.5f, 18f];
+
     private static MeshBuilder Trees()
     {
         var b = new MeshBuilder();
         var leaves = new[] { StreetPalette.Leaves, StreetPalette.LeavesLight, StreetPalette.LeavesDark };
         var index = 0;
-        for (var x = -18f; x <= 18f; x += 6f)
+        foreach (var x in TreeXs)
         {
             var crown = leaves[index % leaves.Length];
             var size = 0.85f + (0.12f * (index % 3));

@@ -62,12 +62,13 @@ public static partial class Tuning
         public const float SettingsUnfoldSeconds = 0.25f;
 
         /// <summary>
-        /// The grab hint's hand: from low in the play area up to where the tutorial pedestrian stands frozen,
-        /// one pass a second, restarting, so it reads as "press here, drag up there".
+        /// The grab hint's hand: from low in the play area up to just beside where the tutorial pedestrian stands
+        /// frozen (its fingertip at the walker's chest, the hand itself off the walker), one pass a second,
+        /// restarting, so it reads as "press here, drag up there".
         /// </summary>
-        public static readonly Vector2 GrabHandStart = new(-40f, -380f);
+        public static readonly Vector2 GrabHandStart = new(170f, -330f);
 
-        public static readonly Vector2 GrabHandEnd = new(60f, 40f);
+        public static readonly Vector2 GrabHandEnd = new(175f, -50f);
 
         public const float GrabHandSeconds = 1.1f;
 
@@ -87,7 +88,7 @@ public static partial class Tuning
         /// The tutorial's shadow spot: a wide, soft disc under the frozen tutorial pedestrian (in front of the
         /// character on the tutorial lane), so the eye goes to who to grab.
         /// </summary>
-        public static readonly Vector3 TutorialShadowPosition = new(0f, 0f, 0.7f);
+        public static readonly Vector3 TutorialShadowPosition = new(-0.25f, 0f, 0.7f);
 
         public const float TutorialShadowRadius = 0.7f;
 
@@ -106,7 +107,7 @@ public static partial class Tuning
     /// </summary>
     public static class MoneyPile
     {
-        public static readonly Vector3 Position = new(-0.55f, 0f, -0.1f);
+        public static readonly Vector3 Position = new(-0.7f, 0f, 0.06f);
 
         /// <summary>Turn about y: the view's rows (its +z) point along world −x.</summary>
         public const float YawDegrees = -90f;

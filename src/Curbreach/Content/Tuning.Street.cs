@@ -19,14 +19,20 @@ public static partial class Tuning
         public const float BossLaneZ = 1.3f;
         public const float FarLaneZ = 2.0f;
 
-        /// <summary>Lane ends: 7 to either side is well outside the portrait view (about ±1.5 at the lanes).</summary>
-        public const float PedestrianSpawnX = 7f;
+        /// <summary>
+        /// Lane ends: 3.6 to either side is just outside the portrait view (about −1.9 to +1.5 at the lanes,
+        /// cash signs included). Short lanes make short waves: a lane starts its next wave as soon as the last
+        /// one has walked off, so the street never stands empty for long.
+        /// </summary>
+        public const float PedestrianSpawnX = 3.6f;
 
         /// <summary>
-        /// The tutorial pedestrian appears just out of view on the screen's left (+x) and walks to the spot in
-        /// front of the character (x 0); at 2.5 per second it is there in about 1.4 seconds.
+        /// The tutorial pedestrian appears just out of view on the screen's right (−x; the tutorial lane's
+        /// ends are swapped so it walks towards the screen's left) and comes in front of the character's right
+        /// shoulder, where the street freezes with it in clear view beside the character; at 2.5 per second it
+        /// is there in about 1.3 seconds.
         /// </summary>
-        public const float TutorialStartX = 3.5f;
+        public const float TutorialStartX = -3.6f;
         public const float TutorialEndX = 0f;
 
         // Walkers: a small agent radius keeps neighbours in adjacent lanes (0.6 to 0.7 apart) from

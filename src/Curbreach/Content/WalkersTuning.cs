@@ -1,6 +1,6 @@
 namespace Curbreach.Content;
 
-/// <summary>The six ordinary walkers by their template names.</summary>
+/// <summary>The twelve ordinary walkers by their template names.</summary>
 public sealed class WalkersTuning
 {
     public WalkerTuning Jogger { get; init; } = null!;
@@ -15,6 +15,18 @@ public sealed class WalkersTuning
 
     public WalkerTuning Executive { get; init; } = null!;
 
+    public WalkerTuning Skater { get; init; } = null!;
+
+    public WalkerTuning Courier { get; init; } = null!;
+
+    public WalkerTuning Artist { get; init; } = null!;
+
+    public WalkerTuning Nurse { get; init; } = null!;
+
+    public WalkerTuning Granny { get; init; } = null!;
+
+    public WalkerTuning Banker { get; init; } = null!;
+
     /// <summary>The walkers in template order, with their names.</summary>
     public IEnumerable<(string Name, WalkerTuning Walker)> All()
     {
@@ -24,6 +36,12 @@ public sealed class WalkersTuning
         yield return (nameof(Tourist), Tourist);
         yield return (nameof(Grandpa), Grandpa);
         yield return (nameof(Executive), Executive);
+        yield return (nameof(Skater), Skater);
+        yield return (nameof(Courier), Courier);
+        yield return (nameof(Artist), Artist);
+        yield return (nameof(Nurse), Nurse);
+        yield return (nameof(Granny), Granny);
+        yield return (nameof(Banker), Banker);
     }
 
     /// <summary>The walker of this template name.</summary>

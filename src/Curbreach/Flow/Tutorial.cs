@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Curbreach.Flow;
 using Keelbase.Persistence;
 using Keelbase.Timing;
 using Trestle;
@@ -67,6 +68,7 @@ public sealed class Tutorial : Component
 
         player.DisableGameplayMech();
         player.SetStaminaInfinity(true);
+        DesignEvents.Send(DesignEvents.TutorialStarted);
         while (true)
         {
             pedestrians.TutorialSpawn();
@@ -94,6 +96,7 @@ public sealed class Tutorial : Component
             yield return Wait.While(() => money.Money < grabReward && TutorialPedestrianHere(pedestrians));
             if (money.Money >= grabReward)
             {
+                DesignEvents.Send(DesignEvents.TutorialGrab);
                 break;
             }
 
@@ -113,10 +116,12 @@ public sealed class Tutorial : Component
         // Spending down to the last coin ends the step, and so does buying the arm stretch whatever is left over.
         yield return Wait.While(() => money.Money > SpentBalance && upgrades.GetNextLevel(UpgradeType.ArmStretch) == armLevel);
 
+        DesignEvents.Send(DesignEvents.TutorialPurchase);
         panel.HidePurchaseStretchAnimation();
         StartStreet();
         player.SetStaminaInfinity(false);
         Data.TutorialCompleted = true;
+        DesignEvents.Send(DesignEvents.TutorialCompleted);
     }
 
     private static bool TutorialPedestrianHere(PedestrianController pedestrians) => pedestrians.TutorialPedestrian.IsAlive();

@@ -22,19 +22,26 @@ public static class GameScene
     public const string SunName = "Sun";
     public const string EconomyName = "Economy";
     public const string TutorialName = "Tutorial";
-
-    /// <summary>Behind and above the character, so the hand, the pile and the street are all in view in portrait.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 6.2f, -3.2f);
+    public const string CpiScenarioName = "CPIScenario";
+    public const string CpiFinalPointName = "CPIFinalPoint";
+    public const string PauseName = "GameplayPause";
 
     /// <summary>
-    /// The point the camera looks at, on the pavement in front. At 540 × 960 the character's feet sit 70 % down
-    /// the screen (just above the upgrade panel) and its head at 55 %; steep enough that someone passing right
-    /// in front on the nearest lane shows head and chest above the character's head. The road is near a quarter
-    /// down, the houses above it.
+    /// Behind and above the character and a little over its right shoulder (world −x shows on the screen's
+    /// right), so the reaching arm is seen along its length rather than end-on, and a walker stopped just in
+    /// front of the right shoulder stands clear of the character's head.
     /// </summary>
-    public static readonly Vector3 CameraTarget = new(0f, 0f, 1.8f);
+    public static readonly Vector3 CameraPosition = new(-0.7f, 4.6f, -3.5f);
 
-    public const float CameraFieldOfView = 55f;
+    /// <summary>
+    /// The point the camera looks at, on the pavement in front. At 540 × 960 the character's feet sit just above
+    /// the upgrade panel (74 % down) and its head at 48 %, so the character fills a quarter of the screen's
+    /// height; the three pavement lanes fill the play area in front of it, the road is the top third of the
+    /// play area and the shop fronts' ground floor frames the top of the screen.
+    /// </summary>
+    public static readonly Vector3 CameraTarget = new(-0.1f, 0f, 2.0f);
+
+    public const float CameraFieldOfView = 50f;
 
     /// <summary>A warm late-afternoon sky behind the street.</summary>
     public static readonly Vector4 SkyColor = new(0.99f, 0.85f, 0.66f, 1f);
@@ -106,11 +113,28 @@ public static class GameScene
         public void Flow(Engine engine)
         {
             var character = _character ?? throw new InvalidOperationException("The character step runs before the flow step.");
+            var cpi = engine.TryGetService<GameSceneOptions>()?.UseCPIScenario ?? false;
             new SceneObject(engine, TutorialName).AddComponent<Tutorial>()
-                .Configure(Parts.TutorialPanel, character.Player, Parts.TutorialShadow);
+                .Configure(Parts.TutorialPanel, character.Player, Parts.TutorialShadow, useTutorial: !cpi);
             var economy = _economy ?? throw new InvalidOperationException("The economy step runs before the flow step.");
             var street = _street ?? throw new InvalidOperationException("The street step runs before the flow step.");
             economy.AddComponent<LiveTuning>().Configure(street, character.Player);
+            new SceneObject(engine, PauseName).AddComponent<GameplayPause>().Configure(character.Player,
+                [character.DragInput, character.IkPointMover, character.IKController, character.ArmExtender, character.Animator, character.BossAnimator],
+                Parts.Purchases, Parts.PauseDim);
+            CpiScenario(engine, character, cpi);
+        }
+
+        private void CpiScenario(Engine engine, CharacterParts character, bool on)
+        {
+            var tuning = TuningService.Of(engine).Current.Cpi;
+            var goal = CpiScreenFactory.Build(engine, Parts.GameplayScreen.Transform, tuning.Goal);
+            var fans = FanFactory.Build(engine);
+            var finalPoint = new SceneObject(engine, CpiFinalPointName).Transform;
+            finalPoint.Position = Tuning.Cpi.FinalPoint;
+            new SceneObject(engine, CpiScenarioName).AddComponent<CPIScenarionRunner>().Configure(tuning.Goal, goal.ProgressBar,
+                goal.Caption, character.Player, Parts.MoneyView, character.ArmExtender, Parts.UpgradePanel, finalPoint, fans, on,
+                tuning.MaxStretch);
         }
 
         public static void Notices(Engine engine) => NoticeCanvas.Build(engine);

@@ -24,8 +24,10 @@ public sealed class StreetFactoryTests : GameTest
         for (var i = 0; i < 3; i++)
         {
             var spawner = _street.PedestrianSpawners[i];
-            Assert.Equal(new Vector3(7f, 0f, _street.PedestrianLaneZ[i]), spawner.LeftSpawnPoint!.Position);
-            Assert.Equal(new Vector3(-7f, 0f, _street.PedestrianLaneZ[i]), spawner.RightSpawnPoint!.Position);
+            // The tutorial lane's ends are swapped: its walker comes from the screen's right (−x).
+            var left = i == 0 ? -Tuning.Street.PedestrianSpawnX : Tuning.Street.PedestrianSpawnX;
+            Assert.Equal(new Vector3(left, 0f, _street.PedestrianLaneZ[i]), spawner.LeftSpawnPoint!.Position);
+            Assert.Equal(new Vector3(-left, 0f, _street.PedestrianLaneZ[i]), spawner.RightSpawnPoint!.Position);
             Assert.Equal(i == 1 ? _street.BossTemplate : null, spawner.BossPrefab);
         }
 
@@ -126,7 +128,7 @@ public sealed class StreetFactoryTests : GameTest
         }, 60 * 30));
 
         Assert.True(closest < 0.75f, $"closest {closest}");
-        Assert.True(bossStart.X > 6f);
+        Assert.True(bossStart.X > 3f);
         Assert.True(controller.TutorialPedestrianLeftUnpaid);
     }
 

@@ -7,7 +7,8 @@ namespace Curbreach.Tests.Integration;
 
 /// <summary>
 /// The first two minutes after the tutorial, when only lane 0 is in reach: walkers must pass in front of the
-/// character steadily, the tutorial walker's way as well as the other, or the player has nothing to grab.
+/// character steadily, the tutorial walker's way as well as the other, or the player has nothing to grab; and
+/// nobody walks into anybody, on any lane.
 /// </summary>
 public sealed class AfterTutorialLaneTests
 {
@@ -32,6 +33,7 @@ public sealed class AfterTutorialLaneTests
         var lane = controller.Spawners[0];
         var side = new Dictionary<Pedestrian, float>();
         var passes = new List<float>();
+        var closest = float.MaxValue;
         var start = game.Engine.Time.Time;
         for (var frame = 0; frame < 120 * 60; frame++)
         {
@@ -46,12 +48,36 @@ public sealed class AfterTutorialLaneTests
 
                 side[walker] = x;
             }
+
+            closest = MathF.Min(closest, ClosestPair(controller));
         }
 
-        // A wave every 13 s or so, two to four people a second or two apart: a pass at least every 20 s.
+        // Short waves of one to three people, a lane restarting as soon as its wave has walked off: someone
+        // passes in front of the character at least every 10 s.
         Assert.True(passes.Count > 0, "nobody passed the character");
         Assert.True(passes[0] <= 8f, $"the first walker passed only after {passes[0]:0.0} s");
         var longest = passes.Zip(passes.Skip(1), (a, b) => b - a).Append(120f - passes[^1]).Max();
-        Assert.True(longest <= 20f, $"{longest:0.0} s without a walker: {string.Join(' ', passes.Select(p => p.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}");
+        Assert.True(longest <= 10f, $"{longest:0.0} s without a walker: {string.Join(' ', passes.Select(p => p.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}");
+
+        // Two walkers' bodies (about 0.25 round) never run into each other, in a lane or across lanes.
+        Assert.True(closest >= 0.45f, $"two walkers came within {closest:0.00} of each other");
+    }
+
+    private static float ClosestPair(PedestrianController controller)
+    {
+        var closest = float.MaxValue;
+        foreach (var a in controller.Spawners.SelectMany(s => s.Pedestrians))
+        {
+            foreach (var b in controller.Spawners.SelectMany(s => s.Pedestrians))
+            {
+                if (!ReferenceEquals(a, b))
+                {
+                    var d = a.Transform.Position - b.Transform.Position;
+                    closest = MathF.Min(closest, MathF.Sqrt((d.X * d.X) + (d.Z * d.Z)));
+                }
+            }
+        }
+
+        return closest;
     }
 }

@@ -17,7 +17,7 @@ public sealed class HeadOnPassingTests : GameTest
     // lane, start x of the walker going towards −x, its speed, the other's speed (by the shipped tuning's names)
     public static TheoryData<int, float, string, string> Meetings => new()
     {
-        { 0, Tuning.Street.TutorialStartX, "tutorial", "Jogger" },
+        { 0, -Tuning.Street.TutorialStartX, "tutorial", "Jogger" }, // the tutorial walker, mirrored
         { 0, Tuning.Street.PedestrianSpawnX, "tutorial", "Grandpa" },
         { 0, Tuning.Street.PedestrianSpawnX, "Shopper", "Shopper" },
         { 1, Tuning.Street.PedestrianSpawnX, "boss", "Executive" },

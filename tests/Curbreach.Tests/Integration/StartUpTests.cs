@@ -51,7 +51,10 @@ public sealed class StartUpTests : IDisposable
         var head = camera.WorldToScreenPoint(new System.Numerics.Vector3(0f, 1.8f, 0f));
         Assert.InRange(feet.Y, size.Y * 0.25f, size.Y * 0.45f);
         Assert.True(head.Y > feet.Y);
-        Assert.InRange(feet.X, size.X * 0.4f, size.X * 0.6f);
+        Assert.InRange(feet.X, size.X * 0.3f, size.X * 0.6f);
+
+        // Big enough to read: the character stands a quarter of the screen tall.
+        Assert.True(head.Y - feet.Y > size.Y * 0.24f, $"the character is only {head.Y - feet.Y:0} px tall");
 
         var previous = feet.Y;
         foreach (var z in new[] { 0.7f, 1.3f, 2.0f, 4f, 5.5f })
@@ -99,7 +102,9 @@ public sealed class StartUpTests : IDisposable
         _game.Host.Run(2);
 
         var events = LocalAnalyticsSdk.ReadFile(Path.Combine(_game.DataFolder, LocalAnalyticsSdk.FileName));
-        Assert.Equal(new[] { "app_first_launch", "app_launch", "level_1", "app_launch", "level_1" }, events.Select(e => e.Name));
+        // The tutorial was not finished in the first run, so it begins again in the second.
+        Assert.Equal(new[] { "app_first_launch", "app_launch", "level_1", "tutorial_started", "app_launch", "level_1", "tutorial_started" },
+            events.Select(e => e.Name));
         Assert.All(events.Where(e => e.Name == "level_1"), e => Assert.Equal("Start", e.Status));
     }
 

@@ -1,9 +1,11 @@
 using Curbreach.Autoplay;
+using Curbreach.Flow;
 using Curbreach.Scenes;
 using Curbreach.Tests.Support;
 using Keelbase.Audio;
 using Keelbase.Core;
 using Mockforge.UI;
+using Ostra;
 using Trestle;
 using Trestle.Audio;
 using Trestle.Haptics;
@@ -130,6 +132,15 @@ public sealed class TutorialTests : IDisposable
         _game.RunSeconds(5f);
         Assert.NotEmpty(PedestrianController.Instance.Spawners.Skip(1).SelectMany(s => s.Pedestrians));
         Assert.NotEmpty(CarsController.Instance.Spawners.SelectMany(s => s.Cars));
+
+        // The analytics log tells the same story, step by step, for the first-run funnel.
+        var logged = LocalAnalyticsSdk.ReadFile(Path.Combine(_game.DataFolder, LocalAnalyticsSdk.FileName))
+            .Where(e => e.Kind == AnalyticsEvent.DesignKind).Select(e => e.Name);
+        Assert.Equal(new[]
+        {
+            AnalyticsManager.FirstLaunchEvent, AnalyticsManager.LaunchEvent, DesignEvents.TutorialStarted, DesignEvents.TutorialGrab,
+            "upgrade_purchased:arm_stretch:1", DesignEvents.TutorialPurchase, DesignEvents.TutorialCompleted,
+        }, logged);
         Assert.Empty(_game.Errors);
     }
 

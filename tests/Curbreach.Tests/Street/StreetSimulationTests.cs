@@ -54,9 +54,9 @@ public sealed class StreetSimulationTests : GameTest
         Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
 
         // Every lane sent wave after wave, the street from both ends; each walker kept to its lane.
-        Assert.All(waves, w => Assert.InRange(w.Count, 3, 8));
-        Assert.Contains(seen.Values, v => v.Start.X > 6f);
-        Assert.Contains(seen.Values, v => v.Start.X < -6f);
+        Assert.All(waves, w => Assert.InRange(w.Count, 6, 14));
+        Assert.Contains(seen.Values, v => v.Start.X > 3f);
+        Assert.Contains(seen.Values, v => v.Start.X < -3f);
 
         Assert.All(seen.Values, v => Assert.True(v.MaxOffLane < 0.16f, $"walked {v.MaxOffLane} off lane {v.Lane}"));
         Assert.True(gone >= 12, $"only {gone} of {seen.Count} pedestrians reached their end");

@@ -1,5 +1,6 @@
 using Curbreach.Autoplay;
 using Curbreach.Tests.Support;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Tests.Integration;
 
@@ -10,6 +11,7 @@ namespace Curbreach.Tests.Integration;
 /// material, as creating objects must, and a frame that spawns a walker or a car makes it. An upgrade purchase
 /// (its labels, its saved level) still allocates in its own frame and the few after it, so those are left out.
 /// </summary>
+[Collection(FrameAllocationCollection.Name)]
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
     private const int MeasuredFrames = 1800;

@@ -26,6 +26,11 @@ public static class DesktopGame
             error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
             return ExitCodes.BadCommandLine;
         }
+        catch (Exception exception) when (exception is DataFolderInUseException or CannotStartException)
+        {
+            error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
+            return ExitCodes.CannotStart;
+        }
         catch (ReplayUnusableException exception)
         {
             error.WriteLine($"curbreach: the session cannot be replayed: {GameCommandLine.OneLine(exception.Message)}");

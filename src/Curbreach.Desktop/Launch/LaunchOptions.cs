@@ -51,4 +51,7 @@ public sealed record LaunchOptions
 
     /// <summary>The input session to play back (--replay); null for a normal run.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>With <see cref="Bench"/>: hold the street at this many walkers; null for the game's own waves.</summary>
+    public int? Walkers { get; init; }
 }

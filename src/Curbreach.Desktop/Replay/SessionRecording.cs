@@ -25,6 +25,9 @@ public static class SessionRecording
     public const string ArmStretchKey = "armstretch";
     public const string TutorialKey = "tutorial";
 
+    /// <summary>Whether the run played the promotional (CPI) scenario: "on" or "off".</summary>
+    public const string CpiKey = "cpi";
+
     /// <summary>Where the session was played: "window" or "headless" (their text is measured differently, and so laid out).</summary>
     public const string HostKey = "host";
     public const string WindowHost = "window";
@@ -54,6 +57,7 @@ public static class SessionRecording
             new(ArmStretchKey, Invariant(data.ArmStretchLevel)),
             new(TutorialKey, data.TutorialCompleted ? "done" : "not-done"),
             new(HostKey, session.Options.Headless ? HeadlessHost : WindowHost),
+            new(CpiKey, session.Options.Cpi ? "on" : "off"),
         };
         Func<byte>? flags = paused is null ? null : () => paused() ? PausedFlag : (byte)0;
         return PointerRecorder.Start(session.Engine, path, header, flags, SessionHash.Compute);

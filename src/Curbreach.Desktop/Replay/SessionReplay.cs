@@ -27,6 +27,7 @@ public sealed class SessionReplay : IFrameSystem
             Number(source, path, SessionRecording.StaminaKey), Number(source, path, SessionRecording.ArmStretchKey),
             Text(source, path, SessionRecording.TutorialKey) == "done");
         _ = Text(source, path, SessionRecording.HostKey);
+        Cpi = Text(source, path, SessionRecording.CpiKey) == "on";
         Source = source;
         Seed = seed;
         Width = width;
@@ -43,6 +44,9 @@ public sealed class SessionReplay : IFrameSystem
     public int Height { get; }
 
     public string TuningDigest { get; }
+
+    /// <summary>Whether the session played the promotional (CPI) scenario.</summary>
+    public bool Cpi { get; }
 
     /// <summary>Frames to run: up to the last one recorded.</summary>
     public long Frames => Source.LastFrame;

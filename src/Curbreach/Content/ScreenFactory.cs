@@ -55,12 +55,18 @@ public static class ScreenFactory
             .Configure(FloatingLabelFactory.ScreenLabel(engine, labels.Transform));
 
         var tutorialPanel = BuildTutorialHints(engine, page.Transform, panel);
+
+        // The pause's veil: over the street and the screen, under the settings (which stay usable while paused).
+        var dim = Stretch(engine, "PauseDim", page.Transform);
+        Picture(dim, Sprite.Rectangle, ScreenPalette.PauseDim);
+        dim.SceneObject.SetActive(false);
         var settings = BuildSettings(engine, page.Transform);
 
         var pile = MoneyPileFactory.Build(engine, worldParent);
         var tutorialShadow = BuildTutorialShadow(engine, worldParent);
         canvasObject.SetActive(true);
-        return new ScreenParts(canvas, screen, counter, panel, tutorialPanel, inputRect, settings, floating, pile, tutorialShadow);
+        return new ScreenParts(canvas, screen, counter, panel, tutorialPanel, inputRect, settings, floating, pile, tutorialShadow,
+            panel.GetComponent<CanvasGroup>()!, dim.SceneObject);
     }
 
     /// <summary>A soft dark disc where the tutorial pedestrian stops, switched on by the tutorial while the street is frozen.</summary>
@@ -154,6 +160,9 @@ public static class ScreenFactory
             new(-2 * margin, Tuning.Screens.PanelHeight), new(0.5f, 0));
         Picture(rect, Sprite.RoundedRect(52), ScreenPalette.PanelWhite);
         Shadowed(rect, new(0, -10), 0.25f);
+
+        // Over all the items: the pause switches purchases off here without touching each item's affordability.
+        rect.SceneObject.AddComponent<CanvasGroup>();
         var cards = rect.SceneObject.AddComponent<HorizontalLayoutGroup>();
         cards.Padding = RectPadding.All(26);
         cards.Spacing = 22;
@@ -270,6 +279,7 @@ public static class ScreenFactory
         settings.VerticalLayout = layout;
         settings.CanvasGroup = group;
         settings.OpenDuration = Tuning.Screens.SettingsUnfoldSeconds;
+        settings.IgnoreTimeScale = true;
         gearButton.OnClick.AddListener(settings.OpenClosePanel);
         return settings;
     }

@@ -26,6 +26,7 @@ internal static class ScreenPalette
     public static readonly Vector4 HintPill = HexColor.Parse("#4A2F22D9");
     public static readonly Vector4 HandSkin = HexColor.Parse("#FFE0C2");
     public static readonly Vector4 ShadowTint = new(0.18f, 0.1f, 0.05f, 1f);
+    public static readonly Vector4 PauseDim = HexColor.Parse("#1E120A8C");
 
     public static readonly Vector4 NoteGreen = new(0.24f, 0.62f, 0.32f, 1f);
     public static readonly Vector4 NoteBand = new(0.78f, 0.93f, 0.72f, 1f);

@@ -1,4 +1,5 @@
 using Mockforge.UI;
+using Trestle;
 using Trestle.Rendering;
 using Trestle.UI;
 
@@ -15,6 +16,8 @@ namespace Curbreach.Content;
 /// <param name="FloatingLabels">The spawner of the "+N" labels over the street.</param>
 /// <param name="MoneyView">The banknote pile beside the character.</param>
 /// <param name="TutorialShadow">The tutorial's shadow projector: a dark spot where its pedestrian stops (switched off until then).</param>
+/// <param name="Purchases">The group over all the upgrade items, which the pause makes non-interactable.</param>
+/// <param name="PauseDim">The dark veil over the scene while paused (hidden otherwise), under the settings.</param>
 public sealed record ScreenParts(
     Canvas Canvas,
     GameplayScreen GameplayScreen,
@@ -25,4 +28,6 @@ public sealed record ScreenParts(
     SettingsPanel SettingsPanel,
     FloatingUIElementSpawner FloatingLabels,
     MoneyView MoneyView,
-    BlobShadow TutorialShadow);
+    BlobShadow TutorialShadow,
+    CanvasGroup Purchases,
+    SceneObject PauseDim);

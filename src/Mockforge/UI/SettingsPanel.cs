@@ -16,6 +16,7 @@ public sealed class SettingsPanel : Component
     [Configured] private CanvasGroup? _canvasGroup;
     [Configured] private float _openDuration = 0.25f;
     [Configured] private Ease _ease = Ease.InQuad;
+    [Configured] private bool _ignoreTimeScale;
 
     private Tween _scaleTween;
     private bool _isOpen;
@@ -29,6 +30,9 @@ public sealed class SettingsPanel : Component
     public float OpenDuration { get => _openDuration; set => _openDuration = value; }
 
     public Ease Ease { get => _ease; set => _ease = value; }
+
+    /// <summary>Unfold in real time, so the panel still opens while the game's time is stopped (a paused game can be muted).</summary>
+    public bool IgnoreTimeScale { get => _ignoreTimeScale; set => _ignoreTimeScale = value; }
 
     public bool IsOpen => _isOpen;
 
@@ -70,6 +74,7 @@ public sealed class SettingsPanel : Component
     private void Unfold(float scaleY) =>
         _scaleTween = RequireLayout().Transform.TweenScaleY(scaleY, _openDuration)
             .SetEase(_ease)
+            .SetUpdate(_ignoreTimeScale)
             .OnStart(_blockInput ??= BlockInput)
             .OnComplete(_allowInput ??= AllowInput);
 

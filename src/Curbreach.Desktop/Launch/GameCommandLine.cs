@@ -79,6 +79,12 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> Bench = new("--bench") { Description = "Time a fixed scripted run (autoplay, fresh progress kept in memory) and print p50/p99 frame times and bytes allocated per frame; --frames sets the measured frames." };
 
+    private readonly Option<int?> Walkers = new("--walkers")
+    {
+        Description = "With --bench: hold the street at this many walkers instead of the game's own waves, to measure a crowd.",
+        HelpName = "N",
+    };
+
     private readonly Option<string?> Tuning = new("--tuning")
     {
         Description = "Play with this tuning file instead of the shipped Resources/Tuning.json (F5 reloads it in the window).",
@@ -115,7 +121,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning, Walkers,
         };
         root.Subcommands.Add(FunnelCommand.Create(output, error));
         root.SetAction(parse =>
@@ -139,6 +145,7 @@ public sealed class GameCommandLine
                 Bench = parse.GetValue(Bench),
                 TuningPath = parse.GetValue(Tuning),
                 StoreScreenshotsDir = parse.GetValue(StoreScreenshots),
+                Walkers = parse.GetValue(Walkers),
             };
 
             // Ranges and combinations are checked here rather than in validators, so every problem reads the same way.

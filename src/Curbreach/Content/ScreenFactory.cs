@@ -48,6 +48,11 @@ public static class ScreenFactory
         var inputRect = Stretch(engine, "PlayArea", page.Transform, new Vector2(0, bottom), new Vector2(0, Tuning.Screens.TopBarHeight));
         var panel = BuildUpgradePanel(engine, page.Transform);
         var counter = BuildCounter(engine, page.Transform);
+        foreach (var item in panel.Items)
+        {
+            item.GetComponent<DisabledLook>()!.Gate = item.SceneObject.AddComponent<ShownBalanceGate>().Configure(counter, item);
+        }
+
         screen.Configure(counter);
 
         var labels = Stretch(engine, "FloatingLabels", page.Transform);

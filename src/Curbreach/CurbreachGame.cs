@@ -54,6 +54,10 @@ public static class CurbreachGame
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(store);
         engine.SetService(store);
+        if (store is ResilientKeyValueStore resilient)
+        {
+            SavingWatch.Install(engine, resilient);
+        }
         if (dataFolder is not null)
         {
             engine.SetService(new AppDataFolder(dataFolder));

@@ -23,6 +23,19 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; }
 
+    /// <summary>
+    /// In a window larger than the game size (full screen included) the picture is drawn at the window's own
+    /// resolution inside the letterbox instead of scaled up; a recording keeps the game size throughout.
+    /// </summary>
+    public bool DrawAtWindowResolution { get; init; } = true;
+
+    /// <summary>
+    /// Samples per pixel for the 3D view of the game picture (see <see cref="Renderer.Multisampling"/>); 0 for one.
+    /// Null (the default) takes 4 on a GPU, where it costs next to nothing, and one on a CPU rasteriser
+    /// (llvmpipe), where 4 samples nearly double the cost of a frame.
+    /// </summary>
+    public int? Multisampling { get; init; }
+
     /// <summary>Smooths the 3D view's jagged edges with a post pass (see <see cref="Renderer.SmoothEdges"/>).</summary>
     public bool SmoothEdges { get; init; }
 

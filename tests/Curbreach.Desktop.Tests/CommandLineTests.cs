@@ -30,6 +30,8 @@ public sealed class CommandLineTests
         { ["--width", "10"], "--width must be between 90 and 7680 pixels (got 10)" },
         { ["--height", "99999"], "--height must be between 90 and 7680 pixels (got 99999)" },
         { ["--headless"], "--headless needs --frames" },
+        { ["--headless", "--cpi"], "--headless needs --frames" },
+        { ["--headless", "--autoplay"], "--headless needs --frames" },
         { ["--headless", "--frames", "10", "--screenshot", "shot.png"], "--screenshot needs the window" },
         { ["--headless", "--frames", "10", "--record", "run.mp4"], "--record needs the window" },
         { ["--headless", "--frames", "10", "--fullscreen"], "--fullscreen needs the window" },
@@ -107,7 +109,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_and_the_keys_and_says_the_cpi_scenario_is_not_there_yet()
+    public void Help_lists_every_option_and_the_keys_and_how_a_cpi_run_ends()
     {
         Assert.Equal(ExitCodes.Ok, Run("--help"));
 
@@ -122,6 +124,6 @@ public sealed class CommandLineTests
         Assert.Contains("F11", help);
         Assert.Contains("F9", help);
         Assert.Contains("Esc", help);
-        Assert.Contains("not available yet", help);
+        Assert.Contains("finale", help);
     }
 }

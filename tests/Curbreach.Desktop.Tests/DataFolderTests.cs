@@ -92,13 +92,17 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void No_tutorial_counts_the_tutorial_as_done_and_cpi_says_it_is_not_available_yet()
+    public void No_tutorial_counts_the_tutorial_as_done_while_cpi_skips_it_without_marking_it_done()
     {
-        var run = Headless("--data-dir", DataDir, "--no-tutorial", "--cpi");
+        var skipped = Headless("--data-dir", DataDir, "--no-tutorial");
+        var cpi = Headless("--data-dir", Path.Combine(_folder.Path, "cpi"), "--cpi");
 
-        Assert.Equal(ExitCodes.Ok, run.ExitCode);
-        Assert.Equal("done", run.Summary["tutorial"]);
-        Assert.Contains(GameCommandLine.CpiNotAvailable, File.ReadAllText(Path.Combine(DataDir, GameSession.LogFileName)));
+        Assert.Equal(ExitCodes.Ok, skipped.ExitCode);
+        Assert.Equal("done", skipped.Summary["tutorial"]);
+        Assert.False(skipped.Summary.ContainsKey("finale"));
+        Assert.Equal(ExitCodes.Ok, cpi.ExitCode);
+        Assert.Equal("not-done", cpi.Summary["tutorial"]);
+        Assert.Equal("none", cpi.Summary["finale"]);
     }
 
     public void Dispose() => _folder.Dispose();

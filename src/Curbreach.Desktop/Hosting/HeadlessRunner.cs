@@ -26,6 +26,11 @@ public static class HeadlessRunner
         var frames = options.Frames ?? BenchRun.DefaultMeasuredFrames;
         if (options.Bench)
         {
+            if (options.Walkers is { } walkers)
+            {
+                BenchCrowd.Install(engine, walkers);
+            }
+
             host.Run(BenchRun.WarmUpFrames);
             var stats = new FrameStats(frames);
             for (var i = 0; i < frames; i++)
@@ -35,7 +40,17 @@ public static class HeadlessRunner
                 stats.EndFrame();
             }
 
-            output.WriteLine(stats.Summary("headless"));
+            output.WriteLine(stats.Summary(BenchRun.Label("headless")));
+        }
+        else if (options.Cpi && options.Frames is null)
+        {
+            var end = new CpiRunEnd(engine);
+            if (!host.RunUntil(end.ShouldStop, CpiRunEnd.HeadlessFrameLimit))
+            {
+                output.WriteLine(GameSummary.Line(session, engine.Time.FrameCount));
+                throw new InvalidOperationException(
+                    $"The CPI scenario did not reach its end within {CpiRunEnd.HeadlessFrameLimit} frames.");
+            }
         }
         else
         {

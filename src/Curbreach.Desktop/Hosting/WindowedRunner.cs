@@ -37,6 +37,7 @@ public static class WindowedRunner
             FixedFrameTime = options.Autoplay || options.Bench || options.StoreScreenshotsDir is not null ? 1f / 60f : null,
         });
         host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
+        engine.Log.Info($"Graphics: {host.GpuName}; the 3D view is drawn with {Math.Max(1, host.Renderer.Multisampling)} sample(s) per pixel.");
         using var ui = new UiRenderer();
         using var audio = RaylibAudioDevice.Open();
         if (audio.IsReady)
@@ -76,6 +77,11 @@ public static class WindowedRunner
         long ran;
         if (options.Bench)
         {
+            if (options.Walkers is { } walkers)
+            {
+                BenchCrowd.Install(engine, walkers);
+            }
+
             ran = RunBench(host, engine, options.Frames ?? BenchRun.DefaultMeasuredFrames, output);
         }
         else if (options.StoreScreenshotsDir is { } storeFolder)
@@ -97,7 +103,9 @@ public static class WindowedRunner
         }
         else
         {
-            ran = host.Run(engine, maxFrames: options.Frames);
+            // A CPI run without a frame count ends by itself a few seconds after its finale.
+            var end = options.Cpi && options.Frames is null ? new CpiRunEnd(engine) : null;
+            ran = host.Run(engine, end is null ? null : end.ShouldStop, options.Frames);
         }
 
         if (screenshot && ran >= LaunchOptionsCheck.ScreenshotFrameOf(options))
@@ -129,7 +137,7 @@ public static class WindowedRunner
             lastBytes = bytes;
         };
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
-        output.WriteLine(stats.Summary($"window {host.GameWidth}x{host.GameHeight}"));
+        output.WriteLine(stats.Summary(BenchRun.Label($"window {host.GameWidth}x{host.GameHeight}")));
         return ran;
     }
 }

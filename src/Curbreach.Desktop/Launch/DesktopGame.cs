@@ -25,6 +25,11 @@ public static class DesktopGame
             error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
             return ExitCodes.BadCommandLine;
         }
+        catch (Exception exception) when (exception is DataFolderInUseException or CannotStartException)
+        {
+            error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
+            return ExitCodes.CannotStart;
+        }
         catch (TuningUnusableException exception)
         {
             error.WriteLine($"curbreach: the tuning cannot be used: {GameCommandLine.OneLine(exception.Message)}");

@@ -10,8 +10,6 @@ namespace Curbreach.Desktop.Launch;
 /// </summary>
 public sealed class GameCommandLine
 {
-    public const string CpiNotAvailable = "The CPI scenario is not available yet (a later version adds it); --cpi is accepted and the normal game runs.";
-
     private readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for saved progress, the log, analytics and F9 screenshots (default: the per-user local application data folder + 'curbreach', created on first run). A folder named here must be usable.",
@@ -77,9 +75,15 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> NoTutorial = new("--no-tutorial") { Description = "Skip the first-run tutorial (it then counts as done)." };
 
-    private readonly Option<bool> Cpi = new("--cpi") { Description = "The scripted promotional (CPI) scenario: not available yet; accepted, and the normal game runs." };
+    private readonly Option<bool> Cpi = new("--cpi") { Description = "The scripted promotional (CPI) scenario instead of the tutorial: a goal, a boss, a finale. Without --frames the run ends 3 s after the finale's run-off (with --autoplay, the built-in player plays it). Use its own --data-dir with --reset." };
 
     private readonly Option<bool> Bench = new("--bench") { Description = "Time a fixed scripted run (autoplay, fresh progress kept in memory) and print p50/p99 frame times and bytes allocated per frame; --frames sets the measured frames." };
+
+    private readonly Option<int?> Walkers = new("--walkers")
+    {
+        Description = "With --bench: hold the street at this many walkers instead of the game's own waves, to measure a crowd.",
+        HelpName = "N",
+    };
 
     private readonly Option<string?> Tuning = new("--tuning")
     {
@@ -117,7 +121,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning, Walkers,
         };
         root.Subcommands.Add(FunnelCommand.Create(output, error));
         root.SetAction(parse =>
@@ -141,6 +145,7 @@ public sealed class GameCommandLine
                 Bench = parse.GetValue(Bench),
                 TuningPath = parse.GetValue(Tuning),
                 StoreScreenshotsDir = parse.GetValue(StoreScreenshots),
+                Walkers = parse.GetValue(Walkers),
             };
 
             // Ranges and combinations are checked here rather than in validators, so every problem reads the same way.

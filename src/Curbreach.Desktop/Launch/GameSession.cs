@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Curbreach.Content;
 using Curbreach.Desktop.Bench;
+using Curbreach.Scenes;
 using Keelbase.Core;
 using Keelbase.Persistence;
 using Trestle;
@@ -50,6 +51,8 @@ public sealed class GameSession : IDisposable
     /// <exception cref="TuningUnusableException">The tuning file is missing or wrong.</exception>
     /// <exception cref="ResourceFormatException">The settings file is missing or malformed.</exception>
     /// <exception cref="KeelbaseConfigurationException">The settings name something that does not exist.</exception>
+    /// <exception cref="DataFolderInUseException">Another copy of the game is using the data folder.</exception>
+    /// <exception cref="CannotStartException">--reset could not delete the saved progress.</exception>
     public static GameSession Open(LaunchOptions options, ILogSink? console = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -95,25 +98,33 @@ public sealed class GameSession : IDisposable
         }
 
         FileLogSink? fileLog = null;
-        if (store.DataFolder is { } folder)
+        try
         {
-            fileLog = OpenLogFile(folder);
-            foreach (var entry in early.Entries)
+            if (store.FolderWritable && OpenLogFile(store.DataFolder!, engine.Log) is { } opened)
             {
-                fileLog.Write(entry);
+                fileLog = opened;
+                foreach (var entry in early.Entries)
+                {
+                    fileLog.Write(entry);
+                }
+
+                engine.Log.AddSink(fileLog);
             }
 
-            engine.Log.AddSink(fileLog);
+            engine.Log.Info($"Curbreach: seed {seed}, data folder {store.DataFolder ?? "none (progress is kept in memory)"}, tuning {tuning.FilePath} ({tuning.Digest}).");
+            if (options.Reset)
+            {
+                Reset(store, engine.Log);
+            }
+        }
+        catch
+        {
+            fileLog?.Dispose();
+            store.Dispose();
+            throw;
         }
 
         var session = new GameSession(engine, store, fileLog, options);
-        engine.Log.Info($"Curbreach: seed {seed}, data folder {store.DataFolder ?? "none (progress is kept in memory)"}, tuning {tuning.FilePath} ({tuning.Digest}).");
-        if (options.Reset)
-        {
-            store.Store.DeleteAll();
-            engine.Log.Info("--reset: the saved progress was deleted.");
-        }
-
         return session;
     }
 
@@ -129,12 +140,14 @@ public sealed class GameSession : IDisposable
 
         if (Options.Cpi)
         {
-            Engine.Log.Warning(GameCommandLine.CpiNotAvailable);
+            Engine.SetService(new GameSceneOptions { UseCPIScenario = true });
         }
 
         // Start-up time shows in the log, and a driver of the window knows when the street is up.
         Engine.Scenes.SceneLoaded += name => Engine.Log.Info($"Scene '{name}' loaded at frame {Engine.Time.FrameCount}.");
-        CurbreachGame.Start(Engine, Store.Store, Store.DataFolder);
+
+        // A read-only folder holds no log or analytics file of this run.
+        CurbreachGame.Start(Engine, Store.Store, Store.FolderWritable ? Store.DataFolder : null);
 
         // The framework is up within the first scene's load, so the flag is set before the game scene reads it.
         if (Options.NoTutorial || Options.Bench)
@@ -154,23 +167,54 @@ public sealed class GameSession : IDisposable
         }
 
         _disposed = true;
-        Store.Store.Dispose();
+
+        // Saves what waits in memory if the disk lets it, then lets the data folder go.
+        Store.Dispose();
         if (_fileLog is not null)
         {
             Engine.Log.RemoveSink(_fileLog);
             _fileLog.Dispose();
         }
+
+        // The run is over: its services (the store among them) go with it.
+        Engine.Dispose();
     }
 
-    private static FileLogSink OpenLogFile(string folder)
+    private static void Reset(StoreOpenResult store, Log log)
     {
-        var path = Path.Combine(folder, LogFileName);
-        if (File.Exists(path))
+        var saving = store.Store as ResilientKeyValueStore;
+        if (saving is { IsSaving: false })
         {
-            // One run per log file; the run before stays beside it.
-            File.Move(path, Path.Combine(folder, PreviousLogFileName), overwrite: true);
+            throw new CannotStartException($"--reset cannot delete the saved progress: {saving.Problem}.");
         }
 
-        return new FileLogSink(path);
+        store.Store.DeleteAll();
+        if (saving is { IsSaving: false })
+        {
+            throw new CannotStartException($"--reset could not delete the saved progress: {saving.Problem}.");
+        }
+
+        log.Info("--reset: the saved progress was deleted.");
+    }
+
+    // A log that cannot be opened (a full disk) is left out with one line; the game does not need it to play.
+    private static FileLogSink? OpenLogFile(string folder, Log log)
+    {
+        var path = Path.Combine(folder, LogFileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                // One run per log file; the run before stays beside it.
+                File.Move(path, Path.Combine(folder, PreviousLogFileName), overwrite: true);
+            }
+
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The log file {path} cannot be written ({GameCommandLine.OneLine(e.Message)}); the log goes to the console only.");
+            return null;
+        }
     }
 }

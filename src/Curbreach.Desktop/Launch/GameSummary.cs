@@ -4,14 +4,22 @@ using Trestle.Hosting;
 
 namespace Curbreach.Desktop.Launch;
 
-/// <summary>The end-of-run line: frames, money, upgrade levels, the tutorial and the world's state hash.</summary>
+/// <summary>The end-of-run line: frames, money, upgrade levels, the tutorial, the world's state hash, and for a CPI run the finale's frame.</summary>
 public static class GameSummary
 {
     public static string Line(GameSession session, long frames)
     {
         ArgumentNullException.ThrowIfNull(session);
         var data = session.Data();
-        return Line(data, frames, StateHash.Compute(session.Engine));
+        var line = Line(data, frames, StateHash.Compute(session.Engine));
+        if (!session.Options.Cpi)
+        {
+            return line;
+        }
+
+        // The frame the finale began in, so a recording's finale can be found without watching it.
+        var finale = session.Engine.FindComponent<CPIScenarionRunner>(includeInactive: true)?.FinaleFrame ?? -1;
+        return line + (finale >= 0 ? string.Create(CultureInfo.InvariantCulture, $" finale {finale}") : " finale none");
     }
 
     public static string Line(DataContainer data, long frames, ulong stateHash)

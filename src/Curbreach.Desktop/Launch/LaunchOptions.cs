@@ -45,4 +45,7 @@ public sealed record LaunchOptions
 
     /// <summary>Folder for the store screenshots (the frame at each store size); null when not asked for.</summary>
     public string? StoreScreenshotsDir { get; init; }
+
+    /// <summary>With <see cref="Bench"/>: hold the street at this many walkers; null for the game's own waves.</summary>
+    public int? Walkers { get; init; }
 }

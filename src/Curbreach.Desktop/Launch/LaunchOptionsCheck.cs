@@ -11,6 +11,7 @@ public static class LaunchOptionsCheck
     public const int MinimumSize = 90;
     public const int MaximumSize = 7680;
     public const int DefaultScreenshotFrame = 120;
+    public const int MaximumWalkers = 2000;
 
     /// <summary>The first problem with <paramref name="options"/>, or null when they can run.</summary>
     public static string? Problem(LaunchOptions options)
@@ -71,9 +72,9 @@ public static class LaunchOptionsCheck
 
         if (options.Headless)
         {
-            if (options.Frames is null && !options.Bench)
+            if (options.Frames is null && !options.Bench && !(options.Cpi && options.Autoplay))
             {
-                return "--headless needs --frames N: how many frames to run.";
+                return "--headless needs --frames N: how many frames to run (or --cpi --autoplay, which ends after its finale).";
             }
 
             if (options.ScreenshotPath is not null)
@@ -94,6 +95,19 @@ public static class LaunchOptionsCheck
             if (options.StoreScreenshotsDir is not null)
             {
                 return "--store-screenshots needs the window (it draws with the GPU); it cannot be used with --headless.";
+            }
+        }
+
+        if (options.Walkers is { } walkers)
+        {
+            if (!options.Bench)
+            {
+                return "--walkers sets the crowd of a --bench run; it needs --bench.";
+            }
+
+            if (walkers is < 1 or > MaximumWalkers)
+            {
+                return Invariant($"--walkers must be between 1 and {MaximumWalkers} (got {walkers}).");
             }
         }
 

@@ -34,6 +34,8 @@ public static class CharacterFactory
     private static readonly Vector4 BarBackground = new(0.16f, 0.13f, 0.2f, 0.85f);
     private static readonly Vector4 BarFill = new(0.45f, 0.9f, 0.3f, 1f);
 
+    private static readonly (float Min, float Max) EmotionSize = (0.13f, 0.24f);
+
     /// <summary>
     /// Builds the character under <paramref name="parent"/> (the scene root when null); the IK point's parent is a
     /// scene root at the world origin, so the mover's local and world numbers agree. <paramref name="inputRect"/>
@@ -184,9 +186,10 @@ public static class CharacterFactory
     /// <summary>Emotion bursts over the head and the two bursts of the CPI model change.</summary>
     private static Feedback Effects(Engine engine, Transform root)
     {
-        var happy = Effect(engine, root, "HappyVFX", new Vector4(1f, 0.85f, 0.2f, 1f), 14, 2.1f);
-        var angry = Effect(engine, root, "AngryVFX", new Vector4(0.95f, 0.25f, 0.2f, 1f), 10, 2.1f);
-        var sad = Effect(engine, root, "SadVFX", new Vector4(0.35f, 0.55f, 1f, 1f), 8, 2.1f);
+        // The emotions are the finale's acting, seen from behind and above: big, bold bursts over the head.
+        var happy = Effect(engine, root, "HappyVFX", new Vector4(1f, 0.85f, 0.2f, 1f), 26, 2.1f, EmotionSize);
+        var angry = Effect(engine, root, "AngryVFX", new Vector4(0.95f, 0.2f, 0.16f, 1f), 22, 2.1f, EmotionSize);
+        var sad = Effect(engine, root, "SadVFX", new Vector4(0.3f, 0.5f, 1f, 1f), 16, 2.1f, EmotionSize);
         sad.Gravity = 6f;
         var modelChange = new List<ParticleEffect>
         {
@@ -231,14 +234,16 @@ public static class CharacterFactory
         return rect.SceneObject.AddComponent<Image>();
     }
 
-    private static ParticleEffect Effect(Engine engine, Transform parent, string name, Vector4 color, int count, float height)
+    private static ParticleEffect Effect(Engine engine, Transform parent, string name, Vector4 color, int count, float height,
+        (float Min, float Max)? size = null)
     {
+        var (sizeMin, sizeMax) = size ?? (0.06f, 0.12f);
         var effectObject = new SceneObject(engine, name, parent);
         effectObject.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var effect = effectObject.AddComponent<ParticleEffect>();
         effect.BurstCount = count;
         effect.Capacity = Math.Max(count, 16);
-        effect.SetLifetime(0.6f, 1.1f).SetStartSpeed(1.2f, 2.4f).SetStartSize(0.06f, 0.12f);
+        effect.SetLifetime(0.6f, 1.1f).SetStartSpeed(1.2f, 2.4f).SetStartSize(sizeMin, sizeMax);
         effect.StartColor = color;
         effect.EndColor = color with { W = 0f };
         effect.SpreadAngle = 50f;

@@ -44,13 +44,7 @@ internal sealed class PedestrianModelBuilder
         var root = new SceneObject(_engine, look.Name, _holder);
         root.SetActive(false);
         var rig = HumanoidRig.Build(root, proportions);
-
-        var outfit = new Outfit();
-        var body = AddBody(rig, look, outfit);
-        AddHead(rig, look, outfit);
-        AddHat(rig, look, outfit);
-        AddBag(rig, look, outfit);
-        root.AddComponent<PedestrianOutfit>().Configure(outfit.Slots(look));
+        var body = Dress(rig, look);
 
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = look.Speed;
@@ -78,6 +72,21 @@ internal sealed class PedestrianModelBuilder
         return root.AddComponent<Pedestrian>().Configure(
             look.Income, agent, animator, body, sign, burst, Tuning.Street.CycleOffsetRange, glow,
             Tuning.Street.EmissionDuration, Tuning.Street.EmissionIntensity, Tuning.Street.CashHideDuration);
+    }
+
+    /// <summary>
+    /// Clothes, limbs, head, hat and bag on <paramref name="rig"/>, with the outfit that tints them on its object;
+    /// returns the torso's renderer.
+    /// </summary>
+    public MeshRenderer Dress(HumanoidRig rig, PedestrianLook look)
+    {
+        var outfit = new Outfit();
+        var body = AddBody(rig, look, outfit);
+        AddHead(rig, look, outfit);
+        AddHat(rig, look, outfit);
+        AddBag(rig, look, outfit);
+        rig.SceneObject.AddComponent<PedestrianOutfit>().Configure(outfit.Slots(look));
+        return body;
     }
 
     /// <summary>

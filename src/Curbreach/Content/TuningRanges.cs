@@ -54,6 +54,11 @@ internal static class TuningRanges
         check.Range(traffic.TaxiSpeed, 0.1f, MaxCarSpeed, "traffic.taxiSpeed");
         check.Range(traffic.VanSpeed, 0.1f, MaxCarSpeed, "traffic.vanSpeed");
         check.Range(traffic.CompactSpeed, 0.1f, MaxCarSpeed, "traffic.compactSpeed");
+
+        var cpi = tuning.Cpi;
+        // The bar shows the balance over the goal, so the goal is at least 1.
+        check.Int(cpi.Goal, 1, MaxMoney, "cpi.goal");
+        check.Float(cpi.MaxStretch, 1f, 10_000f, "cpi.maxStretch");
     }
 
     private static string JsonName(string name) => char.ToLowerInvariant(name[0]) + name[1..];

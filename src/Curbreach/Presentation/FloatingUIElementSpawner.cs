@@ -11,11 +11,9 @@ namespace Curbreach;
 /// </summary>
 public sealed class FloatingUIElementSpawner : Component
 {
-    private static readonly GameSingleton<FloatingUIElementSpawner> Slot = new();
-
     [Configured] private FloatingIncomeUIElement? _floatingIncomePrefab;
 
-    public static FloatingUIElementSpawner? Instance => Slot.Value;
+    public static FloatingUIElementSpawner? Instance => GameSingleton<FloatingUIElementSpawner>.Current;
 
     public FloatingUIElementSpawner Configure(FloatingIncomeUIElement floatingIncomePrefab)
     {
@@ -48,7 +46,7 @@ public sealed class FloatingUIElementSpawner : Component
         return label;
     }
 
-    protected override void OnCreated() => Slot.TryRegister(this);
+    protected override void OnCreated() => GameSingleton<FloatingUIElementSpawner>.TryRegister(this);
 
     /// <summary>
     /// The point moved in so that the whole label, at the end of its rise too, stays on the screen: a hand

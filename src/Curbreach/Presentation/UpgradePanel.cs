@@ -1,6 +1,7 @@
 using Curbreach.Flow;
 using Keelbase.Audio;
 using Keelbase.Haptics;
+using Keelbase.Persistence;
 using Mockforge.UI;
 using Trestle;
 
@@ -23,6 +24,9 @@ public sealed class UpgradePanel : Component
     private Action? _retuned;
 
     public IReadOnlyList<ItemUpgrade> Items => _items;
+
+    private static DataContainer Data => (DataManager.Instance ?? throw new InvalidOperationException(
+        "A purchase is written to the data container: create the DataManager before the upgrade panel.")).DataContainer;
 
     /// <summary>The items in their on-screen order; configure before the panel is enabled.</summary>
     public UpgradePanel Configure(IEnumerable<ItemUpgrade> items)
@@ -121,11 +125,16 @@ public sealed class UpgradePanel : Component
         sounds?.Play(SFXName.BtnClick);
         sounds?.Play(SFXName.UpgradePurchased);
 
-        // Read before the level rises: the player pays for the level being bought.
+        // Read before the level rises: the player pays for the level being bought. The level and the money
+        // are one transaction, so a kill between the two writes can never leave a free upgrade.
         var price = item.Price;
         var upgrades = _upgrades!;
-        upgrades.AddLevel(item.UpgradeType);
-        money.RemoveMoney(price);
+        using (Data.Batch())
+        {
+            upgrades.AddLevel(item.UpgradeType);
+            money.RemoveMoney(price);
+        }
+
         DesignEvents.Send(DesignEvents.UpgradePurchased(item.UpgradeType, upgrades.GetNextLevel(item.UpgradeType) - 1));
     }
 }

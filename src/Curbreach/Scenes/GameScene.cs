@@ -22,6 +22,8 @@ public static class GameScene
     public const string SunName = "Sun";
     public const string EconomyName = "Economy";
     public const string TutorialName = "Tutorial";
+    public const string CpiScenarioName = "CPIScenario";
+    public const string CpiFinalPointName = "CPIFinalPoint";
     public const string PauseName = "GameplayPause";
 
     /// <summary>
@@ -111,14 +113,28 @@ public static class GameScene
         public void Flow(Engine engine)
         {
             var character = _character ?? throw new InvalidOperationException("The character step runs before the flow step.");
+            var cpi = engine.TryGetService<GameSceneOptions>()?.UseCPIScenario ?? false;
             new SceneObject(engine, TutorialName).AddComponent<Tutorial>()
-                .Configure(Parts.TutorialPanel, character.Player, Parts.TutorialShadow);
+                .Configure(Parts.TutorialPanel, character.Player, Parts.TutorialShadow, useTutorial: !cpi);
             var economy = _economy ?? throw new InvalidOperationException("The economy step runs before the flow step.");
             var street = _street ?? throw new InvalidOperationException("The street step runs before the flow step.");
             economy.AddComponent<LiveTuning>().Configure(street, character.Player);
             new SceneObject(engine, PauseName).AddComponent<GameplayPause>().Configure(character.Player,
                 [character.DragInput, character.IkPointMover, character.IKController, character.ArmExtender, character.Animator, character.BossAnimator],
                 Parts.Purchases, Parts.PauseDim);
+            CpiScenario(engine, character, cpi);
+        }
+
+        private void CpiScenario(Engine engine, CharacterParts character, bool on)
+        {
+            var tuning = TuningService.Of(engine).Current.Cpi;
+            var goal = CpiScreenFactory.Build(engine, Parts.GameplayScreen.Transform, tuning.Goal);
+            var fans = FanFactory.Build(engine);
+            var finalPoint = new SceneObject(engine, CpiFinalPointName).Transform;
+            finalPoint.Position = Tuning.Cpi.FinalPoint;
+            new SceneObject(engine, CpiScenarioName).AddComponent<CPIScenarionRunner>().Configure(tuning.Goal, goal.ProgressBar,
+                goal.Caption, character.Player, Parts.MoneyView, character.ArmExtender, Parts.UpgradePanel, finalPoint, fans, on,
+                tuning.MaxStretch);
         }
 
         public static void Notices(Engine engine) => NoticeCanvas.Build(engine);

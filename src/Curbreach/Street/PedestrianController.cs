@@ -16,12 +16,13 @@ public sealed class PedestrianController : Component
     private const int TutorialSpawnerIndex = 0;
     private const int BossSpawnerIndex = 1;
 
-    private static readonly GameSingleton<PedestrianController> Slot = new();
 
     [Configured] private FloatRange _spawnLaunchDelay = new(0.5f, 1.5f);
     [Configured] private List<PedestrianSpawner> _spawners = new();
 
-    public static PedestrianController? Instance => Slot.Value;
+    private RoutineHandle _launchRoutine;
+
+    public static PedestrianController? Instance => GameSingleton<PedestrianController>.Current;
 
     public IReadOnlyList<PedestrianSpawner> Spawners => _spawners;
 
@@ -42,7 +43,7 @@ public sealed class PedestrianController : Component
     }
 
     /// <summary>Starts the spawners one after another, each after a random pause.</summary>
-    public void RunSpawners() => StartRoutine(RunRoutine());
+    public void RunSpawners() => _launchRoutine = StartRoutine(RunRoutine());
 
     public void TutorialSpawn() => _spawners[TutorialSpawnerIndex].TutorialSpawn();
 
@@ -53,6 +54,8 @@ public sealed class PedestrianController : Component
     /// <summary>Stops every spawner's wave routine; pedestrians already walking go on.</summary>
     public void DisableSpawners()
     {
+        // Called during the staggered start, the spawners not yet started must not start afterwards.
+        StopRoutine(_launchRoutine);
         for (var i = 0; i < _spawners.Count; i++)
         {
             _spawners[i].StopSpawn();
@@ -113,7 +116,7 @@ public sealed class PedestrianController : Component
         return best;
     }
 
-    protected override void OnCreated() => Slot.TryRegister(this);
+    protected override void OnCreated() => GameSingleton<PedestrianController>.TryRegister(this);
 
     private IEnumerator RunRoutine()
     {

@@ -11,11 +11,9 @@ namespace Keelbase.Input;
 /// </summary>
 public sealed class InputController : Component, IInputController
 {
-    private static readonly SingleInstance<InputController> Slot = new();
-
     private MouseData _mouseData;
 
-    public static IInputController? Instance => Slot.Value;
+    public static IInputController? Instance => SingleInstance<InputController>.Current;
 
     public event Action<IMouseData>? OnMouseTouchedEvent;
 
@@ -27,7 +25,7 @@ public sealed class InputController : Component, IInputController
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<InputController>.TryRegister(this))
         {
             SceneObject.DestroyImmediate();
             return;

@@ -1,3 +1,5 @@
+using Trestle.Storage;
+
 namespace Keelbase.Persistence;
 
 /// <summary>
@@ -13,6 +15,12 @@ public sealed class DataContainer
         ArgumentNullException.ThrowIfNull(dataManager);
         _dataManager = dataManager;
     }
+
+    /// <summary>
+    /// Groups the writes until the scope ends into one store transaction, so a kill between them leaves all or
+    /// none: <c>using (data.Batch()) { ... }</c>. Each write still goes to the store at once and in order.
+    /// </summary>
+    public StoreBatch Batch() => _dataManager.DefaultPrefsManager is DefaultPrefsManager plain ? plain.Batch() : default;
 
     public float AudioMasterVolume
     {

@@ -57,4 +57,7 @@ public sealed class DefaultPrefsManager : IPrefsManager
     public void DeleteKey(PrefsKey prefsKey) => _store.DeleteKey(PrefsKeyNames.Of(prefsKey));
 
     public void Clear() => _store.DeleteAll();
+
+    /// <summary>One transaction for the writes until the batch is disposed (see <see cref="IKeyValueStore.BeginBatch"/>).</summary>
+    public StoreBatch Batch() => _store.Batch();
 }

@@ -1,6 +1,10 @@
 namespace Trestle.Logging;
 
-/// <summary>Appends every entry to a text file, flushing each line so a crash keeps what came before it.</summary>
+/// <summary>
+/// Appends every entry to a text file, flushing each line so a crash keeps what came before it. When the file
+/// stops taking lines (a full disk), one line on standard error says so and the sink goes quiet: a log that
+/// cannot be written must never stop the program.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
@@ -19,7 +23,36 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
-    public void Write(in LogEntry entry) => _writer.WriteLine($"{entry.Frame,8} {entry}");
+    /// <summary>False once a line could not be written.</summary>
+    public bool IsWriting { get; private set; } = true;
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(in LogEntry entry)
+    {
+        if (!IsWriting)
+        {
+            return;
+        }
+
+        try
+        {
+            _writer.WriteLine($"{entry.Frame,8} {entry}");
+        }
+        catch (IOException e)
+        {
+            IsWriting = false;
+            Console.Error.WriteLine($"[Warning] The log file {Path} cannot be written any more ({e.Message.ReplaceLineEndings(" ").Trim()}); the log goes on without it.");
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last buffered bytes cannot reach a full disk; the sink already said it stopped writing.
+        }
+    }
 }

@@ -11,6 +11,9 @@ internal static class CorruptStoreQuarantine
 {
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
 
+    // A rollback journal is never moved away from a database that stays in use: it may be needed to undo a write.
+    private static readonly string[] WalSuffixes = { "-wal", "-shm" };
+
     /// <summary>Moves the files and returns where the database went.</summary>
     public static string MoveAside(string databasePath, DateTime utcNow)
     {
@@ -21,6 +24,29 @@ internal static class CorruptStoreQuarantine
         }
 
         foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(databasePath + suffix))
+            {
+                File.Move(databasePath + suffix, target + suffix);
+            }
+        }
+
+        return target;
+    }
+
+    /// <summary>
+    /// Keeps a damaged journal aside under the same name as a damaged database would get: the -wal and -shm are
+    /// moved, the database is copied (it stays in use). Returns where the copy went.
+    /// </summary>
+    public static string KeepJournalAside(string databasePath, DateTime utcNow)
+    {
+        var target = FreeTarget(databasePath, utcNow);
+        if (File.Exists(databasePath))
+        {
+            File.Copy(databasePath, target);
+        }
+
+        foreach (var suffix in WalSuffixes)
         {
             if (File.Exists(databasePath + suffix))
             {

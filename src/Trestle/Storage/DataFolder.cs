@@ -5,6 +5,13 @@ public static class DataFolder
 {
     public const string FolderName = "curbreach";
 
+    /// <summary>The words for a write that found no room.</summary>
+    public const string DiskFull = "the disk is full";
+
+    // .NET on Unix reports the errno of a failed file operation as the IOException's HResult.
+    internal const int DiskFullErrno = 28;
+    internal const int ReadOnlyFileSystemErrno = 30;
+
     /// <summary>
     /// The per-user default, under the local application data folder; null when the system names none
     /// (for example with no home directory).
@@ -19,25 +26,73 @@ public static class DataFolder
     /// <exception cref="DataFolderUnusableException">The folder cannot be created or written.</exception>
     public static string Prepare(string path)
     {
+        var full = Create(path);
+        if (WriteProblem(full) is { } problem)
+        {
+            throw new DataFolderUnusableException(path, problem);
+        }
+
+        return full;
+    }
+
+    /// <summary>Creates the folder when missing. Returns its full path.</summary>
+    /// <exception cref="DataFolderUnusableException">The folder cannot be created (a file in the way, no permission).</exception>
+    public static string Create(string path)
+    {
         ArgumentNullException.ThrowIfNull(path);
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(full);
-
-            // Creating the folder is not proof of writing: it may exist read-only or on a read-only mount.
-            var probe = Path.Combine(full, $".write-probe-{Guid.NewGuid():N}");
-            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.WriteByte(1);
-            }
-
-            File.Delete(probe);
             return full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new DataFolderUnusableException(path, OneLine(e.Message), e);
+        }
+    }
+
+    /// <summary>Why a file cannot be written in the folder, or null when one can (the probe file is always removed).</summary>
+    public static string? WriteProblem(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+
+        // Creating the folder is not proof of writing: it may exist read-only or on a read-only mount.
+        var probe = Path.Combine(folder, $".write-probe-{Guid.NewGuid():N}");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.WriteByte(1);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e switch
+            {
+                IOException { HResult: DiskFullErrno } => DiskFull,
+                UnauthorizedAccessException or IOException { HResult: ReadOnlyFileSystemErrno } => "it is read-only",
+                _ => OneLine(e.Message),
+            };
+        }
+        finally
+        {
+            // A probe created on a full disk fails on its first byte and would stay behind, empty.
+            TryDelete(probe);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing was created, or the folder will not let it go: either way there is nothing more to do.
         }
     }
 

@@ -29,4 +29,25 @@ public interface IKeyValueStore : IDisposable
     bool DeleteKey(string key);
 
     void DeleteAll();
+
+    /// <summary>
+    /// Opens a batch: the sets and deletes until the matching <see cref="EndBatch"/> reach the disk together or
+    /// not at all, so a kill between two of them leaves neither. Batches nest; the outermost one commits. Reads
+    /// inside a batch see its own writes. A store whose every change is already atomic needs nothing here.
+    /// </summary>
+    void BeginBatch()
+    {
+    }
+
+    /// <summary>Closes the batch opened by <see cref="BeginBatch"/>; the outermost one commits its changes.</summary>
+    void EndBatch()
+    {
+    }
+
+    /// <summary>A batch for a <c>using</c> scope: <c>using (store.Batch()) { ... }</c>. Allocates nothing.</summary>
+    StoreBatch Batch()
+    {
+        BeginBatch();
+        return new StoreBatch(this);
+    }
 }

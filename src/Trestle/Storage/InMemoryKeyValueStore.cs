@@ -49,6 +49,26 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     {
     }
 
+    /// <summary>Sets every value into <paramref name="store"/>, through its own typed setters.</summary>
+    internal void CopyEachTo(IKeyValueStore store)
+    {
+        foreach (var (key, value) in _values)
+        {
+            switch (value.Kind)
+            {
+                case ValueKind.Int:
+                    store.SetInt(key, value.Number);
+                    break;
+                case ValueKind.Float:
+                    store.SetFloat(key, value.FloatValue);
+                    break;
+                default:
+                    store.SetString(key, value.Text!);
+                    break;
+            }
+        }
+    }
+
     /// <summary>Stores without checking the key: the caller has already encoded it.</summary>
     internal void Put(string key, StoredValue value) => _values[key] = value;
 

@@ -5,7 +5,10 @@ namespace Trestle.Storage;
 
 /// <summary>
 /// Opens the store the program runs with. The default folder falls back to memory, with one warning,
-/// so the game still plays; a folder the user named explicitly must work or the program stops.
+/// so the game still plays; a folder the user named explicitly must work or the program stops. A folder in
+/// use by another copy stops the program either way. Saved data that can be read but not written is read,
+/// and play goes on in memory with one warning. The persistent store comes wrapped in a
+/// <see cref="ResilientKeyValueStore"/>, so a write that fails later never reaches the game as an exception.
 /// </summary>
 public static class KeyValueStoreFactory
 {
@@ -17,6 +20,7 @@ public static class KeyValueStoreFactory
     /// <param name="dataFolder">The folder to use; null for <see cref="DataFolder.DefaultPath"/>.</param>
     /// <param name="folderWasExplicit">True when the user named the folder (for example on the command line).</param>
     /// <exception cref="DataFolderUnusableException">An explicitly named folder cannot be used.</exception>
+    /// <exception cref="DataFolderInUseException">Another program holds the folder.</exception>
     public static StoreOpenResult Open(string? dataFolder, bool folderWasExplicit, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -48,17 +52,69 @@ public static class KeyValueStoreFactory
         }
     }
 
-    private static StoreOpenResult OpenIn(string folder, Log log)
+    // The disk can fill between the probe and the open: then the saved data is read as it stands.
+    private static SqliteKeyValueStore OpenWritable(string folder, Log log, ref string? writeProblem)
     {
-        var full = DataFolder.Prepare(folder);
         try
         {
-            var store = SqliteKeyValueStore.Open(full, log);
-            return new StoreOpenResult(store, full, null, store.CorruptFileMovedTo);
+            return SqliteKeyValueStore.Open(folder, log);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (SqliteException e) when (e.SqliteErrorCode is 13 or 10 && File.Exists(Path.Combine(folder, SqliteKeyValueStore.FileName)))
         {
-            throw new DataFolderUnusableException(full, $"{SqliteKeyValueStore.FileName}: {DataFolder.OneLine(e.Message)}", e);
+            writeProblem = ResilientKeyValueStore.Describe(e);
+            return SqliteKeyValueStore.OpenReadOnly(folder, log);
+        }
+    }
+
+    private static StoreOpenResult OpenIn(string folder, Log log)
+    {
+        var full = DataFolder.Create(folder);
+        var folderLock = DataFolderLock.Acquire(full);
+        try
+        {
+            var writeProblem = DataFolder.WriteProblem(full);
+            var databasePath = Path.Combine(full, SqliteKeyValueStore.FileName);
+            SqliteKeyValueStore durable;
+            string? readOnlyReason = null;
+            try
+            {
+                if (writeProblem is null)
+                {
+                    durable = OpenWritable(full, log, ref writeProblem);
+                    if (durable.IsReadOnly)
+                    {
+                        readOnlyReason = writeProblem is null ? $"{databasePath} is read-only" : $"{writeProblem} ({full})";
+                    }
+                }
+                else if (File.Exists(databasePath))
+                {
+                    durable = SqliteKeyValueStore.OpenReadOnly(full, log);
+                    readOnlyReason = writeProblem == DataFolder.DiskFull ? $"{writeProblem} ({full})" : $"the data folder {full} cannot be written: {writeProblem}";
+                }
+                else
+                {
+                    throw new DataFolderUnusableException(folder, writeProblem);
+                }
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                throw new DataFolderUnusableException(full, $"{SqliteKeyValueStore.FileName}: {DataFolder.OneLine(e.Message)}", e);
+            }
+
+            var store = new ResilientKeyValueStore(durable, log, readOnlyReason);
+            string? warning = null;
+            if (readOnlyReason is not null)
+            {
+                warning = $"{NotSavedWarningPrefix} this run: {readOnlyReason}. The saved progress was read; play goes on in memory.";
+                log.Warning(warning);
+            }
+
+            return new StoreOpenResult(store, full, warning, durable.CorruptFileMovedTo, folderLock, folderWritable: writeProblem is null);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
         }
     }
 }

@@ -38,7 +38,8 @@ internal static class PrefsSchema
     /// Sets the connection up, checks the file and reads every row into <paramref name="values"/>.
     /// Returns a one-line description of the damage when the file cannot be used, otherwise null.
     /// </summary>
-    public static string? CheckAndLoad(SqliteConnection connection, int busyTimeoutMilliseconds, Log log, out InMemoryKeyValueStore? values)
+    /// <param name="readOnly">The file cannot be written: check and read it, change nothing.</param>
+    public static string? CheckAndLoad(SqliteConnection connection, int busyTimeoutMilliseconds, bool readOnly, Log log, out InMemoryKeyValueStore? values)
     {
         values = null;
         Execute(connection, $"PRAGMA busy_timeout = {busyTimeoutMilliseconds}");
@@ -49,15 +50,37 @@ internal static class PrefsSchema
             return "quick_check reported: " + OneLine(quickCheck ?? "nothing");
         }
 
-        var journalMode = Scalar(connection, "PRAGMA journal_mode = WAL");
-        if (!string.Equals(journalMode, "wal", StringComparison.OrdinalIgnoreCase))
+        if (readOnly)
         {
-            log.Warning($"The saved data in {connection.DataSource} could not use a write-ahead journal; it uses '{journalMode}' instead.");
+            // A read-only file that never held the table holds nothing yet.
+            if (Scalar(connection, "SELECT name FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is null)
+            {
+                values = new InMemoryKeyValueStore();
+                return null;
+            }
+        }
+        else
+        {
+            var journalMode = Scalar(connection, "PRAGMA journal_mode = WAL");
+            if (!string.Equals(journalMode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                log.Warning($"The saved data in {connection.DataSource} could not use a write-ahead journal; it uses '{journalMode}' instead.");
+            }
+
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+
+            // Checkpoints run on a connection of their own, off the thread that writes (see WalCheckpointer).
+            Execute(connection, "PRAGMA wal_autocheckpoint = 0");
+            Execute(connection, CreateSql);
         }
 
-        Execute(connection, "PRAGMA synchronous = NORMAL");
-        Execute(connection, CreateSql);
+        return Load(connection, out values);
+    }
 
+    /// <summary>Reads every row; returns a description of the damage, or null with the values.</summary>
+    public static string? Load(SqliteConnection connection, out InMemoryKeyValueStore? values)
+    {
+        values = null;
         var loaded = new InMemoryKeyValueStore();
         using (var select = connection.CreateCommand())
         {

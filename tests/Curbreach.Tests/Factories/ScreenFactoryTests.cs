@@ -8,9 +8,11 @@ using Mockforge.UI.Utilities;
 using Trestle;
 using Trestle.Rendering;
 using Trestle.UI;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Tests.Factories;
 
+[Collection(FrameAllocationCollection.Name)]
 public sealed class ScreenFactoryTests : ScreenTest
 {
     private ScreenParts Build(int money = 0, int staminaPrice = 40)

@@ -1,4 +1,5 @@
 using Curbreach.Tests.Support;
+using Curbreach.TestSupport;
 using Mockforge.UI;
 using Trestle;
 using Trestle.UI;
@@ -60,6 +61,34 @@ public sealed class UpgradePanelTests : ScreenTest
         Assert.True(income.IsInteractable);
         money.RemoveMoney(1);
         Assert.False(income.IsInteractable);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_kill_at_any_write_of_a_purchase_leaves_both_the_level_and_the_price_on_disk_or_neither(int killAt)
+    {
+        var disk = new FaultInjectingStore();
+        UseStore(disk);
+        StartGame(Prices(100, 500, 500), 150);
+        var panel = NewPanel();
+        var income = Item(panel, UpgradeType.Income);
+        disk.KillAt = disk.WritePoints + killAt;
+
+        try
+        {
+            income.ButtonUpradeClicked();
+        }
+        catch (KilledException)
+        {
+            // The program died here; what counts is what the disk holds.
+        }
+
+        var level = disk.OnDisk.TryGetValue("IncomeLevel", out var stored) ? (int)stored : 0;
+        var money = (int)disk.OnDisk["Money"];
+        Assert.True((level, money) is (0, 150) or (1, 50), $"A kill at write {killAt} of the purchase left level {level} and money {money}.");
     }
 
     [Fact]

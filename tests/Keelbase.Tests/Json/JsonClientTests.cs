@@ -70,6 +70,39 @@ public sealed class JsonClientTests : FrameworkTest
         Assert.Equal(float.MaxValue, client.Deserialize<float>(client.Serialize(float.MaxValue)));
     }
 
+    public sealed class Extremes
+    {
+        public float single;
+        public double wide;
+        public List<float> many = new();
+    }
+
+    public static TheoryData<string, string, float> NonFinite => new()
+    {
+        { nameof(EngineJsonClient), nameof(EngineJsonClient), float.NaN },
+        { nameof(EngineJsonClient), nameof(PackageJsonClient), float.PositiveInfinity },
+        { nameof(PackageJsonClient), nameof(EngineJsonClient), float.NegativeInfinity },
+        { nameof(PackageJsonClient), nameof(EngineJsonClient), float.NaN },
+        { nameof(EngineJsonClient), nameof(PackageJsonClient), float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFinite))]
+    public void Nan_and_the_infinities_round_trip_within_and_across_the_clients(string writerName, string readerName, float value)
+    {
+        var writer = Client(writerName);
+        var reader = Client(readerName);
+        var payload = new Extremes { single = value, wide = value, many = { value, 1.5f } };
+
+        var back = reader.Deserialize<Extremes>(writer.Serialize(payload))!;
+        var plain = reader.Deserialize<float>(writer.Serialize(value));
+
+        Assert.Equal(value, back.single);
+        Assert.Equal((double)value, back.wide);
+        Assert.Equal(new[] { value, 1.5f }, back.many);
+        Assert.Equal(value, plain);
+    }
+
     [Theory]
     [MemberData(nameof(Clients))]
     public void Malformed_text_raises_the_clients_own_error(string clientName)

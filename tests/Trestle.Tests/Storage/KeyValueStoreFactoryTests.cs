@@ -8,7 +8,7 @@ public sealed class KeyValueStoreFactoryTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly CaptureLogSink _sink = new();
     private readonly Log _log = new();
-    private readonly List<IKeyValueStore> _opened = new();
+    private readonly List<IDisposable> _opened = new();
 
     public KeyValueStoreFactoryTests() => _log.AddSink(_sink);
 
@@ -25,11 +25,11 @@ public sealed class KeyValueStoreFactoryTests : IDisposable
         Assert.Null(result.Warning);
         Assert.Equal(Path.GetFullPath(folder), result.DataFolder);
         result.Store.SetInt("money", 50);
-        result.Store.Dispose();
+        result.Dispose();
 
-        // The write probe is gone; only the store remains.
-        Assert.Equal(new[] { SqliteKeyValueStore.FileName }, Directory.GetFiles(folder).Select(Path.GetFileName));
-        var again = Open(folder, folderWasExplicit);
+        // The write probe is gone; only the store and the folder's lock file remain.
+        Assert.Equal(new[] { DataFolderLock.FileName, SqliteKeyValueStore.FileName }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        using var again = Open(folder, folderWasExplicit);
         Assert.Equal(50, again.Store.GetInt("money"));
         Assert.Empty(_sink.Entries);
     }
@@ -102,7 +102,7 @@ public sealed class KeyValueStoreFactoryTests : IDisposable
     private StoreOpenResult Open(string folder, bool folderWasExplicit)
     {
         var result = KeyValueStoreFactory.Open(folder, folderWasExplicit, _log);
-        _opened.Add(result.Store);
+        _opened.Add(result);
         return result;
     }
 

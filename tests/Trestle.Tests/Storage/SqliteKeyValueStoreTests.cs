@@ -134,16 +134,38 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_garbage_journal_beside_a_sound_database_loses_nothing()
+    public void A_garbage_journal_beside_a_sound_database_is_kept_aside_with_a_copy_and_the_database_goes_on()
     {
         WriteValidStore(keys: 10);
-        File.WriteAllBytes(DatabasePath + "-wal", SeededBytes(4096, seed: 7));
+        var garbage = SeededBytes(4096, seed: 7);
+        File.WriteAllBytes(DatabasePath + "-wal", garbage);
 
-        using var store = SqliteKeyValueStore.Open(_folder.Path, _log);
+        using (var store = SqliteKeyValueStore.Open(_folder.Path, _log, () => FixedUtc))
+        {
+            Assert.Null(store.CorruptFileMovedTo);
+            Assert.Equal(9, store.GetInt("key9"));
+        }
 
-        Assert.Null(store.CorruptFileMovedTo);
-        Assert.Equal(9, store.GetInt("key9"));
-        Assert.Empty(_sink.Entries);
+        Assert.Equal(garbage, File.ReadAllBytes(MovedPath + "-wal"));
+        Assert.Equal("ok", RawDatabase.QuickCheck(MovedPath));
+        var warning = Assert.Single(_sink.Entries);
+        Assert.Contains(MovedPath, warning.Message);
+        Assert.Contains("-wal", warning.Message);
+    }
+
+    [Fact]
+    public void An_empty_database_file_is_moved_aside_like_any_damaged_one()
+    {
+        File.WriteAllBytes(DatabasePath, []);
+
+        using (var store = SqliteKeyValueStore.Open(_folder.Path, _log, () => FixedUtc))
+        {
+            Assert.Equal(MovedPath, store.CorruptFileMovedTo);
+            store.SetInt("fresh", 1);
+        }
+
+        Assert.Equal(0, new FileInfo(MovedPath).Length);
+        Assert.Contains("the file is empty", Assert.Single(_sink.Entries).Message);
     }
 
     [Fact]

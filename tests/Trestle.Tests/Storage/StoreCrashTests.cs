@@ -43,6 +43,22 @@ public sealed class StoreCrashTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_batch_of_two_writes_survives_a_kill_whole_or_not_at_all()
+    {
+        var random = new Random(20251226);
+        var stored = 0;
+        for (var run = 0; run < Runs / 2; run++)
+        {
+            var lastAcknowledged = RunChildAndKill(random.Next(1, MaxAcknowledgements + 1), expectedFirst: stored + 1, pairs: true);
+
+            using var store = SqliteKeyValueStore.Open(_folder.Path, new Log());
+            stored = store.GetInt("level", -1);
+            Assert.True(stored >= lastAcknowledged, $"run {run}: acknowledged {lastAcknowledged}, found {stored}");
+            Assert.Equal(-stored, store.GetInt("money", 1));
+        }
+    }
+
     public void Dispose() => _folder.Dispose();
 
     /// <summary>
@@ -51,9 +67,9 @@ public sealed class StoreCrashTests : IDisposable
     /// output is read after the kill: comparing against an earlier value would let later writes hide a
     /// lost one.
     /// </summary>
-    private int RunChildAndKill(int acknowledgements, int expectedFirst)
+    private int RunChildAndKill(int acknowledgements, int expectedFirst, bool pairs = false)
     {
-        using var child = Process.Start(ChildStartInfo(_folder.Path)) ?? throw new InvalidOperationException("The crash child did not start.");
+        using var child = Process.Start(ChildStartInfo(_folder.Path, pairs)) ?? throw new InvalidOperationException("The crash child did not start.");
         var errors = new System.Text.StringBuilder();
         child.ErrorDataReceived += (_, e) =>
         {
@@ -106,7 +122,7 @@ public sealed class StoreCrashTests : IDisposable
         return value;
     }
 
-    private static ProcessStartInfo ChildStartInfo(string folder)
+    private static ProcessStartInfo ChildStartInfo(string folder, bool pairs)
     {
         var directory = AppContext.BaseDirectory;
         var appHost = Path.Combine(directory, OperatingSystem.IsWindows() ? "StoreCrashChild.exe" : "StoreCrashChild");
@@ -114,6 +130,11 @@ public sealed class StoreCrashTests : IDisposable
             ? new ProcessStartInfo(appHost)
             : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(directory, "StoreCrashChild.dll") } };
         start.ArgumentList.Add(folder);
+        if (pairs)
+        {
+            start.ArgumentList.Add("pairs");
+        }
+
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;

@@ -38,6 +38,9 @@ public sealed class GameSession : IDisposable
 
     public LaunchOptions Options { get; }
 
+    /// <summary>The times of the store's writes in a bench run with a data folder; null otherwise.</summary>
+    public StoreWriteTimer? WriteTimer { get; private set; }
+
     /// <summary>The log file of this run, or null when there is no data folder to keep it in.</summary>
     public string? LogPath => _fileLog?.Path;
 
@@ -87,8 +90,9 @@ public sealed class GameSession : IDisposable
         StoreOpenResult store;
         try
         {
-            // A bench run starts from nothing and leaves the player's progress alone.
-            store = options.Bench
+            // A bench run starts from nothing and leaves the player's progress alone, unless it is given a
+            // folder of its own: then it measures frames with the real store writing to that disk.
+            store = options.Bench && options.DataDir is null
                 ? new StoreOpenResult(new InMemoryKeyValueStore(), null, null)
                 : KeyValueStoreFactory.Open(options.DataDir, folderWasExplicit: options.DataDir is not null, engine.Log);
         }
@@ -147,7 +151,14 @@ public sealed class GameSession : IDisposable
         Engine.Scenes.SceneLoaded += name => Engine.Log.Info($"Scene '{name}' loaded at frame {Engine.Time.FrameCount}.");
 
         // A read-only folder holds no log or analytics file of this run.
-        CurbreachGame.Start(Engine, Store.Store, Store.FolderWritable ? Store.DataFolder : null);
+        // A bench run that writes to a disk times each write too.
+        IKeyValueStore store = Store.Store;
+        if (Options.Bench && store.IsPersistent)
+        {
+            store = WriteTimer = new StoreWriteTimer(store);
+        }
+
+        CurbreachGame.Start(Engine, store, Store.FolderWritable ? Store.DataFolder : null);
 
         // The framework is up within the first scene's load, so the flag is set before the game scene reads it.
         if (Options.NoTutorial || Options.Bench)

@@ -187,9 +187,11 @@ public sealed unsafe class WindowHost : IDisposable
             engine.ScreenSize = new Vector2(PictureWidth, PictureHeight);
 
             // While recording, every frame is one video frame long, however slowly it was encoded.
-            var frameTime = _video is not null
-                ? 1f / Options.VideoFrameRate
-                : Options.FixedFrameTime ?? Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
+            var frameTime = Options.FrameTimes is { } frameTimes
+                ? frameTimes(engine.Time.FrameCount + 1)
+                : _video is not null
+                    ? 1f / Options.VideoFrameRate
+                    : Options.FixedFrameTime ?? Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
             engine.Step(frameTime);
             FramesRun++;
             ran++;

@@ -51,6 +51,12 @@ public sealed record WindowOptions
     /// <summary>When set, every frame steps the engine by exactly this many seconds, however long it took: repeatable scripted runs.</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>
+    /// The frame time of each frame by its number (a replay's recorded times); when set it is used for every
+    /// frame, also while recording a video, so a replay steps exactly as its recording did.
+    /// </summary>
+    public Func<long, float>? FrameTimes { get; init; }
+
     /// <summary>Frame (1 for the first) after which <see cref="ScreenshotPath"/> is written.</summary>
     public long? ScreenshotFrame { get; init; }
 

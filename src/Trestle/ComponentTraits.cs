@@ -21,6 +21,7 @@ internal sealed class ComponentTraits
         HasTriggerEntered = Overrides(type, nameof(Component.OnTriggerEntered));
         HasTriggerExited = Overrides(type, nameof(Component.OnTriggerExited));
         HasDestroyed = Overrides(type, nameof(Component.OnDestroyed));
+        UpdateOrder = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
     public bool HasCreated { get; }
@@ -34,6 +35,9 @@ internal sealed class ComponentTraits
     public bool HasTriggerEntered { get; }
     public bool HasTriggerExited { get; }
     public bool HasDestroyed { get; }
+
+    /// <summary>The type's place in the update passes (see <see cref="UpdateOrderAttribute"/>).</summary>
+    public int UpdateOrder { get; }
 
     public static ComponentTraits Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTraits(t));
 

@@ -51,7 +51,7 @@ public static class CharacterFactory
         }
 
         // Built switched off and switched on at the end, so every component is configured before it is created,
-        // and so creation (and update) order follows the hierarchy: input, player, then the model's IK and arm.
+        // and so creation order follows the hierarchy (the input readers, player and IK have an update order).
         var root = new SceneObject(engine, RootName, parent);
         root.SetActive(false);
         root.Transform.LocalPosition = Vector3.Zero;

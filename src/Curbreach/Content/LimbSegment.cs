@@ -7,7 +7,9 @@ namespace Curbreach.Content;
 /// Keeps a limb's mesh spanning from its bone to the next one: the mesh is built for the rest length along the
 /// object's −y, and after the arm extender has moved the next bone the segment is scaled along its length to
 /// meet it, so a stretched arm stays one piece.
+/// Its late update runs after the arm extender.
 /// </summary>
+[UpdateOrder(UpdateOrders.LimbSegment)]
 public sealed class LimbSegment : Component
 {
     [Configured]

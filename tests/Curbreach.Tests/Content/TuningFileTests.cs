@@ -1,6 +1,7 @@
 using Curbreach.Content;
 using Curbreach.Tests.Support;
 using Trestle.Assets;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Tests.Content;
 

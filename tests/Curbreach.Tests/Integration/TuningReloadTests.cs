@@ -2,6 +2,7 @@ using Curbreach.Content;
 using Curbreach.Tests.Support;
 using Mockforge.UI;
 using Trestle.UI;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Tests.Integration;
 

@@ -16,13 +16,12 @@ public sealed class AnalyticsManager : Component, IAnalyticsManager
     public const string LaunchEvent = "app_launch";
     public const string LevelNameFormat = "level_{0}";
 
-    private static readonly SingleInstance<AnalyticsManager> Slot = new();
 
     private IAnalyticsSdk? _analytics;
     private ISocialSdk? _social;
     private Action? _socialStep;
 
-    public static IAnalyticsManager? Instance => Slot.Value;
+    public static IAnalyticsManager? Instance => SingleInstance<AnalyticsManager>.Current;
 
     /// <summary>True once the social back end is ready and the app activation has been sent.</summary>
     public bool IsInitialized { get; private set; }
@@ -49,7 +48,7 @@ public sealed class AnalyticsManager : Component, IAnalyticsManager
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<AnalyticsManager>.TryRegister(this))
         {
             Engine.Log.Error("AnalyticsManager already exists!");
             SceneObject.Destroy();

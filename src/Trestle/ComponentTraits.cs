@@ -22,6 +22,7 @@ internal sealed class ComponentTraits
         HasTriggerEntered = Overrides(type, nameof(Component.OnTriggerEntered));
         HasTriggerExited = Overrides(type, nameof(Component.OnTriggerExited));
         HasDestroyed = Overrides(type, nameof(Component.OnDestroyed));
+        UpdateOrder = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
     public bool HasCreated { get; }
@@ -38,6 +39,9 @@ internal sealed class ComponentTraits
 
     private const DynamicallyAccessedMemberTypes Methods =
         DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    /// <summary>The type's place in the update passes (see <see cref="UpdateOrderAttribute"/>).</summary>
+    public int UpdateOrder { get; }
 
     public static ComponentTraits Of(Component component)
     {

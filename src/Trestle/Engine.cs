@@ -9,10 +9,18 @@ using Trestle.Timing;
 namespace Trestle;
 
 /// <summary>
-/// One world: its objects, time, routines, random generator, log, resources, scenes, input and the systems
-/// that run at fixed points of the frame. A host drives it by calling <see cref="Step"/> once per frame.
+/// One world: its objects, time, routines, random generator, log, resources, scenes, input, services and the
+/// systems that run at fixed points of the frame. A host drives it by calling <see cref="Step"/> once per frame.
 /// </summary>
-public sealed class Engine
+/// <remarks>
+/// The current engine (<see cref="Current"/>) is kept per thread: an engine becomes current on its thread when it
+/// is created, at each <see cref="Step"/> and by <see cref="MakeCurrent"/>, and it is current while it runs a
+/// component's creation, enabling, start and destruction handlers (the engine that was current before comes
+/// back afterwards). Code with no object at hand (a service's static accessor, a tween factory) works in it,
+/// so two engines stepping on two threads never see each other. Disposing an engine drops its services and
+/// makes it no longer current.
+/// </remarks>
+public sealed class Engine : IDisposable
 {
     [ThreadStatic]
     private static Engine? _current;
@@ -20,6 +28,7 @@ public sealed class Engine
     private readonly List<IFrameSystem>[] _systems;
     private readonly Dictionary<Type, object> _services = new();
     private double _fixedAccumulator;
+    private bool _disposed;
 
     public Engine(int seed = 1)
     {
@@ -40,7 +49,7 @@ public sealed class Engine
         MakeCurrent();
     }
 
-    /// <summary>The engine that code without an object at hand works in: the last one created or made current on this thread.</summary>
+    /// <summary>The engine that code without an object at hand works in on this thread (see the remarks on the type).</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine has been created on this thread.");
 
     public static bool HasCurrent => _current is not null;
@@ -70,7 +79,23 @@ public sealed class Engine
     /// <summary>Every root object of the world, surviving ones included, in creation order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
 
-    public void MakeCurrent() => _current = this;
+    public bool IsDisposed => _disposed;
+
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+    }
+
+    /// <summary>Makes this engine current for a callback and returns the one to give back with <see cref="RestoreCurrent"/>.</summary>
+    internal Engine? EnterCurrent()
+    {
+        var previous = _current;
+        _current = this;
+        return previous;
+    }
+
+    internal static void RestoreCurrent(Engine? previous) => _current = previous;
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
 
@@ -79,6 +104,7 @@ public sealed class Engine
     /// <summary>Returns the service of type <typeparamref name="T"/>, creating it with <paramref name="create"/> the first time.</summary>
     public T GetService<T>(Func<Engine, T> create) where T : class
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (_services.TryGetValue(typeof(T), out var existing))
         {
             return (T)existing;
@@ -92,7 +118,30 @@ public sealed class Engine
     public T? TryGetService<T>() where T : class =>
         _services.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
 
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _services[typeof(T)] = service;
+    }
+
+    /// <summary>
+    /// Ends this world: its services are forgotten (whoever made a service still owns and closes it), it is no
+    /// longer current, and it can no longer step. Its objects stay as they are for whoever still holds them.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _services.Clear();
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
 
     /// <summary>Finds the first live object with this name among all objects, depth first.</summary>
     public SceneObject? Find(string name)
@@ -134,7 +183,8 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> (clamped to the largest frame time).</summary>
     public void Step(float unscaledDeltaSeconds)
     {
-        MakeCurrent();
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
         Time.BeginFrame(unscaledDeltaSeconds);
 
         Pointer.Sample(Time.FrameCount);

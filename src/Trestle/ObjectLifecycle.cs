@@ -306,6 +306,9 @@ internal sealed class ObjectLifecycle
     /// <summary>Calls one lifecycle method, logging (or rethrowing, in strict mode) what it throws.</summary>
     internal void Invoke(Component component, Action<Component> call)
     {
+        // Handlers often run outside a step (an object built in another engine's test, a destroy from a host), and
+        // what they reach through static accessors must be their own engine's.
+        var previous = _engine.EnterCurrent();
         try
         {
             call(component);
@@ -313,6 +316,10 @@ internal sealed class ObjectLifecycle
         catch (Exception exception) when (!_engine.RethrowExceptions)
         {
             _engine.Log.Exception(exception, $"{component}: {exception.Message}");
+        }
+        finally
+        {
+            Engine.RestoreCurrent(previous);
         }
     }
 

@@ -11,6 +11,7 @@ using Trestle.Raylib.Tests;
 using Trestle.Storage;
 using Trestle.UI;
 using Xunit.Abstractions;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 
@@ -99,13 +100,12 @@ public sealed class QuickInputWindowTests : IDisposable
     }
 
     // Where the gear, the settings panel, the ARM STRETCH tile and the pause label lie in a 540 × 960 window, from the game itself
-    // built headless in this process (the only test here that does, so the framework's single instances are free).
+    // built headless in this process, in an engine of its own.
     private static (Vector2 Gear, UIRect Panel, Vector2 Tile, UIRect PauseLabel) Layout()
     {
-        KeelbaseTestReset.ResetAll();
+        var host = new HeadlessHost(5);
         try
         {
-            var host = new HeadlessHost(5);
             host.Engine.ScreenSize = new Vector2(540, 960);
             using var store = new InMemoryKeyValueStore();
             CurbreachGame.Start(host.Engine, store, null);
@@ -123,7 +123,7 @@ public sealed class QuickInputWindowTests : IDisposable
         }
         finally
         {
-            KeelbaseTestReset.ResetAll();
+            host.Engine.Dispose();
         }
     }
 

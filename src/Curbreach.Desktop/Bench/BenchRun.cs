@@ -10,4 +10,8 @@ public static class BenchRun
     public const int DefaultMeasuredFrames = 1800;
 
     public const int DefaultSeed = 7;
+
+    /// <summary>The figures' label with the walkers on the street at the end of the run.</summary>
+    public static string Label(string where) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{where}, {Curbreach.Autoplay.BenchCrowd.Count()} walkers");
 }

@@ -79,6 +79,12 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> Bench = new("--bench") { Description = "Time a fixed scripted run (autoplay, fresh progress kept in memory) and print p50/p99 frame times and bytes allocated per frame; --frames sets the measured frames." };
 
+    private readonly Option<int?> Walkers = new("--walkers")
+    {
+        Description = "With --bench: hold the street at this many walkers instead of the game's own waves, to measure a crowd.",
+        HelpName = "N",
+    };
+
     private readonly Option<string?> Tuning = new("--tuning")
     {
         Description = "Play with this tuning file instead of the shipped Resources/Tuning.json (F5 reloads it in the window).",
@@ -89,6 +95,18 @@ public sealed class GameCommandLine
     {
         Description = "Save the frame --at-frame N (default: the last of --frames, else 120) at each store size (1284x2778, 1242x2208, 2048x2732, 1080x1920) as PNGs named by size in this folder, then end.",
         HelpName = "DIR",
+    };
+
+    private readonly Option<string?> RecordInput = new("--record-input")
+    {
+        Description = "Write this run's input session (pointer, frame times, pauses, with the seed, the tuning's digest and the starting progress) to this file, for --replay.",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<string?> ReplayFile = new("--replay")
+    {
+        Description = "Play a session recorded with --record-input again, headless or in the window (with --record: as a video), from its recorded progress kept in memory, and say whether it ends in the recorded state.",
+        HelpName = "PATH",
     };
 
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="launch"/> with the options; returns the exit code.</summary>
@@ -115,9 +133,10 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
         };
         root.Subcommands.Add(FunnelCommand.Create(output, error));
+        root.Subcommands.Add(SimulateCommand.Create(output, error));
         root.SetAction(parse =>
         {
             var options = new LaunchOptions
@@ -138,7 +157,10 @@ public sealed class GameCommandLine
                 Cpi = parse.GetValue(Cpi),
                 Bench = parse.GetValue(Bench),
                 TuningPath = parse.GetValue(Tuning),
+                RecordInputPath = parse.GetValue(RecordInput),
+                ReplayPath = parse.GetValue(ReplayFile),
                 StoreScreenshotsDir = parse.GetValue(StoreScreenshots),
+                Walkers = parse.GetValue(Walkers),
             };
 
             // Ranges and combinations are checked here rather than in validators, so every problem reads the same way.

@@ -10,9 +10,7 @@ namespace Curbreach;
 /// </summary>
 public sealed class MoneyManager : Component
 {
-    private static readonly GameSingleton<MoneyManager> Slot = new();
-
-    public static MoneyManager? Instance => Slot.Value;
+    public static MoneyManager? Instance => GameSingleton<MoneyManager>.Current;
 
     /// <summary>Raised after every change with the balance as it was before the change.</summary>
     public event Action<int>? MoneyCountChanged;
@@ -59,7 +57,7 @@ public sealed class MoneyManager : Component
     /// <summary>True when paying <paramref name="price"/> leaves a balance of zero or more.</summary>
     public bool IsEnoughMoneyFor(int price) => (long)Money - price >= 0;
 
-    protected override void OnCreated() => Slot.TryRegister(this);
+    protected override void OnCreated() => GameSingleton<MoneyManager>.TryRegister(this);
 
     private void RaiseChanged(int before)
     {

@@ -10,12 +10,10 @@ namespace Curbreach;
 /// </summary>
 public sealed class UpgradesManager : Component
 {
-    private static readonly GameSingleton<UpgradesManager> Slot = new();
-
     [Configured]
     internal List<Upgrade> _upgrades = new();
 
-    public static UpgradesManager? Instance => Slot.Value;
+    public static UpgradesManager? Instance => GameSingleton<UpgradesManager>.Current;
 
     /// <summary>Raised after a level was added, with the type that rose.</summary>
     public event Action<UpgradeType>? UpradeGetLevelUp;
@@ -101,7 +99,7 @@ public sealed class UpgradesManager : Component
 
     protected override void OnCreated()
     {
-        if (Slot.TryRegister(this))
+        if (GameSingleton<UpgradesManager>.TryRegister(this))
         {
             Initialize();
         }

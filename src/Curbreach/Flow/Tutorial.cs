@@ -13,7 +13,8 @@ namespace Curbreach;
 /// The first-run tutorial: it freezes the street with a pedestrian in front of the character until the player
 /// reaches out, waits for the cash, points at the arm-stretch purchase, then starts the street and remembers that
 /// the tutorial is done. A tutorial pedestrian who leaves unpaid is replaced and the grab is taught again, so the
-/// first run can never get stuck. With the tutorial done (or switched off) the street starts before the first frame.
+/// first run can never get stuck; nor can the purchase step, which also ends when the arm stretch cannot be
+/// bought. With the tutorial done (or switched off) the street starts before the first frame.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -114,7 +115,10 @@ public sealed class Tutorial : Component
             $"The tutorial '{Name}' needs the UpgradesManager for its purchase step.");
         var armLevel = upgrades.GetNextLevel(UpgradeType.ArmStretch);
         // Spending down to the last coin ends the step, and so does buying the arm stretch whatever is left over.
-        yield return Wait.While(() => money.Money > SpentBalance && upgrades.GetNextLevel(UpgradeType.ArmStretch) == armLevel);
+        // So does a balance that cannot buy it: money left from an earlier first run may have bought upgrades
+        // before the street froze, and with nothing lit and no walkers the step would wait for ever.
+        yield return Wait.While(() => money.Money > SpentBalance && upgrades.GetNextLevel(UpgradeType.ArmStretch) == armLevel
+            && money.IsEnoughMoneyFor(upgrades.GetPrice(UpgradeType.ArmStretch)));
 
         DesignEvents.Send(DesignEvents.TutorialPurchase);
         panel.HidePurchaseStretchAnimation();

@@ -17,7 +17,10 @@ namespace Curbreach;
 /// no lock-out, no double-tap), drains stamina while reaching and refills it while resting, reddens the hand as
 /// stamina runs low and shows stamina on a bar. It also offers what the scripted flows call: gameplay on and off,
 /// the model change of the CPI mode, emotion effects, a look-around and a run.
+/// It updates after the input controller (this frame's touch) and before the IK controller, which reads the hand
+/// switch it sets.
 /// </summary>
+[UpdateOrder(UpdateOrders.Player)]
 public sealed class Player : Component
 {
     public const string HandColorPower = Material.HandColorPower;

@@ -6,12 +6,10 @@ namespace Curbreach;
 /// <summary>Puts "+N" labels on world-space canvases in the scene, offset from the requested point.</summary>
 public sealed class WorldFloatingCanvasSpawner : Component
 {
-    private static readonly GameSingleton<WorldFloatingCanvasSpawner> Slot = new();
-
     [Configured] private FloatingIncome? _floatingIncomePrefab;
     [Configured] private Vector3 _incomeOffset = new(0f, 2f, 0f);
 
-    public static WorldFloatingCanvasSpawner? Instance => Slot.Value;
+    public static WorldFloatingCanvasSpawner? Instance => GameSingleton<WorldFloatingCanvasSpawner>.Current;
 
     public WorldFloatingCanvasSpawner Configure(FloatingIncome floatingIncomePrefab, Vector3 incomeOffset)
     {
@@ -33,5 +31,5 @@ public sealed class WorldFloatingCanvasSpawner : Component
         return label;
     }
 
-    protected override void OnCreated() => Slot.TryRegister(this);
+    protected override void OnCreated() => GameSingleton<WorldFloatingCanvasSpawner>.TryRegister(this);
 }

@@ -8,12 +8,10 @@ namespace Curbreach;
 /// <summary>Starts every lane's car spawner, one after another with a random pause between them.</summary>
 public sealed class CarsController : Component
 {
-    private static readonly GameSingleton<CarsController> Slot = new();
-
     [Configured] private List<CarsSpawner> _spawners = new();
     [Configured] private FloatRange _spawnLaunchDelay = new(0.5f, 2f);
 
-    public static CarsController? Instance => Slot.Value;
+    public static CarsController? Instance => GameSingleton<CarsController>.Current;
 
     public IReadOnlyList<CarsSpawner> Spawners => _spawners;
 
@@ -26,7 +24,7 @@ public sealed class CarsController : Component
 
     public void RunSpawners() => StartRoutine(RunRoutine());
 
-    protected override void OnCreated() => Slot.TryRegister(this);
+    protected override void OnCreated() => GameSingleton<CarsController>.TryRegister(this);
 
     private IEnumerator RunRoutine()
     {

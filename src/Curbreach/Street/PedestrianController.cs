@@ -16,14 +16,13 @@ public sealed class PedestrianController : Component
     private const int TutorialSpawnerIndex = 0;
     private const int BossSpawnerIndex = 1;
 
-    private static readonly GameSingleton<PedestrianController> Slot = new();
 
     [Configured] private FloatRange _spawnLaunchDelay = new(0.5f, 1.5f);
     [Configured] private List<PedestrianSpawner> _spawners = new();
 
     private RoutineHandle _launchRoutine;
 
-    public static PedestrianController? Instance => Slot.Value;
+    public static PedestrianController? Instance => GameSingleton<PedestrianController>.Current;
 
     public IReadOnlyList<PedestrianSpawner> Spawners => _spawners;
 
@@ -117,7 +116,7 @@ public sealed class PedestrianController : Component
         return best;
     }
 
-    protected override void OnCreated() => Slot.TryRegister(this);
+    protected override void OnCreated() => GameSingleton<PedestrianController>.TryRegister(this);
 
     private IEnumerator RunRoutine()
     {

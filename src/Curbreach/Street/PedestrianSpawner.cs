@@ -174,7 +174,17 @@ public sealed class PedestrianSpawner : Component
         _spawnRoutine = StartRoutine(SpawnRoutine());
     }
 
-    private void Spawn()
+    /// <summary>
+    /// Sends one walker of the next template from <paramref name="side"/> to the other end, outside any wave
+    /// (a crowd held at a fixed size for measuring). Returns the walker.
+    /// </summary>
+    public Pedestrian SpawnWalker(SpawnSide side)
+    {
+        _spawnSide = side;
+        return Spawn();
+    }
+
+    private Pedestrian Spawn()
     {
         if (_spawnQueue.Count == 0)
         {
@@ -196,6 +206,7 @@ public sealed class PedestrianSpawner : Component
         var (start, end) = _spawnSide == SpawnSide.Left ? (left, right) : (right, left);
         Place(pedestrian, start);
         pedestrian.SetDestination(new Vector3(end.X, end.Y, start.Z)).SetAutoDestroy(true);
+        return pedestrian;
     }
 
     private Pedestrian Create(Pedestrian template)

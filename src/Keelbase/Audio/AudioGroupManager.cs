@@ -11,13 +11,11 @@ namespace Keelbase.Audio;
 /// </summary>
 public sealed class AudioGroupManager : Component, IAudioGroupManager
 {
-    private static readonly SingleInstance<AudioGroupManager> Slot = new();
-
     private readonly List<AudioGroup> _groups = new();
     private IAudioGroup? _musicGroup;
     private IAudioGroup? _defaultGroup;
 
-    public static IAudioGroupManager? Instance => Slot.Value;
+    public static IAudioGroupManager? Instance => SingleInstance<AudioGroupManager>.Current;
 
     public IAudioGroup MusicGroup => _musicGroup ?? throw NotInitialised();
 
@@ -61,7 +59,7 @@ public sealed class AudioGroupManager : Component, IAudioGroupManager
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<AudioGroupManager>.TryRegister(this))
         {
             SceneObject.SetActive(false);
             SceneObject.Destroy();

@@ -11,17 +11,15 @@ namespace Keelbase.Audio;
 /// </summary>
 public sealed class AudioSettingsManager : Component, IAudioSettingsManager
 {
-    private static readonly SingleInstance<AudioSettingsManager> Slot = new();
-
     private readonly AudioSettingsLayer _settings = new();
 
-    public static IAudioSettingsManager? Instance => Slot.Value;
+    public static IAudioSettingsManager? Instance => SingleInstance<AudioSettingsManager>.Current;
 
     public IAudioSettingsLayer Settings => _settings;
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<AudioSettingsManager>.TryRegister(this))
         {
             SceneObject.Destroy();
             return;

@@ -17,12 +17,11 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
     public const string PoolName = "Pool_AudioStreams";
     public const int InitialStreamCount = 10;
 
-    private static readonly SingleInstance<AudioStreamManager> Slot = new();
 
     private readonly List<AudioStream.Builder> _pendingBuilders = new();
     private Pool? _audioStreamPool;
 
-    public static IAudioStreamManager? Instance => Slot.Value;
+    public static IAudioStreamManager? Instance => SingleInstance<AudioStreamManager>.Current;
 
     /// <summary>The stream pool; null until the manager is the registered instance.</summary>
     public Pool? StreamPool => _audioStreamPool;
@@ -65,7 +64,7 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<AudioStreamManager>.TryRegister(this))
         {
             SceneObject.Destroy();
             return;

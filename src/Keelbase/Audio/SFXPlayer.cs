@@ -9,21 +9,19 @@ namespace Keelbase.Audio;
 
 /// <summary>
 /// Plays the named sound effects of the settings on pooled streams in the default group, with each entry's fixed
-/// or random volume and pitch and a random variant when it has several clips.
+/// or random volume and pitch and a random variant when it has several clips. The instance lives in its engine's
+/// service table (see <see cref="SingleInstance{T}"/>); a destroyed one is replaced by the next player created.
 /// </summary>
 public sealed class SFXPlayer : Component
 {
     public const string InvalidNameFormat = "invalid {0}: {1}. Or enum are not generated. Look at Keelbase Settings in editor";
 
-    private static SFXPlayer? _instance;
-
-    private static readonly Dictionary<SFXName, string> Names = new();
+    // An enum's ToString boxes on every call; each name is made once, before any engine can ask.
+    private static readonly Dictionary<SFXName, string> Names = Enum.GetValues<SFXName>().ToDictionary(static n => n, static n => n.ToString());
 
     private readonly List<SFXClip> _clips = new();
 
-    static SFXPlayer() => ProcessState.Track(static () => _instance = null);
-
-    public static SFXPlayer? Instance => _instance;
+    public static SFXPlayer? Instance => SingleInstance<SFXPlayer>.Current;
 
     /// <summary>The entries copied from the settings when the player was created.</summary>
     public IReadOnlyList<SFXClip> Clips => _clips;
@@ -59,23 +57,13 @@ public sealed class SFXPlayer : Component
         AudioStream.Play(clip, volume: volume, pitch: pitch);
     }
 
-    // An enum's ToString boxes on every call; each name is made once.
-    private static string NameOf(SFXName sFXName)
-    {
-        if (!Names.TryGetValue(sFXName, out var name))
-        {
-            name = sFXName.ToString();
-            Names[sFXName] = name;
-        }
-
-        return name;
-    }
+    // A value outside the enumeration (a cast number) has no cached name.
+    private static string NameOf(SFXName sFXName) => Names.TryGetValue(sFXName, out var name) ? name : sFXName.ToString();
 
     protected override void OnCreated()
     {
-        if (!_instance.IsAlive())
+        if (SingleInstance<SFXPlayer>.TryRegisterUnlessAlive(this))
         {
-            _instance = this;
             // Game scenes call it long after the first scene, where it was created, is gone.
             SceneObject.MarkSurvivor();
         }
@@ -85,6 +73,6 @@ public sealed class SFXPlayer : Component
             SceneObject.Destroy();
         }
 
-        _clips.AddRange(KeelbaseSettings.Instance.sfxSettings.sfxClips);
+        _clips.AddRange(KeelbaseSettings.Of(Engine).sfxSettings.sfxClips);
     }
 }

@@ -16,13 +16,13 @@ namespace Keelbase.Core;
 /// <summary>
 /// The one component of the first scene. When created it brings the framework up: frame rate, the framework
 /// services (named objects that survive scene changes, in a fixed order), then the start-up services of the
-/// settings, polled once per frame until loaded, and finally the switch to the first playable scene.
+/// settings, polled once per frame until loaded, and finally the switch to the first playable scene. The
+/// framework comes up once per engine (one engine is one run of the program): the flag lives in the engine's
+/// service table.
 /// </summary>
 public sealed class Initializer : Component
 {
     public const int TargetFrameRate = 60;
-
-    private static bool _isInitialized;
 
     // Each service may use those created before it: the data manager takes the JSON manager's client, the audio
     // group manager follows the time manager's pause, the audio settings manager applies stored settings.
@@ -45,17 +45,18 @@ public sealed class Initializer : Component
     private readonly List<ILoadableService> _services = new();
     private int _servicesLength;
 
-    static Initializer() => ProcessState.Track(static () => _isInitialized = false);
-
     /// <summary>The framework services in creation order.</summary>
     public static IReadOnlyList<ServiceEntry> ServiceTable => Services;
 
-    /// <summary>True once the first Initializer of the process has run; never cleared.</summary>
-    public static bool IsInitialized => _isInitialized;
+    /// <summary>True once the first Initializer of the current engine has run; never cleared.</summary>
+    public static bool IsInitialized => Engine.HasCurrent && IsInitializedIn(Engine.Current);
+
+    /// <summary>True once the first Initializer of <paramref name="engine"/> has run; never cleared.</summary>
+    public static bool IsInitializedIn(Engine engine) => engine.TryGetService<StartedMark>() is not null;
 
     protected override void OnCreated()
     {
-        if (_isInitialized)
+        if (IsInitializedIn(Engine))
         {
             // The first scene came back, or holds a second Initializer: the framework is already up.
             SceneObject.SetActive(false);
@@ -63,8 +64,8 @@ public sealed class Initializer : Component
             return;
         }
 
-        var settings = KeelbaseSettings.Instance;
-        _isInitialized = true;
+        var settings = KeelbaseSettings.Of(Engine);
+        Engine.SetService(new StartedMark());
         Engine.Time.TargetFrameRate = TargetFrameRate;
 
         foreach (var service in Services)
@@ -145,5 +146,9 @@ public sealed class Initializer : Component
         var condition = sceneManagement.firstSceneLoadCondition ?? throw new KeelbaseConfigurationException(
             "sceneManagement.firstSceneConditionEnabled is true but sceneManagement.firstSceneLoadCondition names no condition.");
         return condition.GetSceneName();
+    }
+
+    private sealed class StartedMark
+    {
     }
 }

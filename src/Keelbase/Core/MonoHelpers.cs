@@ -8,9 +8,7 @@ namespace Keelbase.Core;
 /// </summary>
 public sealed class MonoHelpers : Component
 {
-    private static readonly SingleInstance<MonoHelpers> Slot = new();
-
-    public static MonoHelpers? Instance => Slot.Value;
+    public static MonoHelpers? Instance => SingleInstance<MonoHelpers>.Current;
 
     public event Action? OnUpdateEvent;
 
@@ -20,7 +18,7 @@ public sealed class MonoHelpers : Component
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<MonoHelpers>.TryRegister(this))
         {
             SceneObject.SetActive(false);
             SceneObject.Destroy();

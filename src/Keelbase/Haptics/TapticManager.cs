@@ -7,17 +7,14 @@ namespace Keelbase.Haptics;
 
 /// <summary>
 /// The single haptics service: passes requests to the settings' haptics client while the player's switch (kept in
-/// the data container) and the settings allow it. A destroyed instance is replaced by the next manager created.
+/// the data container) and the settings allow it. The instance lives in its engine's service table (see
+/// <see cref="SingleInstance{T}"/>); a destroyed instance is replaced by the next manager created.
 /// </summary>
 public sealed class TapticManager : Component
 {
-    private static TapticManager? _instance;
-
     private TapticClient? _tapticClient;
 
-    static TapticManager() => ProcessState.Track(static () => _instance = null);
-
-    public static TapticManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static TapticManager? Instance => SingleInstance<TapticManager>.CurrentAlive;
 
     /// <summary>Raised on every set of <see cref="Enabled"/>, also when the value is unchanged.</summary>
     public event Action<bool>? OnTapticEnabled;
@@ -41,7 +38,7 @@ public sealed class TapticManager : Component
 
     public void Call(TapticType tapticType)
     {
-        if (Enabled && KeelbaseSettings.Instance.optionalManagers.tapticEnabled && _tapticClient.IsAlive())
+        if (Enabled && KeelbaseSettings.Of(Engine).optionalManagers.tapticEnabled && _tapticClient.IsAlive())
         {
             _tapticClient.Call(tapticType);
         }
@@ -49,16 +46,15 @@ public sealed class TapticManager : Component
 
     protected override void OnCreated()
     {
-        if (_instance.IsAlive())
+        if (!SingleInstance<TapticManager>.TryRegisterUnlessAlive(this))
         {
             SceneObject.SetActive(false);
             SceneObject.Destroy();
             return;
         }
 
-        _instance = this;
         SceneObject.MarkSurvivor();
-        _tapticClient = KeelbaseSettings.Instance.optionalManagers.tapticClient;
+        _tapticClient = KeelbaseSettings.Of(Engine).optionalManagers.tapticClient;
     }
 
     private static DataContainer Data => (DataManager.Instance ?? throw new KeelbaseConfigurationException(

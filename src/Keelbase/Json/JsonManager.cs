@@ -7,11 +7,9 @@ namespace Keelbase.Json;
 /// <summary>Holds the JSON client chosen in the settings and forwards to it; the data manager's stores use that client.</summary>
 public sealed class JsonManager : Component, IJsonConverter
 {
-    private static readonly SingleInstance<JsonManager> Slot = new();
-
     private JsonClient? _jsonClient;
 
-    public static JsonManager? Instance => Slot.Value;
+    public static JsonManager? Instance => SingleInstance<JsonManager>.Current;
 
     /// <summary>The configured client; null when the settings name none.</summary>
     public JsonClient? JsonClient => _jsonClient;
@@ -22,14 +20,14 @@ public sealed class JsonManager : Component, IJsonConverter
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<JsonManager>.TryRegister(this))
         {
             SceneObject.Destroy();
             return;
         }
 
         SceneObject.MarkSurvivor();
-        _jsonClient = KeelbaseSettings.Instance.optionalManagers.jsonClient;
+        _jsonClient = KeelbaseSettings.Of(Engine).optionalManagers.jsonClient;
     }
 
     private JsonClient RequireClient() => _jsonClient ?? throw new InvalidOperationException(

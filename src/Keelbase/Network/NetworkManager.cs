@@ -16,7 +16,6 @@ public sealed class NetworkManager : Component
     /// <summary>How long a ping may take before it counts as unanswered.</summary>
     public const int PingTimeoutMilliseconds = 4999;
 
-    private static readonly SingleInstance<NetworkManager> Slot = new();
 
     private bool _hasConnection;
     private string _host = "";
@@ -24,7 +23,7 @@ public sealed class NetworkManager : Component
     private Task? _pending;
     private Func<bool>? _pendingDone;
 
-    public static NetworkManager? Instance => Slot.Value;
+    public static NetworkManager? Instance => SingleInstance<NetworkManager>.Current;
 
     public event Action<bool>? OnChangeInternetAvailability;
 
@@ -49,7 +48,7 @@ public sealed class NetworkManager : Component
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<NetworkManager>.TryRegister(this))
         {
             SceneObject.SetActive(false);
             SceneObject.Destroy();
@@ -57,7 +56,7 @@ public sealed class NetworkManager : Component
         }
 
         SceneObject.MarkSurvivor();
-        _host = KeelbaseSettings.Instance.optionalManagers.networkProbeHost;
+        _host = KeelbaseSettings.Of(Engine).optionalManagers.networkProbeHost;
         _probe = Engine.GetService<IConnectivityProbe>(static _ => new SystemConnectivityProbe());
         _pendingDone = () => _pending is null || _pending.IsCompleted;
         StartRoutine(ProbeCycle());

@@ -11,14 +11,12 @@ namespace Keelbase.Persistence;
 /// </summary>
 public sealed class DataManager : Component, IDataManager
 {
-    private static readonly SingleInstance<DataManager> Slot = new();
-
     private readonly Dictionary<PrefsKey, IPrefsManager> _keyManagers = new();
     private EncryptedPrefs? _encryptedPrefsManager;
     private DefaultPrefsManager? _defaultPrefsManager;
     private DataContainer? _dataContainer;
 
-    public static IDataManager? Instance => Slot.Value;
+    public static IDataManager? Instance => SingleInstance<DataManager>.Current;
 
     public IJsonConverter? DefaultJsonConverter { get; private set; }
 
@@ -41,7 +39,7 @@ public sealed class DataManager : Component, IDataManager
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<DataManager>.TryRegister(this))
         {
             SceneObject.Destroy();
             return;
@@ -52,7 +50,7 @@ public sealed class DataManager : Component, IDataManager
             "The data manager needs the JSON manager, which must be created before it.");
         DefaultJsonConverter = jsonManager.JsonClient;
 
-        var settings = KeelbaseSettings.Instance;
+        var settings = KeelbaseSettings.Of(Engine);
         var store = PlatformStore.Of(Engine);
         _encryptedPrefsManager = new EncryptedPrefs(DefaultJsonConverter, store, settings.encryption, Engine.Random);
         _defaultPrefsManager = new DefaultPrefsManager(DefaultJsonConverter, store);

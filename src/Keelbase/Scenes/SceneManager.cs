@@ -12,11 +12,9 @@ namespace Keelbase.Scenes;
 /// </summary>
 public sealed class SceneManager : Component, ISceneManager
 {
-    private static readonly SingleInstance<SceneManager> Slot = new();
-
     private RoutineHandle _loadRoutine;
 
-    public static ISceneManager? Instance => Slot.Value;
+    public static ISceneManager? Instance => SingleInstance<SceneManager>.Current;
 
     public event Action<SceneName>? OnSceneLoadStartedEvent;
 
@@ -62,7 +60,7 @@ public sealed class SceneManager : Component, ISceneManager
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<SceneManager>.TryRegister(this))
         {
             SceneObject.Destroy();
             return;

@@ -7,14 +7,13 @@ namespace Keelbase.Settings;
 
 /// <summary>
 /// The framework's settings asset, one per application: the data file Resources/KeelbaseSettings.json (or a
-/// settings object registered under that name). Each sub-record starts with its defaults.
+/// settings object registered under that name). Each sub-record starts with its defaults. The loaded settings
+/// are kept in the engine's service table, so each engine reads its own.
 /// </summary>
 public sealed class KeelbaseSettings
 {
     /// <summary>The resource name the settings are loaded by.</summary>
     public const string ResourcesPath = "KeelbaseSettings";
-
-    private static KeelbaseSettings? _instance;
 
     [JsonRequired]
     public InitializationSettings initialization = new();
@@ -34,15 +33,20 @@ public sealed class KeelbaseSettings
     [JsonRequired]
     public EncryptionSettings encryption = new();
 
-    static KeelbaseSettings() => ProcessState.Track(static () => _instance = null);
-
     /// <summary>
-    /// The cached settings; the first read loads them from the current engine's resources (defaults when there
-    /// is no file). Setting it replaces the cached object.
+    /// The current engine's settings (see <see cref="Engine.Current"/>); the first read loads them from its
+    /// resources (defaults when there is no file). Setting it replaces that engine's settings.
     /// </summary>
     public static KeelbaseSettings Instance
     {
-        get => _instance ??= KeelbaseSettingsReader.LoadOrCreate(Engine.Current.Resources);
-        set => _instance = value;
+        get => Of(Engine.Current);
+        set => Engine.Current.SetService(value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    /// <summary><paramref name="engine"/>'s settings, loaded from its resources on first use.</summary>
+    public static KeelbaseSettings Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetService(static e => KeelbaseSettingsReader.LoadOrCreate(e.Resources));
     }
 }

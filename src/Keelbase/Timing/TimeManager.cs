@@ -6,11 +6,9 @@ namespace Keelbase.Timing;
 /// <summary>Owns the engine's time scale and the game's pause; the first service the start-up creates.</summary>
 public sealed class TimeManager : Component, ITimeManager
 {
-    private static readonly SingleInstance<TimeManager> Slot = new();
-
     private bool _isPaused;
 
-    public static ITimeManager? Instance => Slot.Value;
+    public static ITimeManager? Instance => SingleInstance<TimeManager>.Current;
 
     public event Action<bool>? OnPauseEvent;
 
@@ -52,7 +50,7 @@ public sealed class TimeManager : Component, ITimeManager
 
     protected override void OnCreated()
     {
-        if (!Slot.TryRegister(this))
+        if (!SingleInstance<TimeManager>.TryRegister(this))
         {
             // Gone within the call, so nothing can reach a second time manager.
             SceneObject.DestroyImmediate();

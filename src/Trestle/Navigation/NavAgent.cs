@@ -14,7 +14,7 @@ namespace Trestle.Navigation;
 /// <see cref="RemainingDistance"/> telling how far off it stands); a standing agent that others push stays
 /// where it was pushed.
 /// </summary>
-public sealed class NavAgent : Component
+public sealed partial class NavAgent : Component
 {
     private const float ArrivalTolerance = 1e-4f;
     private const float MovedTolerance = 1e-4f;
@@ -120,6 +120,10 @@ public sealed class NavAgent : Component
         {
             RequireAtLeastZero(value, nameof(Radius));
             _radius = value;
+            if (Sequence > 0)
+            {
+                World.RaiseRadius(value);
+            }
         }
     }
 
@@ -237,6 +241,7 @@ public sealed class NavAgent : Component
             _currentSpeed = 0f;
         }
 
+        world.Track(this);
         return complete;
     }
 
@@ -258,6 +263,7 @@ public sealed class NavAgent : Component
         RefreshComponent(force: true);
         ResetPath();
         _velocity = Vector3.Zero;
+        world.Track(this);
         WriteTransform();
         return onGround;
     }
@@ -276,8 +282,9 @@ public sealed class NavAgent : Component
 
     protected internal override void OnEnabled()
     {
-        World.Join(this);
         _placed = false;
+        World.Join(this);
+        World.Track(this);
     }
 
     protected internal override void OnDisabled()
@@ -295,6 +302,7 @@ public sealed class NavAgent : Component
             return;
         }
 
+        World.BeginFrame(Engine.Time.FrameCount);
         Place();
         var start = _position;
         var moving = Vector3.Zero;
@@ -319,6 +327,7 @@ public sealed class NavAgent : Component
         }
 
         _velocity = (_position - start) / dt;
+        World.Track(this);
         _heading = moving * _currentSpeed + dodge;
         if (_updateRotation)
         {
@@ -348,6 +357,7 @@ public sealed class NavAgent : Component
         _position = position;
         _written = Transform.Position;
         _placed = true;
+        world.Track(this);
         RefreshComponent(force: true);
         if (wasPlaced && _hasPath && !_arrived)
         {
@@ -429,140 +439,6 @@ public sealed class NavAgent : Component
 
         direction.Y = 0f;
         return direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.Zero;
-    }
-
-    /// <summary>
-    /// A sideways velocity that takes the agent past others it is closing in on within a second: away from
-    /// the side the other is on, and to its own right when the other is dead ahead.
-    /// </summary>
-    private Vector3 Dodge(Vector3 direction)
-    {
-        if (direction == Vector3.Zero || _currentSpeed <= 0f)
-        {
-            return Vector3.Zero;
-        }
-
-        var right = new Vector3(direction.Z, 0f, -direction.X);
-        var dodge = Vector3.Zero;
-        var agents = World.Agents;
-        for (var i = 0; i < agents.Count; i++)
-        {
-            var other = agents[i];
-            if (ReferenceEquals(other, this) || !other._placed || MathF.Abs(other._position.Y - _position.Y) > 1f)
-            {
-                continue;
-            }
-
-            var offset = other._position - _position;
-            var along = (offset.X * direction.X) + (offset.Z * direction.Z);
-            var side = (offset.X * right.X) + (offset.Z * right.Z);
-            var clearance = _radius + other._radius + PassingMargin;
-            if (along <= 0f || MathF.Abs(side) >= clearance)
-            {
-                continue;
-            }
-
-            var closing = _currentSpeed - ((other._velocity.X * direction.X) + (other._velocity.Z * direction.Z));
-            if (closing <= 1e-3f)
-            {
-                continue;
-            }
-
-            var gap = MathF.Max(0f, along - _radius - other._radius);
-            var seconds = gap / closing;
-            if (seconds > LookAheadSeconds)
-            {
-                continue;
-            }
-
-            var away = side > 1e-4f ? -right : right;
-            var sideSpeed = (clearance - MathF.Abs(side)) / MathF.Max(seconds, MinimumDodgeSeconds);
-            dodge += away * sideSpeed;
-        }
-
-        var limit = MathF.Max(_speed, _currentSpeed);
-        return dodge.LengthSquared() > limit * limit ? Vector3.Normalize(dodge) * limit : dodge;
-    }
-
-    /// <summary>
-    /// Steps out of any agent the step ended inside: along the line between them, or only sideways from one
-    /// walking towards it, so that a push never holds back two who are passing. Where the ground's edge stops
-    /// that sidestep, the two overlap for a moment instead of blocking each other.
-    /// </summary>
-    private void KeepApart(Vector3 direction)
-    {
-        var right = new Vector3(direction.Z, 0f, -direction.X);
-        var agents = World.Agents;
-        for (var i = 0; i < agents.Count; i++)
-        {
-            var other = agents[i];
-            if (ReferenceEquals(other, this) || !other._placed || MathF.Abs(other._position.Y - _position.Y) > 1f)
-            {
-                continue;
-            }
-
-            var apart = new Vector3(_position.X - other._position.X, 0f, _position.Z - other._position.Z);
-            var reach = _radius + other._radius;
-            var distanceSquared = apart.LengthSquared();
-            if (distanceSquared >= reach * reach)
-            {
-                continue;
-            }
-
-            if (Vector3.Dot(direction, other._walking) < HeadOnCosine)
-            {
-                var along = Vector3.Dot(apart, direction);
-                var side = Vector3.Dot(apart, right);
-                var sideways = MathF.Sqrt(MathF.Max(0f, (reach * reach) - (along * along))) - MathF.Abs(side);
-                _position += (side < -1e-4f ? -right : right) * sideways;
-                continue;
-            }
-
-            var distance = MathF.Sqrt(distanceSquared);
-            var normal = distance > 1e-5f
-                ? apart / distance
-                : direction != Vector3.Zero ? right : Vector3.UnitX;
-            _position += normal * (reach - distance);
-        }
-    }
-
-    /// <summary>
-    /// True when the agent touches a standing agent that holds its destination: one standing on it, or one
-    /// that stopped for the same destination. Without this, agents sent to one point would circle it for ever.
-    /// </summary>
-    private bool DestinationTaken()
-    {
-        var destination = _corners[^1];
-        var agents = World.Agents;
-        for (var i = 0; i < agents.Count; i++)
-        {
-            var other = agents[i];
-            if (ReferenceEquals(other, this) || !other._placed || (other._hasPath && !other._arrived))
-            {
-                continue;
-            }
-
-            var reach = _radius + other._radius;
-            if (FlatDistance(_position, other._position) > reach + PassingMargin)
-            {
-                continue;
-            }
-
-            var theirs = other._hasPath ? other._corners[^1] : other._position;
-            if (FlatDistance(other._position, destination) < reach || FlatDistance(theirs, destination) < reach)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static float FlatDistance(Vector3 a, Vector3 b)
-    {
-        var dx = a.X - b.X;
-        var dz = a.Z - b.Z;
-        return MathF.Sqrt((dx * dx) + (dz * dz));
     }
 
     private void Turn(float dt)

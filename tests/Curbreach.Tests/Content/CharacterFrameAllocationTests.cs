@@ -1,9 +1,11 @@
 using System.Numerics;
 using Curbreach.Content;
 using Curbreach.Tests.Support;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Tests.Content;
 
+[Collection(FrameAllocationCollection.Name)]
 public sealed class CharacterFrameAllocationTests : GameTest
 {
     [Fact]

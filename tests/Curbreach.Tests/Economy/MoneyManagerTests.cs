@@ -116,9 +116,9 @@ public sealed class MoneyManagerTests : GameTest
     }
 
     [Fact]
-    public void The_framework_s_reset_forgets_the_manager_as_a_new_process_would()
+    public void A_new_engine_does_not_see_the_last_one_s_manager()
     {
-        Keelbase.Core.KeelbaseTestReset.ResetAll();
+        Restart();
         Assert.Null(MoneyManager.Instance);
         StartFramework();
 

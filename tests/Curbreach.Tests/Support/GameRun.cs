@@ -10,6 +10,7 @@ using Trestle.Logging;
 using Trestle.Rendering;
 using Trestle.UI;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Tests.Support;
 
@@ -28,7 +29,6 @@ public sealed class GameRun : IDisposable
 
     public GameRun(int seed = 7)
     {
-        KeelbaseTestReset.ResetAll();
         Seed = seed;
         Directory.CreateDirectory(DataFolder);
         (Host, _store) = NewProcess();
@@ -64,11 +64,11 @@ public sealed class GameRun : IDisposable
         Assert.True(Host.RunUntil(() => Engine.Scenes.ActiveSceneName == GameScene.Name, 30), "The game scene did not load.");
     }
 
-    /// <summary>A new launch: every single instance forgotten, a new engine on the prefs database reopened from disk.</summary>
+    /// <summary>A new launch: the old engine and its single instances gone, a new engine on the prefs database reopened from disk.</summary>
     public void Restart()
     {
         _store.Dispose();
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         Log = new CaptureLogSink();
         (Host, _store) = NewProcess();
     }
@@ -130,7 +130,7 @@ public sealed class GameRun : IDisposable
     public void Dispose()
     {
         _store.Dispose();
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         _folder.Dispose();
     }
 

@@ -18,8 +18,8 @@ using Trestle.Storage;
 namespace Curbreach.Tests.Support;
 
 /// <summary>
-/// A fresh "process" per test: the framework's (and so the game's) single instances are forgotten, a headless
-/// host with a captured log and an in-memory store, and the framework services the game needs (time, JSON, data,
+/// A fresh "process" per test: a new engine (whose service table holds the framework's and the game's single
+/// instances, so tests run side by side), a headless host with a captured log and an in-memory store, and the framework services the game needs (time, JSON, data,
 /// input, haptics through the engine's recorded patterns). Screen points are pixels of a 1080 × 1920 screen.
 /// </summary>
 public abstract class GameTest : IDisposable
@@ -33,7 +33,6 @@ public abstract class GameTest : IDisposable
     {
         _seed = seed;
         _rethrow = rethrow;
-        KeelbaseTestReset.ResetAll();
         Store = new InMemoryKeyValueStore();
         Host = NewHost(Store);
     }
@@ -120,7 +119,7 @@ public abstract class GameTest : IDisposable
     /// <summary>Closes the store and opens <paramref name="folder"/>'s prefs database in a new "process" and engine.</summary>
     protected void Relaunch(string folder)
     {
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         Store.Dispose();
         Log.Clear();
         var engine = new Engine();
@@ -131,15 +130,16 @@ public abstract class GameTest : IDisposable
     /// <summary>Before anything starts: runs this test's engine on <paramref name="store"/> instead of a plain in-memory one.</summary>
     protected void UseStore(IKeyValueStore store)
     {
+        Host.Engine.Dispose();
         Store.Dispose();
         Store = store;
         Host = NewHost(Store);
     }
 
-    /// <summary>A new "process" on a fresh in-memory store: every single instance forgotten, a new host.</summary>
+    /// <summary>A new "process" on a fresh in-memory store: the old engine and its single instances gone, a new host.</summary>
     protected void Restart()
     {
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         Store.Dispose();
         Log.Clear();
         Store = new InMemoryKeyValueStore();
@@ -166,7 +166,7 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         Store.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -1,8 +1,10 @@
 using Keelbase.Audio;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Audio;
 
 /// <summary>The settings' handler lists behave as an event's delegate would.</summary>
+[Collection(FrameAllocationCollection.Name)]
 public sealed class ListenerListTests
 {
     private readonly List<string> _calls = new();

@@ -2,9 +2,11 @@ using System.Numerics;
 using Keelbase.Audio;
 using Keelbase.Input;
 using Keelbase.Tests.Support;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Audio;
 
+[Collection(FrameAllocationCollection.Name)]
 public sealed class SteadyFrameAllocationTests : ServicesTest
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keelbase.Input;
 using Keelbase.Tests.Support;
 using Trestle;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Input;
 
@@ -116,8 +117,8 @@ public sealed class InputControllerTests : ServicesTest
     [Fact]
     public void Without_subscribers_the_controller_still_follows_the_pointer()
     {
+        // A second engine of its own: its controller registers there, beside the fixture's.
         var quiet = new Trestle.Hosting.HeadlessHost();
-        Keelbase.Core.KeelbaseTestReset.ResetAll();
         var controller = new SceneObject(quiet.Engine, "InputController").AddComponent<InputController>();
         quiet.Input.Press(2, new Vector2(1, 1)).Move(3, new Vector2(4, 5));
         quiet.RunToFrame(3);

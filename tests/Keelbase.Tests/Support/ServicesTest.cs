@@ -10,6 +10,7 @@ using Trestle;
 using Trestle.Audio;
 using Trestle.Hosting;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Support;
 
@@ -43,10 +44,10 @@ public abstract class ServicesTest : FrameworkTest
 
     protected T Create<T>() where T : Component, new() => new SceneObject(Engine, typeof(T).Name).AddComponent<T>();
 
-    /// <summary>A new process: every single instance forgotten, a new engine, the same persistent store.</summary>
+    /// <summary>A new process: the old engine and its single instances gone, a new engine, the same persistent store.</summary>
     protected void Restart()
     {
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         Host = new HeadlessHost();
         Engine.RethrowExceptions = true;
         Engine.Log.AddSink(Log);

@@ -16,7 +16,7 @@ using Trestle.UI;
 namespace Mockforge.Tests.Support;
 
 /// <summary>
-/// A fresh "process" per test: a headless host at the 1080 × 1920 reference, an in-memory store, and the
+/// A fresh "process" per test (a new engine, whose service table holds the framework's services): a headless host at the 1080 × 1920 reference, an in-memory store, and the
 /// framework services the kit talks to (data, audio settings, sound effects, haptics), with one journal of
 /// the sounds and haptic patterns in the order they were requested.
 /// </summary>
@@ -24,7 +24,6 @@ public abstract class KitTest : IDisposable
 {
     protected KitTest()
     {
-        KeelbaseTestReset.ResetAll();
         Host = new HeadlessHost();
         Engine.RethrowExceptions = true;
         Engine.ScreenSize = new Vector2(1080, 1920);
@@ -106,10 +105,10 @@ public abstract class KitTest : IDisposable
         Host.Run(2);
     }
 
-    /// <summary>A new process on the same store: every single instance forgotten, a new engine and canvas.</summary>
+    /// <summary>A new process on the same store: the old engine and its services gone, a new engine and canvas.</summary>
     protected void Restart()
     {
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         Journal.Clear();
         Host = new HeadlessHost();
         Engine.RethrowExceptions = true;
@@ -120,7 +119,7 @@ public abstract class KitTest : IDisposable
 
     public void Dispose()
     {
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -4,9 +4,11 @@ using Mockforge.Tests.Support;
 using Mockforge.UI;
 using Trestle;
 using Trestle.UI;
+using Curbreach.TestSupport;
 
 namespace Mockforge.Tests.UI;
 
+[Collection(FrameAllocationCollection.Name)]
 public sealed class CoinsCounterTests : KitTest
 {
     private static readonly Vector4 Gain = new(0.2f, 0.9f, 0.3f, 1f);

@@ -5,10 +5,11 @@ using Trestle.Hosting;
 using Trestle.Logging;
 using Trestle.Storage;
 
-namespace Keelbase.Tests.Support;
+namespace Curbreach.TestSupport;
 
 /// <summary>
-/// A fresh "process" per test: process-wide framework state is reset, a headless host with a captured log,
+/// A fresh "process" per test: a new engine (whose service table holds the framework's single instances and
+/// settings, so tests run side by side), a headless host with a captured log,
 /// an in-memory store and a temporary data folder whose Resources/ holds no settings file unless a test writes one.
 /// </summary>
 public abstract class FrameworkTest : IDisposable
@@ -18,7 +19,6 @@ public abstract class FrameworkTest : IDisposable
 
     protected FrameworkTest()
     {
-        KeelbaseTestReset.ResetAll();
         Folder = new TempFolder();
         Store = new InMemoryKeyValueStore();
         Host = NewHost(Store);
@@ -48,12 +48,12 @@ public abstract class FrameworkTest : IDisposable
     }
 
     /// <summary>
-    /// A new launch of the program: process-wide state forgotten, a new engine on the persistent store
+    /// A new launch of the program: the old engine and its services gone, a new engine on the persistent store
     /// reopened from disk, the same resources folder and data folder.
     /// </summary>
     protected void Relaunch()
     {
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         Store.Dispose();
         Directory.CreateDirectory(DataPath);
         Log.Clear();
@@ -112,7 +112,7 @@ public abstract class FrameworkTest : IDisposable
 
     public virtual void Dispose()
     {
-        KeelbaseTestReset.ResetAll();
+        Host.Engine.Dispose();
         Store.Dispose();
         Folder.Dispose();
         GC.SuppressFinalize(this);

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Trestle.Navigation;
+
+namespace Trestle.Tests.Navigation;
+
+/// <summary>
+/// Agents find their neighbours through the world's grid; every step must come out exactly as a walk over
+/// every agent gives it (the world's reference scan), in crowds that stress the grid's bounds.
+/// </summary>
+public class NeighbourGridTests
+{
+    public static TheoryData<string> Crowds => new() { "jam", "chain", "fast", "changes" };
+
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void The_grid_moves_every_agent_exactly_as_a_scan_of_all_agents_does(string crowd)
+    {
+        var (gridTrack, gridClosest) = Run(crowd, scanAll: false);
+        var (scanTrack, _) = Run(crowd, scanAll: true);
+
+        Assert.Equal(scanTrack.Count, gridTrack.Count);
+        for (var i = 0; i < scanTrack.Count; i++)
+        {
+            Assert.True(scanTrack[i] == gridTrack[i], $"sample {i}: the grid gave {gridTrack[i]}, a scan of all agents {scanTrack[i]}");
+        }
+
+        // The agents met: the checks had neighbours to act on.
+        Assert.True(gridClosest < 1f, $"closest approach {gridClosest}");
+    }
+
+    private static (List<Vector3> Track, float Closest) Run(string crowd, bool scanAll)
+    {
+        var scene = new NavScene();
+        scene.Ground.ScanAll = scanAll;
+        var agents = new List<NavAgent>();
+        switch (crowd)
+        {
+            case "jam":
+                // Far more walkers than a narrow pavement holds, packed on top of each other and heading both
+                // ways: pushes carry agents beyond the slack of where their neighbours were gathered.
+                scene.Ground.AddRectangle(-8, -0.15f, 8, 0.15f);
+                for (var i = 0; i < 40; i++)
+                {
+                    var fromLeft = i % 3 != 0;
+                    var agent = scene.AddAgent("J" + i, new Vector3(-2f + (0.1f * i), 0, 0), speed: 1.1f + (0.07f * (i % 11)), acceleration: 40f);
+                    agent.Radius = 0.25f;
+                    agent.SetDestination(new Vector3(fromLeft ? 7.5f : -7.5f, 0, 0));
+                    agents.Add(agent);
+                }
+
+                break;
+            case "chain":
+                // Standing agents in a row, each pushing the first one on into the next: in one step it is
+                // carried past the agents gathered around where it started.
+                scene.Ground.AddRectangle(-6, -1, 6, 1);
+                var first = scene.AddAgent("A", new Vector3(0, 0, 0));
+                first.Radius = 0.25f;
+                agents.Add(first);
+                foreach (var x in new[] { 0.01f, -0.45f, -0.9f, -1.35f, -1.8f, -2.25f })
+                {
+                    var agent = scene.AddAgent("R" + x, new Vector3(x, 0, 0));
+                    agent.Radius = 0.25f;
+                    agent.Warp(new Vector3(x, 0, 0));
+                    agents.Add(agent);
+                }
+
+                first.Warp(Vector3.Zero);
+                break;
+            case "fast":
+                // One agent far quicker than the rest comes head-on from well beyond the others' own reach.
+                scene.Ground.AddRectangle(-30, -4, 30, 4);
+                for (var i = 0; i < 6; i++)
+                {
+                    var agent = scene.AddAgent("S" + i, new Vector3(-4 + (1.5f * i), 0, 0.2f * (i % 2)), speed: 1.2f);
+                    agent.Radius = 0.3f;
+                    agent.SetDestination(new Vector3(-25, 0, 0.2f * (i % 2)));
+                    agents.Add(agent);
+                }
+
+                var fast = scene.AddAgent("F", new Vector3(-28, 0, 0), speed: 25f, acceleration: 60f);
+                fast.Radius = 0.6f;
+                fast.SetDestination(new Vector3(28, 0, 0));
+                agents.Add(fast);
+                break;
+            default:
+                // Ground, sizes and membership change mid-walk: the grid is laid again, bounds grow.
+                scene.Ground.AddRectangle(-6, -2, 6, 2);
+                for (var i = 0; i < 10; i++)
+                {
+                    var agent = scene.AddAgent("C" + i, new Vector3(-5 + i, 0, i % 2 == 0 ? -1 : 1), speed: 1.5f + (0.1f * i));
+                    agent.Radius = 0.2f;
+                    agent.SetDestination(new Vector3(5 - i, 0, i % 2 == 0 ? 1 : -1));
+                    agents.Add(agent);
+                }
+
+                break;
+        }
+
+        var track = new List<Vector3>();
+        var closest = float.MaxValue;
+        for (var frame = 0; frame < 480; frame++)
+        {
+            if (crowd == "changes")
+            {
+                Change(scene, agents, frame);
+            }
+
+            scene.Host.Step();
+            for (var i = 0; i < agents.Count; i++)
+            {
+                track.Add(agents[i].Transform.Position);
+                for (var j = i + 1; j < agents.Count; j++)
+                {
+                    var apart = agents[i].Transform.Position - agents[j].Transform.Position;
+                    closest = MathF.Min(closest, new Vector2(apart.X, apart.Z).Length());
+                }
+            }
+        }
+
+        return (track, closest);
+    }
+
+    private static void Change(NavScene scene, List<NavAgent> agents, int frame)
+    {
+        switch (frame)
+        {
+            case 60:
+                scene.Ground.AddRectangle(6, -2, 14, 2);
+                agents[0].SetDestination(new Vector3(13, 0, 0));
+                agents[1].SetDestination(new Vector3(12, 0, 1));
+                break;
+            case 90:
+                agents[2].Radius = 0.9f;
+                break;
+            case 120:
+                agents[3].SceneObject.SetActive(false);
+                break;
+            case 150:
+                agents[3].SceneObject.SetActive(true);
+                agents[3].SetDestination(new Vector3(-5, 0, 0));
+                break;
+            case 200:
+                agents[4].Warp(new Vector3(10, 0, 0));
+                agents[4].SetDestination(new Vector3(-5, 0, 1));
+                break;
+        }
+    }
+}

@@ -23,6 +23,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
     private readonly Func<DateTimeOffset> _clock;
     private readonly List<AnalyticsEvent> _events = new();
     private string? _path;
+    private bool _writeFailed;
 
     public LocalAnalyticsSdk(Engine engine, Func<DateTimeOffset>? clock = null)
     {
@@ -100,8 +101,13 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // Analytics must never stop the game; the event stays in memory and the log says what was lost.
-            _engine.Log.Error($"The analytics event '{analyticsEvent.Name}' could not be written to {_path}: {exception.Message}");
+            // Analytics must never stop the game; the event stays in memory and the log says so once, not per
+            // event (a full disk would otherwise repeat it on every purchase).
+            if (!_writeFailed)
+            {
+                _writeFailed = true;
+                _engine.Log.Error($"The analytics event '{analyticsEvent.Name}' could not be written to {_path}: {exception.Message} Later events that cannot be written are kept in memory without another word.");
+            }
         }
     }
 }

@@ -11,6 +11,7 @@ using Trestle.Raylib.Tests;
 using Trestle.Storage;
 using Trestle.UI;
 using Xunit.Abstractions;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 

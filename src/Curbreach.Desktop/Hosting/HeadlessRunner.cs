@@ -49,6 +49,10 @@ public static class HeadlessRunner
             }
 
             output.WriteLine(stats.Summary(BenchRun.Label("headless")));
+            if (session.WriteTimer is { } writes)
+            {
+                output.WriteLine(writes.Summary());
+            }
         }
         else if (options.Cpi && options.Frames is null)
         {

@@ -136,6 +136,7 @@ public sealed class GameCommandLine
             DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
         };
         root.Subcommands.Add(FunnelCommand.Create(output, error));
+        root.Subcommands.Add(SimulateCommand.Create(output, error));
         root.SetAction(parse =>
         {
             var options = new LaunchOptions

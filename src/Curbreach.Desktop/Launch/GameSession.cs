@@ -49,6 +49,9 @@ public sealed class GameSession : IDisposable
 
     public LaunchOptions Options { get; }
 
+    /// <summary>The times of the store's writes in a bench run with a data folder; null otherwise.</summary>
+    public StoreWriteTimer? WriteTimer { get; private set; }
+
     /// <summary>The log file of this run, or null when there is no data folder to keep it in.</summary>
     public string? LogPath => _fileLog?.Path;
 
@@ -104,7 +107,8 @@ public sealed class GameSession : IDisposable
         try
         {
             // A bench run starts from nothing and a replay from its recorded progress: both leave the player's alone.
-            store = options.Bench || replay is not null
+            // A bench run given a folder of its own measures frames with the real store writing to that disk.
+            store = (options.Bench && options.DataDir is null) || replay is not null
                 ? new StoreOpenResult(new InMemoryKeyValueStore(), null, null)
                 : KeyValueStoreFactory.Open(options.DataDir, folderWasExplicit: options.DataDir is not null, engine.Log);
         }
@@ -166,7 +170,14 @@ public sealed class GameSession : IDisposable
         Engine.Scenes.SceneLoaded += name => Engine.Log.Info($"Scene '{name}' loaded at frame {Engine.Time.FrameCount}.");
 
         // A read-only folder holds no log or analytics file of this run.
-        CurbreachGame.Start(Engine, Store.Store, Store.FolderWritable ? Store.DataFolder : null);
+        // A bench run that writes to a disk times each write too.
+        IKeyValueStore store = Store.Store;
+        if (Options.Bench && store.IsPersistent)
+        {
+            store = WriteTimer = new StoreWriteTimer(store);
+        }
+
+        CurbreachGame.Start(Engine, store, Store.FolderWritable ? Store.DataFolder : null);
 
         // The framework is up within the first scene's load, so the flag is set before the game scene reads it.
         if (Options.NoTutorial || Options.Bench)

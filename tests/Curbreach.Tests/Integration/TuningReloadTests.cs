@@ -90,7 +90,7 @@ public sealed class TuningReloadTests : IDisposable
         Assert.False(TuningReload.Run(_game.Engine));
         _game.Host.Run(1);
 
-        Assert.Equal("Tuning.json: field economy.stamina.pricePerLevel must be between 1 and 1000000 (got -4).",
+        Assert.Equal("Tuning.json: economy.stamina.pricePerLevel must be between 1 and 1000000 (got -4).",
             GameNotices.Of(_game.Engine).FlashLine);
         Assert.Equal(40, Item(UpgradeType.Stamina).Price);
         Assert.Equal(40, Buy(UpgradeType.Stamina));

@@ -35,7 +35,7 @@ public static class FloatingLabelFactory
         var movingRect = moving.AddComponent<RectTransform>();
         movingRect.SizeDelta = new Vector2(320f, 140f);
         var text = AddText(moving, 104f);
-        text.OutlineWidth = 7f;
+        text.OutlineWidth = 5f;
         moving.AddComponent<Mockforge.UI.Utilities.PopIn>().Configure(startScale: 0.4f, duration: 0.26f, overshoot: 3f, onAppear: true);
         return root.AddComponent<FloatingIncomeUIElement>()
             .Configure(movingRect, group, text, new Vector2(0f, 190f), moveDuration: 0.9f, fadeDuration: 2.4f);

@@ -205,6 +205,7 @@ public static class ScreenFactory
 
         var levelRow = Rect(engine, "Level", rect.Transform, new(0.5f, 1), new(0.5f, 1), new(0, -232), new(280, 46));
         Row(levelRow, 10);
+        levelRow.SceneObject.AddComponent<PopIn>().Configure(startScale: 0.3f, duration: 0.45f, overshoot: 4f, onAppear: false);
         // Dark ink, one size up: it stays readable on a greyed card too.
         var lvl = FlowLabel(engine, "LevelPrefix", levelRow.Transform, "LVL", 40, ScreenPalette.Ink, bold: true);
         var level = FlowLabel(engine, "LevelValue", levelRow.Transform, "1", 40, ScreenPalette.Ink, bold: true);

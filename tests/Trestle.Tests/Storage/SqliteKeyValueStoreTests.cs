@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Trestle.Logging;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Trestle.Tests.Storage;
 
@@ -14,7 +15,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     public SqliteKeyValueStoreTests() => _log.AddSink(_sink);
 
-    private string DatabasePath => _folder.File(SqliteKeyValueStore.FileName);
+    private string DatabasePath => _folder.Sub(SqliteKeyValueStore.FileName);
 
     private string MovedPath => DatabasePath + ".corrupt-20250102T030405Z";
 

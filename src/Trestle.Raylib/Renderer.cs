@@ -33,6 +33,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private readonly TrestleMesh _shadowDisc;
     private readonly List<(RenderStage Stage, IRenderPass Pass)> _passes = new();
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
+    private ViewFrustum _view;
     private bool _disposed;
 
     public Renderer(RenderTexture2D target)
@@ -117,6 +118,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
             Rlgl.SetMatrixProjection(RaylibMatrices.ToRaylib(RaylibMatrices.OpenGlProjection(projection)));
             Rlgl.SetMatrixModelView(RaylibMatrices.ToRaylib(projection.ViewMatrix));
 
+            // Under a software renderer each draw costs far more than the check: what cannot show is not sent.
+            _view = ViewFrustum.Of(projection);
             SetFrameUniforms(registry, settings, projection.Position);
             DrawOpaque(registry);
             DrawShadows(registry);
@@ -188,7 +191,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.IsDrawable && !renderer.DrawnMaterial!.Transparent)
+            if (renderer.IsDrawable && !renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
             {
                 DrawLit(renderer);
             }
@@ -202,7 +205,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.IsDrawable && renderer.DrawnMaterial!.Transparent)
+            if (renderer.IsDrawable && renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
             {
                 var center = renderer.WorldBounds.Center;
                 _transparent.Add((Vector3.Dot(center - eye, forward), renderer));
@@ -231,8 +234,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var l = _litLocations;
         // Uniforms stay set between draws: every per-object value is written before every draw.
         Raylib_cs.Raylib.SetShaderValue(_lit, l.BaseColor, material.BaseColor, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(_lit, l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPower), ShaderUniformDataType.Float);
-        SetVec3(_lit, l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColor)));
+        Raylib_cs.Raylib.SetShaderValue(_lit, l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty), ShaderUniformDataType.Float);
+        SetVec3(_lit, l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
 
         var transform = renderer.Transform.LocalToWorld;
         var mirrored = transform.GetDeterminant() < 0f;
@@ -262,7 +265,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         for (var i = 0; i < shadows.Count; i++)
         {
             var shadow = shadows[i];
-            if (shadow.Radius <= 0f || shadow.Opacity <= 0f)
+            if (shadow.Radius <= 0f || shadow.Opacity <= 0f
+                || !_view.MayShow(new Bounds(shadow.GroundPoint, new Vector3(2f * shadow.Radius, 2f * ShadowLift, 2f * shadow.Radius))))
             {
                 continue;
             }

@@ -381,7 +381,7 @@ public sealed class Player : Component
     {
         for (var i = 0; i < _redHandMats.Count; i++)
         {
-            _redHandMats[i].SetFloat(HandColorPower, amount);
+            _redHandMats[i].SetFloat(Material.HandColorPowerProperty, amount);
         }
     }
 

@@ -14,15 +14,12 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
 
-    private static readonly JsonSerializerOptions LineOptions = new()
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
 
     private readonly Engine _engine;
     private readonly Func<DateTimeOffset> _clock;
     private readonly List<AnalyticsEvent> _events = new();
     private string? _path;
+    private bool _writeFailed;
 
     public LocalAnalyticsSdk(Engine engine, Func<DateTimeOffset>? clock = null)
     {
@@ -81,7 +78,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
     public static AnalyticsEvent? ParseLine(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        return JsonSerializer.Deserialize<AnalyticsEvent>(line, LineOptions);
+        return JsonSerializer.Deserialize(line, AnalyticsJsonContext.Default.AnalyticsEvent);
     }
 
     private void Record(AnalyticsEvent analyticsEvent)
@@ -96,12 +93,17 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.AppendAllText(_path, JsonSerializer.Serialize(analyticsEvent, LineOptions) + "\n");
+            File.AppendAllText(_path, JsonSerializer.Serialize(analyticsEvent, AnalyticsJsonContext.Default.AnalyticsEvent) + "\n");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // Analytics must never stop the game; the event stays in memory and the log says what was lost.
-            _engine.Log.Error($"The analytics event '{analyticsEvent.Name}' could not be written to {_path}: {exception.Message}");
+            // Analytics must never stop the game; the event stays in memory and the log says so once, not per
+            // event (a full disk would otherwise repeat it on every purchase).
+            if (!_writeFailed)
+            {
+                _writeFailed = true;
+                _engine.Log.Error($"The analytics event '{analyticsEvent.Name}' could not be written to {_path}: {exception.Message} Later events that cannot be written are kept in memory without another word.");
+            }
         }
     }
 }

@@ -19,8 +19,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private const int CullFaceBack = 1;
     private const float ShadowLift = 0.015f;
 
-    private readonly RenderTexture2D _target;
-    private readonly RenderTexture2D _scene;
+    private RenderTexture2D _target;
+    private RenderTexture2D _scene;
     private readonly RlShader _smoothEdges;
     private readonly int _texelSizeLocation;
     private readonly GpuMeshCache _meshes = new();
@@ -33,6 +33,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private readonly TrestleMesh _shadowDisc;
     private readonly List<(RenderStage Stage, IRenderPass Pass)> _passes = new();
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
+    private Gl.MultisampleTarget? _multisample;
+    private bool _multisampleUnavailable;
     private ViewFrustum _view;
     private bool _disposed;
 
@@ -64,6 +66,16 @@ public sealed class Renderer : IFrameSystem, IDisposable
     /// </summary>
     public bool SmoothEdges { get; set; }
 
+    /// <summary>
+    /// Samples per pixel for the 3D view (0 or 1: one): the view is drawn into a multisampled buffer and
+    /// averaged into the picture, which smooths every geometric edge. Where the driver has no multisampling
+    /// the view is drawn once per pixel, as with 0.
+    /// </summary>
+    public int Multisampling { get; set; }
+
+    /// <summary>Samples per pixel the 3D view was drawn with last (1 when not multisampled).</summary>
+    public int SamplesDrawn { get; private set; } = 1;
+
     /// <summary>Draw calls issued in the last frame, shadows included.</summary>
     public int DrawCalls { get; private set; }
 
@@ -76,6 +88,16 @@ public sealed class Renderer : IFrameSystem, IDisposable
     public int Width => _target.Texture.Width;
 
     public int Height => _target.Texture.Height;
+
+    /// <summary>Draws into <paramref name="target"/> from now on (the window's picture changed size); the caller owns both textures.</summary>
+    public void Retarget(RenderTexture2D target)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _target = target;
+        Raylib_cs.Raylib.UnloadRenderTexture(_scene);
+        _scene = Raylib_cs.Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+        Raylib_cs.Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+    }
 
     public void AddPass(RenderStage stage, IRenderPass pass)
     {
@@ -106,7 +128,10 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var camera = Camera.Main(engine);
 
         var smooth = SmoothEdges && camera is not null && target.Id == _target.Id;
+        var multisample = !smooth && camera is not null ? MultisampleFor(target) : null;
+        SamplesDrawn = multisample?.Samples ?? 1;
         Raylib_cs.Raylib.BeginTextureMode(smooth ? _scene : target);
+        multisample?.Bind();
         BeginOpaqueAlphaBlending();
         Raylib_cs.Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f));
 
@@ -129,6 +154,12 @@ public sealed class Renderer : IFrameSystem, IDisposable
             Raylib_cs.Raylib.EndMode3D();
         }
 
+        if (multisample is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            multisample.ResolveInto(target.Id);
+        }
+
         if (smooth)
         {
             Raylib_cs.Raylib.EndBlendMode();
@@ -147,6 +178,27 @@ public sealed class Renderer : IFrameSystem, IDisposable
         Raylib_cs.Raylib.EndTextureMode();
     }
 
+    // One buffer, remade when the size drawn changes (the window's picture, or a store screenshot).
+    private Gl.MultisampleTarget? MultisampleFor(RenderTexture2D target)
+    {
+        if (Multisampling < 2 || _multisampleUnavailable)
+        {
+            return null;
+        }
+
+        var width = target.Texture.Width;
+        var height = target.Texture.Height;
+        if (_multisample is { } current && current.Width == width && current.Height == height)
+        {
+            return current;
+        }
+
+        _multisample?.Dispose();
+        _multisample = Gl.MultisampleTarget.TryCreate(width, height, Multisampling);
+        _multisampleUnavailable = _multisample is null;
+        return _multisample;
+    }
+
     // Blends colour by alpha but keeps the target's alpha at 1, so the picture presents and saves opaque.
     private static void BeginOpaqueAlphaBlending()
     {
@@ -162,6 +214,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         }
 
         _disposed = true;
+        _multisample?.Dispose();
         _meshes.Dispose();
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadShader(_unlit);

@@ -12,7 +12,7 @@ namespace Trestle.Raylib;
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
-    private readonly RenderTexture2D _surface;
+    private RenderTexture2D _surface;
     private readonly List<Engine> _attached = new();
     private readonly KeyPresses _keys = new();
     private VideoRecorder? _video;
@@ -23,15 +23,11 @@ public sealed unsafe class WindowHost : IDisposable
     private WindowHost(WindowOptions options)
     {
         Options = options;
-        _surface = RaylibApi.LoadRenderTexture(options.GameWidth, options.GameHeight);
-        if (!RaylibApi.IsRenderTextureValid(_surface))
-        {
-            throw new InvalidOperationException($"Could not make the {options.GameWidth} × {options.GameHeight} game surface (render texture).");
-        }
-
-        RaylibApi.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
-        Renderer = new Renderer(_surface) { SmoothEdges = options.SmoothEdges };
-        Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
+        _surface = LoadSurface(options.GameWidth, options.GameHeight);
+        GpuName = Gl.GlFunctions.RendererName() ?? "unknown";
+        var samples = options.Multisampling ?? (Gl.GlFunctions.IsSoftwareRenderer(GpuName) ? 0 : DefaultGpuSamples);
+        Renderer = new Renderer(_surface) { SmoothEdges = options.SmoothEdges, Multisampling = samples };
+        Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), PictureWidth, PictureHeight);
         IsFocused = RaylibApi.IsWindowFocused();
         IsMinimized = RaylibApi.IsWindowMinimized();
         if (options.ReadButtonEvents)
@@ -63,9 +59,24 @@ public sealed unsafe class WindowHost : IDisposable
 
     public WindowOptions Options { get; }
 
+    /// <summary>Samples per pixel the 3D view is drawn with on a GPU unless told otherwise.</summary>
+    public const int DefaultGpuSamples = 4;
+
+    /// <summary>The OpenGL renderer drawing the window, as the driver names it.</summary>
+    public string GpuName { get; }
+
     public int GameWidth => Options.GameWidth;
 
     public int GameHeight => Options.GameHeight;
+
+    /// <summary>
+    /// The picture's size now, in pixels: the engine's screen size. The game size, or, in a larger window
+    /// (full screen included) and when <see cref="WindowOptions.DrawAtWindowResolution"/>, the window's own
+    /// pixels inside the letterbox, so text and edges are drawn sharp rather than scaled up.
+    /// </summary>
+    public int PictureWidth => _surface.Texture.Width;
+
+    public int PictureHeight => _surface.Texture.Height;
 
     public Renderer Renderer { get; }
 
@@ -171,13 +182,16 @@ public sealed unsafe class WindowHost : IDisposable
             ApplyFrameRate(engine.Time.TargetFrameRate);
             UpdateWindowState();
             HandleKeys();
+            FitPictureToWindow();
             Pointer.Poll(Layout);
-            engine.ScreenSize = new Vector2(GameWidth, GameHeight);
+            engine.ScreenSize = new Vector2(PictureWidth, PictureHeight);
 
             // While recording, every frame is one video frame long, however slowly it was encoded.
-            var frameTime = _video is not null
-                ? 1f / Options.VideoFrameRate
-                : Options.FixedFrameTime ?? Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
+            var frameTime = Options.FrameTimes is { } frameTimes
+                ? frameTimes(engine.Time.FrameCount + 1)
+                : _video is not null
+                    ? 1f / Options.VideoFrameRate
+                    : Options.FixedFrameTime ?? Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
             engine.Step(frameTime);
             FramesRun++;
             ran++;
@@ -207,7 +221,7 @@ public sealed unsafe class WindowHost : IDisposable
     public void Attach(Engine engine)
     {
         engine.Pointer.Source ??= Pointer;
-        engine.ScreenSize = new Vector2(GameWidth, GameHeight);
+        engine.ScreenSize = new Vector2(PictureWidth, PictureHeight);
         if (!_attached.Contains(engine))
         {
             engine.AddSystem(FramePhase.Draw, Renderer);
@@ -359,10 +373,10 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Present(string? windowScreenshot)
     {
-        Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
+        Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), PictureWidth, PictureHeight);
         RaylibApi.BeginDrawing();
         RaylibApi.ClearBackground(Color.Black);
-        var source = new Rectangle(0, 0, GameWidth, -GameHeight);
+        var source = new Rectangle(0, 0, PictureWidth, -PictureHeight);
         var destination = new Rectangle(Layout.X, Layout.Y, Layout.Width, Layout.Height);
         RaylibApi.DrawTexturePro(_surface.Texture, source, destination, Vector2.Zero, 0f, Color.White);
         if (windowScreenshot is not null)
@@ -386,6 +400,42 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         RaylibApi.EndDrawing();
+    }
+
+    private static RenderTexture2D LoadSurface(int width, int height)
+    {
+        var surface = RaylibApi.LoadRenderTexture(width, height);
+        if (!RaylibApi.IsRenderTextureValid(surface))
+        {
+            throw new InvalidOperationException($"Could not make the {width} × {height} game surface (render texture).");
+        }
+
+        RaylibApi.SetTextureFilter(surface.Texture, TextureFilter.Bilinear);
+        return surface;
+    }
+
+    // Between frames, so the frame about to be stepped is laid out and drawn at the new size throughout.
+    private void FitPictureToWindow()
+    {
+        if (!Options.DrawAtWindowResolution || _video is not null)
+        {
+            return;
+        }
+
+        var fit = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), GameWidth, GameHeight);
+        // Never below the game size: a small window shows the game picture scaled down, as before.
+        var width = Math.Max(GameWidth, (int)MathF.Round(fit.Width));
+        var height = Math.Max(GameHeight, (int)MathF.Round(fit.Height));
+        if (width == PictureWidth && height == PictureHeight)
+        {
+            return;
+        }
+
+        var surface = LoadSurface(width, height);
+        Renderer.Retarget(surface);
+        RaylibApi.UnloadRenderTexture(_surface);
+        _surface = surface;
+        Layout = LetterboxLayout.Fit(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight(), PictureWidth, PictureHeight);
     }
 
     private void ApplyFrameRate(int target)

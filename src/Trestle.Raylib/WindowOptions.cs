@@ -23,6 +23,19 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; }
 
+    /// <summary>
+    /// In a window larger than the game size (full screen included) the picture is drawn at the window's own
+    /// resolution inside the letterbox instead of scaled up; a recording keeps the game size throughout.
+    /// </summary>
+    public bool DrawAtWindowResolution { get; init; } = true;
+
+    /// <summary>
+    /// Samples per pixel for the 3D view of the game picture (see <see cref="Renderer.Multisampling"/>); 0 for one.
+    /// Null (the default) takes 4 on a GPU, where it costs next to nothing, and one on a CPU rasteriser
+    /// (llvmpipe), where 4 samples nearly double the cost of a frame.
+    /// </summary>
+    public int? Multisampling { get; init; }
+
     /// <summary>Smooths the 3D view's jagged edges with a post pass (see <see cref="Renderer.SmoothEdges"/>).</summary>
     public bool SmoothEdges { get; init; }
 
@@ -37,6 +50,12 @@ public sealed record WindowOptions
 
     /// <summary>When set, every frame steps the engine by exactly this many seconds, however long it took: repeatable scripted runs.</summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>
+    /// The frame time of each frame by its number (a replay's recorded times); when set it is used for every
+    /// frame, also while recording a video, so a replay steps exactly as its recording did.
+    /// </summary>
+    public Func<long, float>? FrameTimes { get; init; }
 
     /// <summary>Frame (1 for the first) after which <see cref="ScreenshotPath"/> is written.</summary>
     public long? ScreenshotFrame { get; init; }

@@ -3,6 +3,7 @@ using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Trestle.Logging;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 

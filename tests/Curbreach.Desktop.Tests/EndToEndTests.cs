@@ -3,6 +3,7 @@ using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Xunit.Abstractions;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tools;
 using Curbreach.Tests.Support;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 

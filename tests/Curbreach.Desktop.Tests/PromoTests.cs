@@ -4,6 +4,7 @@ using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Xunit.Abstractions;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 
@@ -21,7 +22,7 @@ public sealed class PromoTests : IDisposable
     private string Data => Path.Combine(_folder.Path, "data");
 
     [Fact]
-    public void A_headless_cpi_autoplay_run_ends_by_itself_a_few_seconds_after_the_finale()
+    public void A_headless_cpi_autoplay_run_ends_by_itself_a_few_seconds_after_the_finale_and_repeats_for_its_seed()
     {
         var run = DesktopRun.Start(["--headless", "--cpi", "--autoplay", "--seed", "3", "--data-dir", Data]);
         _output.WriteLine(run.Output);
@@ -35,6 +36,11 @@ public sealed class PromoTests : IDisposable
         Assert.Equal("not-done", run.Summary["tutorial"]);
         var log = File.ReadAllLines(Path.Combine(Data, GameSession.LogFileName));
         Assert.DoesNotContain(log, line => line.Contains("[Error]", StringComparison.Ordinal) || line.Contains("[Exception]", StringComparison.Ordinal));
+
+        // The README promises a repeatable take for a seed: the same promo, frame for frame.
+        var again = DesktopRun.Start(["--headless", "--cpi", "--autoplay", "--seed", "3", "--data-dir", Path.Combine(_folder.Path, "again")]);
+        Assert.Equal((run.Summary["frames"], run.Summary["finale"], run.Summary["state-hash"]),
+            (again.Summary["frames"], again.Summary["finale"], again.Summary["state-hash"]));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Trestle.Raylib.Tests;
 using Xunit.Abstractions;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 

@@ -5,6 +5,7 @@ using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Trestle.Raylib.Tests;
 using Xunit.Abstractions;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 
@@ -81,6 +82,28 @@ public sealed class StoreScreenshotTests : IDisposable
         var line = process.StandardOutput.ReadToEnd().Trim();
         process.WaitForExit();
         Assert.Equal("1080,1920,30", line);
+    }
+
+    [Fact]
+    public void Full_screen_draws_at_the_screens_own_resolution_inside_the_letterbox_skipped_without_a_virtual_screen()
+    {
+        if (DesktopRun.XvfbRun is null)
+        {
+            _output.WriteLine("SKIPPED: Xvfb is not installed, so no virtual screen can be started. CI installs it.");
+            return;
+        }
+
+        var shot = Path.Combine(_folder.Path, "full.png");
+        var run = Curbreach.TestSupport.ChildProgram.Run(DesktopRun.ProgramPath,
+            ["--fullscreen", "--frames", "30", "--screenshot", shot, "--no-tutorial", "--data-dir", Path.Combine(_folder.Path, "data")],
+            (1920, 1080), null, TimeSpan.FromMinutes(3));
+        Assert.True(run.ExitCode == ExitCodes.Ok, $"Exit code {run.ExitCode}:\n{run.Output}\n{run.Errors}");
+
+        // 9:16 inside a 1080-pixel-high screen: drawn 1080 high, not 960 and scaled up.
+        var image = PngImage.Read(shot);
+        Assert.Equal(1080, image.Height);
+        Assert.InRange(image.Width, 607, 608);
+        Assert.True(Colours(image, 0, 0, image.Width, image.Height, step: 5) > 200, "The full-screen picture looks flat.");
     }
 
     private static int Colours(PngImage image, int x0, int y0, int width, int height, int step)

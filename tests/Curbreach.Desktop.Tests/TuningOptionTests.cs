@@ -1,6 +1,7 @@
 using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 
@@ -29,7 +30,7 @@ public sealed class TuningOptionTests : IDisposable
     {
         // The same numbers without the comments: only the values count.
         var copy = Tuning("copy.json", text => string.Join('\n', text.Split('\n').Where(line => !line.TrimStart().StartsWith("//", StringComparison.Ordinal))));
-        var richer = Tuning("richer.json", text => text.Replace("\"jogger\": { \"income\": 5,", "\"jogger\": { \"income\": 50,", StringComparison.Ordinal));
+        var richer = Tuning("richer.json", text => text.Replace("\"tutorialPedestrianSpeed\": 2.5,", "\"tutorialPedestrianSpeed\": 1.5,", StringComparison.Ordinal));
 
         var shipped = Play(null, "a");
         var same = Play(copy, "b");

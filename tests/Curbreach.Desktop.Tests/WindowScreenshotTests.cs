@@ -3,6 +3,7 @@ using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Trestle.Raylib.Tests;
 using Xunit.Abstractions;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests;
 
@@ -38,15 +39,16 @@ public sealed class WindowScreenshotTests : IDisposable
         _output.WriteLine($"whole: {whole}");
         Assert.True(whole.LumaSpread > 40f, $"The picture is close to one flat colour: {whole}.");
 
-        // The road: a wide band of grey asphalt across the upper part of the screen.
-        var road = Region.Of(image, 0, 150, 540, 200);
+        // The road: a band of grey asphalt across the upper part of the play area (cars drive over part of it).
+        var road = Region.Of(image, 0, 200, 540, 140);
         _output.WriteLine($"road: {road}, asphalt {road.Share(p => Grey(p) && Luma(p) is > 70f and < 150f):P0}");
-        Assert.True(road.Share(p => Grey(p) && Luma(p) is > 70f and < 150f) > 0.35f, $"No road in {road}.");
+        Assert.True(road.Share(p => Grey(p) && Luma(p) is > 70f and < 150f) > 0.2f, $"No road in {road}.");
 
-        // The character: its teal shirt in the middle of the screen, above the panel.
-        var middle = Region.Of(image, 170, 460, 200, 230);
+        // The character: its teal shirt just left of the middle, above the panel, big enough to read (a quarter
+        // of the screen tall, its shirt some thousands of pixels).
+        var middle = Region.Of(image, 110, 440, 200, 230);
         _output.WriteLine($"character: {middle}, shirt {middle.Count(p => p.G > 120 && p.B > 110 && p.R < 90)} px");
-        Assert.True(middle.Count(p => p.G > 120 && p.B > 110 && p.R < 90) > 300, $"No character's shirt in {middle}.");
+        Assert.True(middle.Count(p => p.G > 120 && p.B > 110 && p.R < 90) > 3000, $"No big character's shirt in {middle}.");
 
         // The UI: the light upgrade cards at the bottom and the gold coin of the counter at the top.
         var panel = Region.Of(image, 20, 740, 500, 200);

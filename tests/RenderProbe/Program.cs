@@ -6,7 +6,7 @@ using Trestle.Raylib;
 using Trestle.Raylib.UI;
 
 // Renders the probe scene in a window and writes a screenshot; with --measure, reports frame times.
-// Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--smooth] [--video out.mp4]
+// Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--smooth] [--msaa N] [--video out.mp4]
 //        RenderProbe --bare [--frames N]   (the same draws straight through Raylib-cs, for comparison)
 //        RenderProbe --bare --scene showcase [--frames N]   (the showcase's draws, particles and UI included, after a warm-up)
 var output = "probe.png";
@@ -15,6 +15,7 @@ var measure = false;
 var wholeWindow = false;
 var bare = false;
 var smooth = false;
+var msaa = 0;
 var showcase = false;
 int? windowWidth = null, windowHeight = null;
 string? video = null;
@@ -33,6 +34,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--smooth":
             smooth = true;
+            break;
+        case "--msaa":
+            msaa = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
         case "--bare":
             bare = true;
@@ -76,6 +80,7 @@ try
         ScreenshotPath = output,
         ScreenshotOfWindow = wholeWindow,
         SmoothEdges = smooth,
+        Multisampling = msaa,
         VideoPath = video,
     });
 }
@@ -153,7 +158,7 @@ using (var particles = showcase ? new ParticleBillboardPass() : null)
     var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
     var ran = host.Run(engine, maxFrames: frames);
     var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, ran);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {ran} draws {host.Renderer.DrawCalls} uploads {host.Renderer.MeshUploads} meshes {host.Renderer.UploadedMeshes}"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {ran} draws {host.Renderer.DrawCalls} uploads {host.Renderer.MeshUploads} meshes {host.Renderer.UploadedMeshes} samples {host.Renderer.SamplesDrawn}"));
     if (measure && ran > 20)
     {
         // The first frames include shader and mesh uploads, the last one the screenshot: leave them out.

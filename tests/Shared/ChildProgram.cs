@@ -17,9 +17,10 @@ internal static class ChildProgram
 
     /// <summary>
     /// Runs the program and, while it runs, <paramref name="drive"/>; when that returns the program is ended if it
-    /// is still running (the result then has its output so far and a killed process's exit code).
+    /// is still running (the result then has its output so far and a killed process's exit code). Without a
+    /// <paramref name="screenSize"/> it runs with no virtual screen (a headless run).
     /// </summary>
-    public static ChildResult Drive(string assembly, IEnumerable<string> arguments, (int Width, int Height) screenSize,
+    public static ChildResult Drive(string assembly, IEnumerable<string> arguments, (int Width, int Height)? screenSize,
         Action<RunningChild> drive, TimeSpan limit) =>
         Run(assembly, arguments, screenSize, configure: null, limit, drive);
 

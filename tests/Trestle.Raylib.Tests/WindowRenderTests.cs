@@ -15,9 +15,10 @@ public class WindowRenderTests
     public WindowRenderTests(ITestOutputHelper output) => _output = output;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Probe_scene_renders_ground_lit_and_shaded_sides_and_red_hand_colour_skipped_without_xvfb(bool smoothEdges)
+    [InlineData("plain")]
+    [InlineData("smooth")]
+    [InlineData("msaa")]
+    public void Probe_scene_renders_ground_lit_and_shaded_sides_and_red_hand_colour_skipped_without_xvfb(string edges)
     {
         var virtualScreen = ProbeRun.XvfbRun is not null;
         if (!virtualScreen && !DisplayCheck.HasDisplay())
@@ -30,7 +31,12 @@ public class WindowRenderTests
         try
         {
             var shot = Path.Combine(directory.FullName, "probe.png");
-            string[] arguments = smoothEdges ? ["--out", shot, "--frames", "8", "--smooth"] : ["--out", shot, "--frames", "8"];
+            string[] arguments = edges switch
+            {
+                "smooth" => ["--out", shot, "--frames", "8", "--smooth"],
+                "msaa" => ["--out", shot, "--frames", "8", "--msaa", "4"],
+                _ => ["--out", shot, "--frames", "8"],
+            };
             var run = ProbeRun.Start(virtualScreen, null, arguments);
             _output.WriteLine(run.Output);
             Assert.True(run.ExitCode == 0, $"The probe failed ({run.ExitCode}):\n{run.Output}\n{run.Errors}");
@@ -63,6 +69,62 @@ public class WindowRenderTests
         {
             directory.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Multisampling_blends_the_silhouettes_of_the_3d_view_skipped_without_xvfb()
+    {
+        if (ProbeRun.XvfbRun is null)
+        {
+            _output.WriteLine("SKIPPED: Xvfb is not installed, so no virtual screen can be started. CI installs it.");
+            return;
+        }
+
+        var directory = Directory.CreateTempSubdirectory("render-probe-");
+        try
+        {
+            (int Blended, int Samples) Run(params string[] extra)
+            {
+                var shot = Path.Combine(directory.FullName, $"probe{extra.Length}.png");
+                var run = ProbeRun.Start(virtualScreen: true, null, ["--out", shot, "--frames", "8", .. extra]);
+                Assert.True(run.ExitCode == 0, $"The probe failed ({run.ExitCode}):\n{run.Output}\n{run.Errors}");
+                return (BlendedEdgePixels(PngImage.Read(shot), run.Points["red-cube"]), run.Summary("samples"));
+            }
+
+            var plain = Run();
+            var multisampled = Run("--msaa", "4");
+            _output.WriteLine($"pixels between the red cube and the ground: plain {plain}, 4x {multisampled}");
+            Assert.Equal(1, plain.Samples);
+            Assert.Equal(4, multisampled.Samples);
+            // Once per pixel an edge pixel is the cube or the ground; with four samples many are a mix of both.
+            Assert.True(multisampled.Blended > (plain.Blended * 3) + 20,
+                $"Multisampling should blend the red cube's outline: {multisampled.Blended} mixed pixels against {plain.Blended}.");
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
+    }
+
+    // Pixels around the red cube whose colour lies partway between its red and the sand ground: an outline's blend.
+    private static int BlendedEdgePixels(PngImage image, Vector2 screenPoint)
+    {
+        var centreX = (int)screenPoint.X;
+        var centreY = image.Height - (int)screenPoint.Y;
+        var count = 0;
+        for (var y = Math.Max(0, centreY - 90); y < Math.Min(image.Height, centreY + 90); y++)
+        {
+            for (var x = Math.Max(0, centreX - 90); x < Math.Min(image.Width, centreX + 90); x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 190 && g is > 80 and < 170 && b is > 50 and < 130)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Numerics;
 using Curbreach.Autoplay;
 using Curbreach.Desktop.Bench;
 using Curbreach.Desktop.Launch;
+using Curbreach.Desktop.Replay;
+using Trestle;
 using Trestle.Hosting;
 
 namespace Curbreach.Desktop.Hosting;
@@ -16,7 +18,13 @@ public static class HeadlessRunner
         var options = session.Options;
         var engine = session.Engine;
         var host = new HeadlessHost(engine: engine);
-        engine.ScreenSize = new Vector2(options.Width, options.Height);
+        var replay = session.Replay;
+        engine.ScreenSize = replay is null ? new Vector2(options.Width, options.Height) : new Vector2(replay.Width, replay.Height);
+        if (replay is not null)
+        {
+            return Replay(session, replay, output);
+        }
+
         session.StartGame();
         if (options.Autoplay || options.Bench)
         {
@@ -41,6 +49,10 @@ public static class HeadlessRunner
             }
 
             output.WriteLine(stats.Summary(BenchRun.Label("headless")));
+            if (session.WriteTimer is { } writes)
+            {
+                output.WriteLine(writes.Summary());
+            }
         }
         else if (options.Cpi && options.Frames is null)
         {
@@ -59,5 +71,22 @@ public static class HeadlessRunner
 
         output.WriteLine(GameSummary.Line(session, engine.Time.FrameCount));
         return ExitCodes.Ok;
+    }
+
+    private static int Replay(GameSession session, SessionReplay replay, TextWriter output)
+    {
+        var engine = session.Engine;
+        // A session recorded in the window may hold pauses; they are played as recorded.
+        var pause = new PauseController(engine);
+        replay.PauseChanged = pause.SetWindowInactive;
+        engine.AddSystem(FramePhase.Input, pause);
+        engine.Pointer.Source = replay.Source;
+        session.StartGame();
+        while (engine.Time.FrameCount < replay.Frames)
+        {
+            engine.Step(replay.BeginFrame(engine.Time.FrameCount + 1));
+        }
+
+        return ReplayEnd.Report(session, replay, output);
     }
 }

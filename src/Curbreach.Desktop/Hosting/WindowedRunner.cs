@@ -3,6 +3,7 @@ using Curbreach.Autoplay;
 using Curbreach.Content;
 using Curbreach.Desktop.Bench;
 using Curbreach.Desktop.Launch;
+using Curbreach.Desktop.Replay;
 using Trestle;
 using Trestle.Audio;
 using Trestle.Haptics;
@@ -24,10 +25,11 @@ public static class WindowedRunner
         var options = session.Options;
         var engine = session.Engine;
         var screenshot = options.ScreenshotPath is not null;
+        var replay = session.Replay;
         using var host = WindowHost.Open(new WindowOptions
         {
-            GameWidth = options.Width,
-            GameHeight = options.Height,
+            GameWidth = replay?.Width ?? options.Width,
+            GameHeight = replay?.Height ?? options.Height,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = screenshot ? LaunchOptionsCheck.ScreenshotFrameOf(options) : null,
             ScreenshotDirectory = session.ScreenshotFolder,
@@ -35,8 +37,11 @@ public static class WindowedRunner
             Fullscreen = options.Fullscreen,
             // A run that plays by itself steps by whole 1/60 s frames, so its screenshots and figures repeat.
             FixedFrameTime = options.Autoplay || options.Bench || options.StoreScreenshotsDir is not null ? 1f / 60f : null,
+            // A replay steps by the recorded frame times and pauses, also into a video.
+            FrameTimes = replay is null ? null : replay.BeginFrame,
         });
         host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
+        engine.Log.Info($"Graphics: {host.GpuName}; the 3D view is drawn with {Math.Max(1, host.Renderer.Multisampling)} sample(s) per pixel.");
         using var ui = new UiRenderer();
         using var audio = RaylibAudioDevice.Open();
         if (audio.IsReady)
@@ -54,6 +59,10 @@ public static class WindowedRunner
             // Set before the window attaches, so the window leaves the mouse out.
             engine.Pointer.Source = new AutoPlayer(new GamePlayView(engine));
         }
+        else if (replay is not null)
+        {
+            engine.Pointer.Source = replay.Source;
+        }
 
         host.Attach(engine);
         CameraShakeHapticsOutput.Install(engine, host.Renderer);
@@ -61,10 +70,19 @@ public static class WindowedRunner
         ui.Attach(host.Renderer, engine);
 
         var pause = new PauseController(engine);
-        host.PauseRequested += pause.TogglePlayerPause;
-        host.ReloadRequested += () => TuningReload.Run(engine);
         engine.AddSystem(FramePhase.Input, pause);
-        var scripted = options.Autoplay || options.Bench || options.RecordPath is not null;
+        if (replay is not null)
+        {
+            // The recorded pauses play back; the keys and the window's focus do not change a replay.
+            replay.PauseChanged = pause.SetWindowInactive;
+        }
+        else
+        {
+            host.PauseRequested += pause.TogglePlayerPause;
+            host.ReloadRequested += () => ReloadTuning(session);
+        }
+
+        var scripted = options.Autoplay || options.Bench || options.RecordPath is not null || replay is not null;
         if (!scripted)
         {
             // A run that plays by itself should not stop when the window loses the focus.
@@ -72,7 +90,7 @@ public static class WindowedRunner
             host.MinimizedChanged += minimized => pause.SetWindowInactive(minimized || !host.IsFocused);
         }
 
-        session.StartGame();
+        session.StartGame(() => pause.IsPaused);
         long ran;
         if (options.Bench)
         {
@@ -100,6 +118,10 @@ public static class WindowedRunner
             };
             ran = host.Run(engine, maxFrames: options.Frames ?? frame);
         }
+        else if (replay is not null)
+        {
+            ran = host.Run(engine, maxFrames: (int)Math.Max(0, replay.Frames - engine.Time.FrameCount));
+        }
         else
         {
             // A CPI run without a frame count ends by itself a few seconds after its finale.
@@ -112,8 +134,25 @@ public static class WindowedRunner
             output.WriteLine($"screenshot {Path.GetFullPath(options.ScreenshotPath!)}");
         }
 
+        if (replay is not null)
+        {
+            return ReplayEnd.Report(session, replay, output);
+        }
+
         output.WriteLine(GameSummary.Line(session, engine.Time.FrameCount));
         return ExitCodes.Ok;
+    }
+
+    private static void ReloadTuning(GameSession session)
+    {
+        if (session.IsRecordingInput)
+        {
+            // The session file holds the tuning it started with: a reload would make it unreplayable.
+            GameNotices.Of(session.Engine).Flash("The tuning cannot be reloaded while the input is recorded");
+            return;
+        }
+
+        TuningReload.Run(session.Engine);
     }
 
     private static long RunBench(WindowHost host, Engine engine, int frames, TextWriter output)

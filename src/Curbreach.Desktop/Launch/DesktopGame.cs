@@ -1,4 +1,5 @@
 using Curbreach.Desktop.Hosting;
+using Curbreach.Desktop.Replay;
 using Keelbase.Core;
 using Trestle.Assets;
 using Trestle.Raylib;
@@ -28,6 +29,11 @@ public static class DesktopGame
         catch (Exception exception) when (exception is DataFolderInUseException or CannotStartException)
         {
             error.WriteLine($"curbreach: {GameCommandLine.OneLine(exception.Message)}");
+            return ExitCodes.CannotStart;
+        }
+        catch (ReplayUnusableException exception)
+        {
+            error.WriteLine($"curbreach: the session cannot be replayed: {GameCommandLine.OneLine(exception.Message)}");
             return ExitCodes.CannotStart;
         }
         catch (TuningUnusableException exception)

@@ -97,6 +97,18 @@ public sealed class GameCommandLine
         HelpName = "DIR",
     };
 
+    private readonly Option<string?> RecordInput = new("--record-input")
+    {
+        Description = "Write this run's input session (pointer, frame times, pauses, with the seed, the tuning's digest and the starting progress) to this file, for --replay.",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<string?> ReplayFile = new("--replay")
+    {
+        Description = "Play a session recorded with --record-input again, headless or in the window (with --record: as a video), from its recorded progress kept in memory, and say whether it ends in the recorded state.",
+        HelpName = "PATH",
+    };
+
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="launch"/> with the options; returns the exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
     {
@@ -121,9 +133,10 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning, Walkers,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
         };
         root.Subcommands.Add(FunnelCommand.Create(output, error));
+        root.Subcommands.Add(SimulateCommand.Create(output, error));
         root.SetAction(parse =>
         {
             var options = new LaunchOptions
@@ -144,6 +157,8 @@ public sealed class GameCommandLine
                 Cpi = parse.GetValue(Cpi),
                 Bench = parse.GetValue(Bench),
                 TuningPath = parse.GetValue(Tuning),
+                RecordInputPath = parse.GetValue(RecordInput),
+                ReplayPath = parse.GetValue(ReplayFile),
                 StoreScreenshotsDir = parse.GetValue(StoreScreenshots),
                 Walkers = parse.GetValue(Walkers),
             };

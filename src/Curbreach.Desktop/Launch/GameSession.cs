@@ -1,11 +1,13 @@
 using System.Security.Cryptography;
 using Curbreach.Content;
 using Curbreach.Desktop.Bench;
+using Curbreach.Desktop.Replay;
 using Curbreach.Scenes;
 using Keelbase.Core;
 using Keelbase.Persistence;
 using Trestle;
 using Trestle.Assets;
+using Trestle.Input;
 using Trestle.Logging;
 using Trestle.Storage;
 
@@ -22,21 +24,33 @@ public sealed class GameSession : IDisposable
     public const string ScreenshotFolderName = "screenshots";
 
     private readonly FileLogSink? _fileLog;
+    private PointerRecorder? _inputRecorder;
     private bool _disposed;
 
-    private GameSession(Engine engine, StoreOpenResult store, FileLogSink? fileLog, LaunchOptions options)
+    private GameSession(Engine engine, int seed, StoreOpenResult store, FileLogSink? fileLog, LaunchOptions options, SessionReplay? replay)
     {
         Engine = engine;
+        Seed = seed;
         Store = store;
         _fileLog = fileLog;
         Options = options;
+        Replay = replay;
     }
 
     public Engine Engine { get; }
 
+    /// <summary>The seed of the engine's random generator.</summary>
+    public int Seed { get; }
+
     public StoreOpenResult Store { get; }
 
+    /// <summary>The session being replayed (--replay), or null.</summary>
+    public SessionReplay? Replay { get; }
+
     public LaunchOptions Options { get; }
+
+    /// <summary>The times of the store's writes in a bench run with a data folder; null otherwise.</summary>
+    public StoreWriteTimer? WriteTimer { get; private set; }
 
     /// <summary>The log file of this run, or null when there is no data folder to keep it in.</summary>
     public string? LogPath => _fileLog?.Path;
@@ -51,14 +65,18 @@ public sealed class GameSession : IDisposable
     /// <exception cref="TuningUnusableException">The tuning file is missing or wrong.</exception>
     /// <exception cref="ResourceFormatException">The settings file is missing or malformed.</exception>
     /// <exception cref="KeelbaseConfigurationException">The settings name something that does not exist.</exception>
+    /// <exception cref="ReplayUnusableException">The session to replay cannot be played here.</exception>
     /// <exception cref="DataFolderInUseException">Another copy of the game is using the data folder.</exception>
     /// <exception cref="CannotStartException">--reset could not delete the saved progress.</exception>
     public static GameSession Open(LaunchOptions options, ILogSink? console = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var seed = options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
+        var replay = options.ReplayPath is { } replayPath ? SessionReplay.Load(replayPath) : null;
+        replay?.CheckHost(windowed: !options.Headless);
+        var seed = replay?.Seed ?? options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
         var engine = new Engine(seed);
-        engine.Log.AddSink(console ?? new ConsoleLogSink());
+        var consoleSink = console ?? new ConsoleLogSink();
+        engine.Log.AddSink(consoleSink);
 
         // Read whole before anything is opened: a bad file stops here with its one line and leaves nothing behind.
         var tuning = TuningService.Of(engine);
@@ -78,17 +96,22 @@ public sealed class GameSession : IDisposable
             throw new TuningUnusableException(exception.Message, exception);
         }
 
+        replay?.CheckTuning(tuning);
+
         // Before any folder or window is touched: a bad settings file stops the program with one line.
         CurbreachGame.Prepare(engine);
 
-        // What is logged before the log file exists (a damaged store moved aside) still belongs in it.
+        // What is logged before the log file exists (a damaged store moved aside) still belongs in it, and reaches
+        // the console only once the run goes on: a start refused on the store says so in its one line alone.
         var early = new CaptureLogSink();
+        engine.Log.RemoveSink(consoleSink);
         engine.Log.AddSink(early);
         StoreOpenResult store;
         try
         {
-            // A bench run starts from nothing and leaves the player's progress alone.
-            store = options.Bench
+            // A bench run starts from nothing and a replay from its recorded progress: both leave the player's alone.
+            // A bench run given a folder of its own measures frames with the real store writing to that disk.
+            store = (options.Bench && options.DataDir is null) || replay is not null
                 ? new StoreOpenResult(new InMemoryKeyValueStore(), null, null)
                 : KeyValueStoreFactory.Open(options.DataDir, folderWasExplicit: options.DataDir is not null, engine.Log);
         }
@@ -100,6 +123,17 @@ public sealed class GameSession : IDisposable
         FileLogSink? fileLog = null;
         try
         {
+            if (options.Reset && store.Store is ResilientKeyValueStore { IsSaving: false } unsaved)
+            {
+                throw new CannotStartException($"--reset cannot delete the saved progress: {unsaved.Problem}.");
+            }
+
+            foreach (var entry in early.Entries)
+            {
+                consoleSink.Write(entry);
+            }
+
+            engine.Log.AddSink(consoleSink);
             if (store.FolderWritable && OpenLogFile(store.DataFolder!, engine.Log) is { } opened)
             {
                 fileLog = opened;
@@ -124,21 +158,27 @@ public sealed class GameSession : IDisposable
             throw;
         }
 
-        var session = new GameSession(engine, store, fileLog, options);
+        var session = new GameSession(engine, seed, store, fileLog, options, replay);
         return session;
     }
 
-    /// <summary>Starts the game (the first scene loads within the call); the host sets up drawing and input first.</summary>
-    public void StartGame()
+    /// <summary>
+    /// Starts the game (the first scene loads within the call); the host sets up drawing, input and its frame
+    /// systems first. <paramref name="paused"/> tells a recording of the input whether the game is paused.
+    /// </summary>
+    public void StartGame(Func<bool>? paused = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (Store.Warning is { } warning)
         {
-            GameNotices.Of(Engine).Post("Progress will not be saved this run", "The data folder cannot be used; the log says why.");
+            // Saved data that can be read but not written is shown; only a folder that cannot be used at all leaves nothing.
+            GameNotices.Of(Engine).Post("Progress will not be saved this run", Store.DataFolder is null
+                ? "The data folder cannot be used; the log says why."
+                : "Your saved progress is shown, but it cannot be written now.");
             Engine.Log.Info($"Shown on screen: {warning}");
         }
 
-        if (Options.Cpi)
+        if (Options.Cpi || Replay?.Cpi == true)
         {
             Engine.SetService(new GameSceneOptions { UseCPIScenario = true });
         }
@@ -147,14 +187,38 @@ public sealed class GameSession : IDisposable
         Engine.Scenes.SceneLoaded += name => Engine.Log.Info($"Scene '{name}' loaded at frame {Engine.Time.FrameCount}.");
 
         // A read-only folder holds no log or analytics file of this run.
-        CurbreachGame.Start(Engine, Store.Store, Store.FolderWritable ? Store.DataFolder : null);
+        // A bench run that writes to a disk times each write too.
+        IKeyValueStore store = Store.Store;
+        if (Options.Bench && store.IsPersistent)
+        {
+            store = WriteTimer = new StoreWriteTimer(store);
+        }
+
+        CurbreachGame.Start(Engine, store, Store.FolderWritable ? Store.DataFolder : null);
 
         // The framework is up within the first scene's load, so the flag is set before the game scene reads it.
         if (Options.NoTutorial || Options.Bench)
         {
             Data().TutorialCompleted = true;
         }
+
+        // Recording and replay both look at each frame after the host's and the framework's own frame systems
+        // (the input's clicks have been handled), so the two see the same world.
+        if (Replay is not null)
+        {
+            Replay.ApplyProgress(Data());
+            Engine.AddSystem(FramePhase.Input, Replay);
+        }
+
+        if (Options.RecordInputPath is { } path)
+        {
+            _inputRecorder = SessionRecording.Start(this, path, paused);
+            Engine.Log.Info($"Recording the input session into {Path.GetFullPath(path)}.");
+        }
     }
+
+    /// <summary>Whether this run's input is being recorded (a tuning reload would make it unreplayable).</summary>
+    public bool IsRecordingInput => _inputRecorder is not null;
 
     /// <summary>The persisted values as the game last wrote them.</summary>
     public DataContainer Data() => (DataManager.Instance ?? throw new InvalidOperationException("The game has not been started.")).DataContainer;
@@ -167,6 +231,8 @@ public sealed class GameSession : IDisposable
         }
 
         _disposed = true;
+        // Ends the session file with the world's last state.
+        _inputRecorder?.Dispose();
 
         // Saves what waits in memory if the disk lets it, then lets the data folder go.
         Store.Dispose();
@@ -183,11 +249,6 @@ public sealed class GameSession : IDisposable
     private static void Reset(StoreOpenResult store, Log log)
     {
         var saving = store.Store as ResilientKeyValueStore;
-        if (saving is { IsSaving: false })
-        {
-            throw new CannotStartException($"--reset cannot delete the saved progress: {saving.Problem}.");
-        }
-
         store.Store.DeleteAll();
         if (saving is { IsSaving: false })
         {

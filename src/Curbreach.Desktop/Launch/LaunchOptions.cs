@@ -46,6 +46,12 @@ public sealed record LaunchOptions
     /// <summary>Folder for the store screenshots (the frame at each store size); null when not asked for.</summary>
     public string? StoreScreenshotsDir { get; init; }
 
+    /// <summary>Where to write this run's input session (--record-input); null when not recorded.</summary>
+    public string? RecordInputPath { get; init; }
+
+    /// <summary>The input session to play back (--replay); null for a normal run.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>With <see cref="Bench"/>: hold the street at this many walkers; null for the game's own waves.</summary>
     public int? Walkers { get; init; }
 }

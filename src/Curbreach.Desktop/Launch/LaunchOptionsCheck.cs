@@ -52,6 +52,11 @@ public static class LaunchOptionsCheck
             return "--store-screenshots needs a folder path.";
         }
 
+        if (ReplayProblem(options) is { } replay)
+        {
+            return replay;
+        }
+
         if (options.ScreenshotFrame is { } atFrame)
         {
             if (options.ScreenshotPath is null && options.StoreScreenshotsDir is null)
@@ -72,7 +77,7 @@ public static class LaunchOptionsCheck
 
         if (options.Headless)
         {
-            if (options.Frames is null && !options.Bench && !(options.Cpi && options.Autoplay))
+            if (options.Frames is null && !options.Bench && !(options.Cpi && options.Autoplay) && options.ReplayPath is null)
             {
                 return "--headless needs --frames N: how many frames to run (or --cpi --autoplay, which ends after its finale).";
             }
@@ -117,6 +122,38 @@ public static class LaunchOptionsCheck
         }
 
         return null;
+    }
+
+    private static string? ReplayProblem(LaunchOptions options)
+    {
+        if (options.RecordInputPath is { } record && string.IsNullOrWhiteSpace(record))
+        {
+            return "--record-input needs a file path.";
+        }
+
+        if (options.ReplayPath is not { } replay)
+        {
+            return options.Bench && options.RecordInputPath is not null ? "--bench times plain frames; it cannot be used with --record-input." : null;
+        }
+
+        if (string.IsNullOrWhiteSpace(replay))
+        {
+            return "--replay needs a file path.";
+        }
+
+        // A replay plays the session as it was recorded: its own seed, size, length, player and progress.
+        var conflict = options.Seed is not null ? "--seed"
+            : options.Frames is not null ? "--frames"
+            : options.Autoplay ? "--autoplay"
+            : options.Bench ? "--bench"
+            : options.NoTutorial ? "--no-tutorial"
+            : options.Cpi ? "--cpi"
+            : options.Walkers is not null ? "--walkers"
+            : options.RecordInputPath is not null ? "--record-input"
+            : options.StoreScreenshotsDir is not null ? "--store-screenshots"
+            : options.Width != LaunchOptions.DefaultWidth || options.Height != LaunchOptions.DefaultHeight ? "--width/--height"
+            : null;
+        return conflict is null ? null : $"--replay plays the session as it was recorded; it cannot be used with {conflict}.";
     }
 
     /// <summary>The frame the screenshot (or the store screenshots) is taken after: as given, else the last frame, else two seconds in.</summary>

@@ -51,7 +51,7 @@ public static class CharacterFactory
         }
 
         // Built switched off and switched on at the end, so every component is configured before it is created,
-        // and so creation (and update) order follows the hierarchy: input, player, then the model's IK and arm.
+        // and so creation order follows the hierarchy (the input readers, player and IK have an update order).
         var root = new SceneObject(engine, RootName, parent);
         root.SetActive(false);
         root.Transform.LocalPosition = Vector3.Zero;
@@ -99,6 +99,7 @@ public static class CharacterFactory
             HeadLookAt = targets.HeadLookAt,
             StaminaBar = bar,
             HandMaterials = model.HandMaterials,
+            MilestoneDetails = model.MilestoneDetails,
             Agent = agent,
             HappyVFX = effects.Happy,
             AngryVFX = effects.Angry,
@@ -144,7 +145,13 @@ public static class CharacterFactory
         CharacterModel.Dress(bossRig, CharacterLook.Boss, body, proportions);
         bossObject.AddComponent<BlobShadow>();
 
-        return new Model(bodyObject, rig, animator, ik, extender, dressed.RightPalm, dressed.HandMaterials, bossAnimator);
+        var details = CharacterModel.MilestoneDetails(rig, body, proportions);
+        foreach (var detail in details)
+        {
+            detail.AddComponent<Mockforge.UI.Utilities.PopIn>().Configure(startScale: 0.2f, duration: 0.4f, overshoot: 3f, onAppear: true);
+        }
+
+        return new Model(bodyObject, rig, animator, ik, extender, dressed.RightPalm, dressed.HandMaterials, bossAnimator, details);
     }
 
     /// <summary>
@@ -257,7 +264,7 @@ public static class CharacterFactory
     private sealed record Targets(Transform Parent, Transform IKPoint, Transform HeadLookAt);
 
     private sealed record Model(SceneObject Body, HumanoidRig Rig, Animator Animator, IKController IK, ArmExtender Extender, Transform Palm,
-        IReadOnlyList<Material> HandMaterials, Animator BossAnimator);
+        IReadOnlyList<Material> HandMaterials, Animator BossAnimator, IReadOnlyList<SceneObject> MilestoneDetails);
 
     private sealed record Hand(SphereCollider Collider, Trigger Trigger);
 

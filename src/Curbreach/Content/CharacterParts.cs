@@ -60,6 +60,9 @@ public sealed record CharacterParts
     /// <summary>The right forearm's and hand's materials, reddened as stamina runs low.</summary>
     public required IReadOnlyList<Material> HandMaterials { get; init; }
 
+    /// <summary>The outfit's extras earned by upgrades (cap, chain, wristband), hidden until their milestones.</summary>
+    public required IReadOnlyList<SceneObject> MilestoneDetails { get; init; }
+
     /// <summary>Moves the character for the CPI run-off; switched off while the character stands.</summary>
     public required NavAgent Agent { get; init; }
 

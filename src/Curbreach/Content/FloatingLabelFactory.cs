@@ -4,15 +4,20 @@ using Trestle.UI;
 
 namespace Curbreach.Content;
 
-/// <summary>Templates of the "+N" labels: big, bold, gold on a dark outline, rising and fading; they never catch the pointer.</summary>
+/// <summary>
+/// Templates of the "+N" labels: big, bold, bright yellow on a thick dark outline, popping in and then rising
+/// and fading; they never catch the pointer.
+/// </summary>
 public static class FloatingLabelFactory
 {
-    public static readonly Vector4 LabelColor = new(1f, 0.86f, 0.25f, 1f);
-    public static readonly Vector4 OutlineColor = new(0.35f, 0.20f, 0.05f, 1f);
+    public static readonly Vector4 LabelColor = new(1f, 0.95f, 0.32f, 1f);
+    public static readonly Vector4 OutlineColor = new(0.30f, 0.13f, 0.02f, 1f);
 
     /// <summary>
     /// An inactive screen-space label template under <paramref name="parent"/> (a rectangle on the screen
-    /// canvas): 84 reference pixels high, rising 180 pixels in 0.8 s while fading out in 0.9 s.
+    /// canvas): 104 reference pixels high, popping from 40 % to a swell past full size in a quarter of a second,
+    /// rising 190 pixels in 0.9 s and gone at the top. Its fade is set to 2.4 s, so it has lost only about two
+    /// thirds of its brightness when it goes: an eased fade as long as the rise would dull it from the start.
     /// </summary>
     public static FloatingIncomeUIElement ScreenLabel(Engine engine, Transform parent)
     {
@@ -21,17 +26,19 @@ public static class FloatingLabelFactory
         var root = new SceneObject(engine, "FloatingIncomeLabel", parent);
         root.SetActive(false);
         var rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(420f, 140f);
+        rect.SizeDelta = new Vector2(320f, 140f);
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
 
         var moving = new SceneObject(engine, "Moving", root.Transform);
         var movingRect = moving.AddComponent<RectTransform>();
-        movingRect.SizeDelta = new Vector2(420f, 140f);
-        var text = AddText(moving, 84f);
+        movingRect.SizeDelta = new Vector2(320f, 140f);
+        var text = AddText(moving, 104f);
+        text.OutlineWidth = 5f;
+        moving.AddComponent<Mockforge.UI.Utilities.PopIn>().Configure(startScale: 0.4f, duration: 0.26f, overshoot: 3f, onAppear: true);
         return root.AddComponent<FloatingIncomeUIElement>()
-            .Configure(movingRect, group, text, new Vector2(0f, 180f), moveDuration: 0.8f, fadeDuration: 0.9f);
+            .Configure(movingRect, group, text, new Vector2(0f, 190f), moveDuration: 0.9f, fadeDuration: 2.4f);
     }
 
     /// <summary>

@@ -23,6 +23,7 @@ public static class MoneyPileFactory
         var view = root.AddComponent<MoneyView>().Configure(template, Tuning.MoneyPile.Offset,
             Tuning.MoneyPile.XCount, Tuning.MoneyPile.ZCount, Tuning.MoneyPile.YCount);
         view.SpawnEditor();
+        root.AddComponent<PileBounce>();
         root.SetActive(true);
         return view;
     }

@@ -323,15 +323,16 @@ internal sealed class PedestrianModelBuilder
         var burstObject = new SceneObject(_engine, "PayBurst", root.Transform);
         burstObject.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var burst = burstObject.AddComponent<ParticleEffect>();
-        burst.Capacity = 24;
-        burst.BurstCount = 18;
-        burst.SetLifetime(0.45f, 0.8f).SetStartSpeed(2f, 3.5f).SetStartSize(0.07f, 0.12f);
+        // A fountain of big gold coins, still bright as they fall: the payment reads across the screen.
+        burst.Capacity = 36;
+        burst.BurstCount = 32;
+        burst.SetLifetime(0.55f, 0.95f).SetStartSpeed(2.6f, 4.4f).SetStartSize(0.13f, 0.22f);
         burst.Direction = Vector3.UnitY;
-        burst.SpreadAngle = 55f;
-        burst.Gravity = 5f;
-        burst.EmitRadius = 0.15f;
-        burst.StartColor = StreetPalette.Rgb(0.36f, 0.90f, 0.42f);
-        burst.EndColor = new Vector4(1f, 0.86f, 0.32f, 0f);
+        burst.SpreadAngle = 60f;
+        burst.Gravity = 6f;
+        burst.EmitRadius = 0.18f;
+        burst.StartColor = new Vector4(1f, 0.86f, 0.16f, 1f);
+        burst.EndColor = new Vector4(1f, 0.62f, 0.10f, 0.35f);
         return burst;
     }
 

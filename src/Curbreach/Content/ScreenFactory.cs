@@ -48,6 +48,11 @@ public static class ScreenFactory
         var inputRect = Stretch(engine, "PlayArea", page.Transform, new Vector2(0, bottom), new Vector2(0, Tuning.Screens.TopBarHeight));
         var panel = BuildUpgradePanel(engine, page.Transform);
         var counter = BuildCounter(engine, page.Transform);
+        foreach (var item in panel.Items)
+        {
+            item.GetComponent<DisabledLook>()!.Gate = item.SceneObject.AddComponent<ShownBalanceGate>().Configure(counter, item);
+        }
+
         screen.Configure(counter);
 
         var labels = Stretch(engine, "FloatingLabels", page.Transform);
@@ -128,16 +133,21 @@ public static class ScreenFactory
     private static FloatingTextSpawner BuildCounterTexts(Engine engine, Transform parent)
     {
         var area = Rect(engine, "CounterTexts", parent, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(600, 10), new(0.5f, 1));
+        // A dark pill behind each text, following it down and fading with it: the texts drop over the grey road.
         var template = new SceneObject(engine, "CounterText", area.Transform);
         template.SetActive(false);
-        var rect = template.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(420, 90);
-        var text = template.AddComponent<Text>();
+        var rootRect = template.AddComponent<RectTransform>();
+        rootRect.AnchorMin = rootRect.AnchorMax = new Vector2(0.5f, 1);
+        rootRect.SizeDelta = new Vector2(420, 90);
+        var pill = Rect(engine, "Backing", template.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 96));
+        var pillImage = Picture(pill, Sprite.RoundedRect(48), ScreenPalette.CounterPill with { W = 1f });
+        var label = Rect(engine, "Label", template.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(420, 90));
+        var text = label.SceneObject.AddComponent<Text>();
         text.FontSize = 72;
         text.Bold = true;
         text.RaycastTarget = false;
         Outlined(text, 4);
+        pill.SceneObject.AddComponent<LabelBacking>().Configure(text, pillImage, 0.85f);
         template.AddComponent<FloatingText>().Text = text;
 
         var pool = area.SceneObject.AddComponent<Pool>();
@@ -195,8 +205,10 @@ public static class ScreenFactory
 
         var levelRow = Rect(engine, "Level", rect.Transform, new(0.5f, 1), new(0.5f, 1), new(0, -232), new(280, 46));
         Row(levelRow, 10);
-        var lvl = FlowLabel(engine, "LevelPrefix", levelRow.Transform, "LVL", 36, ScreenPalette.SoftInk, bold: true);
-        var level = FlowLabel(engine, "LevelValue", levelRow.Transform, "1", 36, ScreenPalette.SoftInk, bold: true);
+        levelRow.SceneObject.AddComponent<PopIn>().Configure(startScale: 0.3f, duration: 0.45f, overshoot: 4f, onAppear: false);
+        // Dark ink, one size up: it stays readable on a greyed card too.
+        var lvl = FlowLabel(engine, "LevelPrefix", levelRow.Transform, "LVL", 40, ScreenPalette.Ink, bold: true);
+        var level = FlowLabel(engine, "LevelValue", levelRow.Transform, "1", 40, ScreenPalette.Ink, bold: true);
 
         var pill = Rect(engine, "Price", rect.Transform, new(0.5f, 0), new(0.5f, 0), new(0, 24), new(236, 84), new(0.5f, 0));
         var pillImage = Picture(pill, Sprite.RoundedRect(42), ScreenPalette.Green);

@@ -26,13 +26,13 @@ public static partial class Tuning
         /// </summary>
         public const float CountSeconds = 0.45f;
 
-        /// <summary>The pulse on each count: a 12 % swell, 0.12 s out and 0.12 s back, done before the next payment.</summary>
-        public const float PulseScale = 1.12f;
+        /// <summary>The bump on each count: a 30 % swell, 0.1 s out and 0.1 s back, done before the next payment.</summary>
+        public const float PulseScale = 1.3f;
 
-        public const float PulseSeconds = 0.12f;
+        public const float PulseSeconds = 0.1f;
 
-        /// <summary>The bar dips 14 pixels and comes back within a quarter of a second: a nudge, not a jump.</summary>
-        public static readonly Vector2 CounterNudge = new(0f, -14f);
+        /// <summary>The bar dips 22 pixels and comes back within a quarter of a second: a bump, not a jump.</summary>
+        public static readonly Vector2 CounterNudge = new(0f, -22f);
 
         public const float NudgeSeconds = 0.24f;
 

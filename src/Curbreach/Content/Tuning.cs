@@ -59,6 +59,6 @@ public static partial class Tuning
         public const float StretchPerDelta = 2000f;
 
         /// <summary>The hand's trigger: a ball a little bigger than the hand, so a brush counts.</summary>
-        public const float HandTriggerRadius = 0.16f;
+        public const float HandTriggerRadius = 0.18f;
     }
 }

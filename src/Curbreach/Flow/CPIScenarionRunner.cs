@@ -90,9 +90,6 @@ public sealed class CPIScenarionRunner : Component
         return this;
     }
 
-    /// <summary>Switches the mode on or off; only before the runner's first frame does it change what happens.</summary>
-    public void SetUseCPIScenario(bool useCPIScenario) => _useCPIScenario = useCPIScenario;
-
     protected override void OnEnabled()
     {
         if (!_useCPIScenario || _subscribed is not null || MoneyManager.Instance is not { } money)
@@ -200,7 +197,9 @@ public sealed class CPIScenarionRunner : Component
         _step = LastStep;
         Camera.Main(Engine)?.Transform.SetParent(null, worldPositionStays: true);
         player.RunToPosition(finalPoint.Position);
-        Tween.Float(0f, 1f, FansRetargetSeconds, _retargetFans ??= _ => fans.MoveFansToFinalPosition(player.Transform.Position));
+        // Owned by the runner, so leaving the scene mid-chase ends it quietly.
+        Tween.Float(0f, 1f, FansRetargetSeconds, _retargetFans ??= _ => fans.MoveFansToFinalPosition(player.Transform.Position))
+            .SetOwner(this);
     }
 
     private MoneyManager Money => MoneyManager.Instance ?? throw new InvalidOperationException(

@@ -4,6 +4,7 @@ using Curbreach.Flow;
 using Keelbase.Persistence;
 using Keelbase.Timing;
 using Trestle;
+using Trestle.Hosting;
 using Trestle.Rendering;
 using Trestle.Routines;
 
@@ -13,9 +14,10 @@ namespace Curbreach;
 /// The first-run tutorial: it freezes the street with a pedestrian in front of the character until the player
 /// reaches out, waits for the cash, points at the arm-stretch purchase, then starts the street and remembers that
 /// the tutorial is done. A tutorial pedestrian who leaves unpaid is replaced and the grab is taught again, so the
-/// first run can never get stuck. With the tutorial done (or switched off) the street starts before the first frame.
+/// first run can never get stuck; nor can the purchase step, which also ends when the arm stretch cannot be
+/// bought. With the tutorial done (or switched off) the street starts before the first frame.
 /// </summary>
-public sealed class Tutorial : Component
+public sealed class Tutorial : Component, IHashedState
 {
     /// <summary>How close the tutorial pedestrian comes before the street freezes (metres from the character).</summary>
     public const float FreezeDistance = 0.75f;
@@ -34,6 +36,11 @@ public sealed class Tutorial : Component
     public int TutorialPedestriansSent { get; private set; }
 
     public bool IsRunning => Engine.Routines.IsRunning(_routine);
+
+    /// <summary>The step the tutorial is on.</summary>
+    public TutorialStep Step { get; private set; }
+
+    public void AddTo(StateHashBuilder hash) => hash.Add((int)Step).Add(TutorialPedestriansSent);
 
     /// <summary>Configure before the tutorial's first frame; <paramref name="useTutorial"/> false always starts the street at once.</summary>
     public Tutorial Configure(TutorialPanel tutorialPanel, Player player, BlobShadow? shadowProjector, bool useTutorial = true)
@@ -68,6 +75,7 @@ public sealed class Tutorial : Component
 
         player.DisableGameplayMech();
         player.SetStaminaInfinity(true);
+        Step = TutorialStep.Grab;
         DesignEvents.Send(DesignEvents.TutorialStarted);
         while (true)
         {
@@ -106,6 +114,7 @@ public sealed class Tutorial : Component
             player.DisableGameplayMech();
         }
 
+        Step = TutorialStep.Purchase;
         panel.HideGrabAnimation();
         panel.ShowPurchaseStretchAnimation();
         SetShadow(false);
@@ -114,13 +123,17 @@ public sealed class Tutorial : Component
             $"The tutorial '{Name}' needs the UpgradesManager for its purchase step.");
         var armLevel = upgrades.GetNextLevel(UpgradeType.ArmStretch);
         // Spending down to the last coin ends the step, and so does buying the arm stretch whatever is left over.
-        yield return Wait.While(() => money.Money > SpentBalance && upgrades.GetNextLevel(UpgradeType.ArmStretch) == armLevel);
+        // So does a balance that cannot buy it: money left from an earlier first run may have bought upgrades
+        // before the street froze, and with nothing lit and no walkers the step would wait for ever.
+        yield return Wait.While(() => money.Money > SpentBalance && upgrades.GetNextLevel(UpgradeType.ArmStretch) == armLevel
+            && money.IsEnoughMoneyFor(upgrades.GetPrice(UpgradeType.ArmStretch)));
 
         DesignEvents.Send(DesignEvents.TutorialPurchase);
         panel.HidePurchaseStretchAnimation();
         StartStreet();
         player.SetStaminaInfinity(false);
         Data.TutorialCompleted = true;
+        Step = TutorialStep.Done;
         DesignEvents.Send(DesignEvents.TutorialCompleted);
     }
 

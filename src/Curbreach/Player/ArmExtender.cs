@@ -7,7 +7,9 @@ namespace Curbreach;
 /// by a stretch that grows with how much farther the IK point is from the world origin than the hand, limited
 /// by the ArmStretch upgrade and blended by <see cref="StretchPercentage"/> (the hand's IK weight). Stretch
 /// values are thousandths of the bones' length unit.
+/// Its late update runs before the limb segments, which span the bones it moved.
 /// </summary>
+[UpdateOrder(UpdateOrders.ArmExtender)]
 public sealed class ArmExtender : Component
 {
     [Configured]

@@ -7,7 +7,9 @@ namespace Curbreach;
 /// <summary>
 /// Samples the input controller once per frame: whether a finger is down and the frame's drag as a fraction of
 /// the screen size. While switched off it does not sample and reports no touch.
+/// It updates after the input controller, so it reads this frame's touch.
 /// </summary>
+[UpdateOrder(UpdateOrders.DragInput)]
 public sealed class DragInput : Component
 {
     private Vector2 _mouseDataPos;

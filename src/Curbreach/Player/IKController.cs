@@ -9,7 +9,9 @@ namespace Curbreach;
 /// hands the eased weight to the arm extender as its stretch blend, moves the head's look-at point smoothly
 /// after the look-at target, and applies the head and right-hand goals in the animator's IK pass. All rates run
 /// on unscaled time so the character keeps moving while the game's time scale is 0.
+/// It updates after the player and the look-at setter, whose hand switch and head target it reads.
 /// </summary>
+[UpdateOrder(UpdateOrders.IKController)]
 public sealed class IKController : Component
 {
     [Configured]

@@ -11,7 +11,9 @@ namespace Curbreach;
 /// the IK point drags it along, kept within 5 %–95 % of the screen width at its depth and within 1.6 units in z
 /// in front of its rest position; when the finger lifts it eases back to rest. Both easings run on unscaled time
 /// so the hand answers while the game's time scale is 0.
+/// It updates after the drag input, whose touch of this frame it follows.
 /// </summary>
+[UpdateOrder(UpdateOrders.IkPointMover)]
 public sealed class IkPointMover : Component
 {
     private const float ZBand = 1.6f;
@@ -100,10 +102,16 @@ public sealed class IkPointMover : Component
         var world = point.Position;
         _plane = new Plane(Vector3.UnitY, -world.Y);
         _ray = camera.ScreenPointToRay(pointer);
-        _lastFrameRay = camera.ScreenPointToRay(new Vector2(_lastFrameMousePosition.X, _lastFrameMousePosition.Y));
-        if (_ray.TryIntersect(_plane, out _hitDistance)
-            && _lastFrameRay.TryIntersect(_plane, out _lastFrameDistance)
-            && _lastFrameMousePosition != Vector3.Zero)
+        // The zero vector marks "no previous frame": that frame seeds from the IK point and needs no ray through it.
+        var hasLastFrame = _lastFrameMousePosition != Vector3.Zero;
+        if (hasLastFrame)
+        {
+            _lastFrameRay = camera.ScreenPointToRay(new Vector2(_lastFrameMousePosition.X, _lastFrameMousePosition.Y));
+        }
+
+        if (hasLastFrame
+            && _ray.TryIntersect(_plane, out _hitDistance)
+            && _lastFrameRay.TryIntersect(_plane, out _lastFrameDistance))
         {
             var p = _ray.GetPoint(_hitDistance);
             var q = _lastFrameRay.GetPoint(_lastFrameDistance);

@@ -2,7 +2,11 @@ using Trestle;
 
 namespace Curbreach;
 
-/// <summary>Points the head at the nearest walker who can still pay; with none about, the head keeps its last target.</summary>
+/// <summary>
+/// Points the head at the nearest walker who can still pay; with none about, the head keeps its last target.
+/// It updates before the IK controller, which follows the target it sets.
+/// </summary>
+[UpdateOrder(UpdateOrders.LookAtTargetSetter)]
 public sealed class LookAtTargetSetter : Component
 {
     [Configured]

@@ -4,6 +4,7 @@ using Keelbase.Input;
 using Ostra;
 using Trestle;
 using Trestle.Animation;
+using Trestle.Hosting;
 using Trestle.Navigation;
 using Trestle.Particles;
 using Trestle.Rendering;
@@ -17,8 +18,11 @@ namespace Curbreach;
 /// no lock-out, no double-tap), drains stamina while reaching and refills it while resting, reddens the hand as
 /// stamina runs low and shows stamina on a bar. It also offers what the scripted flows call: gameplay on and off,
 /// the model change of the CPI mode, emotion effects, a look-around and a run.
+/// It updates after the input controller (this frame's touch) and before the IK controller, which reads the hand
+/// switch it sets.
 /// </summary>
-public sealed class Player : Component
+[UpdateOrder(UpdateOrders.Player)]
+public sealed class Player : Component, IHashedState
 {
     public const string HandColorPower = Material.HandColorPower;
     public const float BarFillSeconds = 0.1f;
@@ -105,6 +109,8 @@ public sealed class Player : Component
 
     /// <summary>A lock-out after running dry is in progress.</summary>
     public bool IsOnCooldown => _onCooldown;
+
+    public void AddTo(StateHashBuilder hash) => hash.Add(_stamina).Add(_maxStamina).Add(_onCooldown).Add(_cooldownStartedAt);
 
     public bool IsGameplayDisabled => _inputDisabled;
 

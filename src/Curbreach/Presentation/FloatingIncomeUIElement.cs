@@ -24,6 +24,9 @@ public sealed class FloatingIncomeUIElement : Component
 
     public Text? TextLabel => _txtValue;
 
+    /// <summary>How far the label rises, in the canvas's reference pixels.</summary>
+    public Vector2 EndOffset => _endOffset;
+
     public FloatingIncomeUIElement Configure(RectTransform movingRect, CanvasGroup canvasGroup, Text txtValue,
         Vector2 endOffset, float moveDuration, float fadeDuration)
     {

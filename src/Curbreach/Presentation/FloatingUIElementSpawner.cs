@@ -38,7 +38,8 @@ public sealed class FloatingUIElementSpawner : Component
         else
         {
             var screen = camera.WorldToScreenPoint(worldPos);
-            RectTransform.Require(label.SceneObject).MovePivotToScreenPoint(new Vector2(screen.X, screen.Y));
+            var rect = RectTransform.Require(label.SceneObject);
+            rect.MovePivotToScreenPoint(InsideScreen(new Vector2(screen.X, screen.Y), rect, label.EndOffset));
         }
 
         label.SetIncome(income).RunFloatAnimation();
@@ -46,4 +47,24 @@ public sealed class FloatingUIElementSpawner : Component
     }
 
     protected override void OnCreated() => GameSingleton<FloatingUIElementSpawner>.TryRegister(this);
+
+    /// <summary>
+    /// The point moved in so that the whole label, at the end of its rise too, stays on the screen: a hand
+    /// reaching to the screen's edge must not leave its "+N" half cut off.
+    /// </summary>
+    private Vector2 InsideScreen(Vector2 point, RectTransform label, Vector2 rise)
+    {
+        var scale = label.Canvas?.ScaleFactor ?? 1f;
+        var screen = Engine.ScreenSize;
+        var size = label.SizeDelta * scale;
+        var pivot = label.Pivot;
+        var lift = rise * scale;
+        var minX = (size.X * pivot.X) + MathF.Max(0f, -lift.X);
+        var maxX = screen.X - (size.X * (1f - pivot.X)) - MathF.Max(0f, lift.X);
+        var minY = (size.Y * pivot.Y) + MathF.Max(0f, -lift.Y);
+        var maxY = screen.Y - (size.Y * (1f - pivot.Y)) - MathF.Max(0f, lift.Y);
+        return new Vector2(
+            minX <= maxX ? Math.Clamp(point.X, minX, maxX) : screen.X * 0.5f,
+            minY <= maxY ? Math.Clamp(point.Y, minY, maxY) : screen.Y * 0.5f);
+    }
 }

@@ -169,13 +169,16 @@ public sealed class MoneyView : Component
 
     private IEnumerator JumpRoutine(Vector3 position)
     {
+        EnsureNoteSlots();
         var notes = new List<SceneObject>(_allCash);
         notes.Reverse();
-        foreach (var note in notes)
+        for (var k = 0; k < notes.Count; k++)
         {
+            var note = notes[k];
             if (note.IsAlive())
             {
-                note.Transform.Jump(position, JumpHeight, 1, JumpSeconds).OnComplete(() => note.SetActive(false));
+                // The note's own cached hide: the jump's frames allocate nothing.
+                note.Transform.Jump(position, JumpHeight, 1, JumpSeconds).OnComplete(_hideNote[notes.Count - 1 - k]);
             }
 
             yield return Wait.Seconds(JumpInterval);

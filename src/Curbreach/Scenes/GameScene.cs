@@ -25,6 +25,13 @@ public static class GameScene
     public const string CpiScenarioName = "CPIScenario";
     public const string CpiFinalPointName = "CPIFinalPoint";
     public const string PauseName = "GameplayPause";
+    public const string ProgressName = "ProgressFlourish";
+
+    /// <summary>
+    /// Levels bought in all that earn the outfit's extras: the cap within the first few minutes, the chain and
+    /// the wristband as a run goes on.
+    /// </summary>
+    public static readonly int[] OutfitMilestones = [3, 6, 10];
 
     /// <summary>
     /// Behind and above the character and a little over its right shoulder (world −x shows on the screen's
@@ -122,6 +129,8 @@ public static class GameScene
             new SceneObject(engine, PauseName).AddComponent<GameplayPause>().Configure(character.Player,
                 [character.DragInput, character.IkPointMover, character.IKController, character.ArmExtender, character.Animator, character.BossAnimator],
                 Parts.Purchases, Parts.PauseDim);
+            new SceneObject(engine, ProgressName).AddComponent<ProgressFlourish>()
+                .Configure(character.Player, Parts.UpgradePanel, character.MilestoneDetails, OutfitMilestones);
             CpiScenario(engine, character, cpi);
         }
 

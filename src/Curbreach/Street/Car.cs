@@ -5,7 +5,12 @@ using Trestle.Navigation;
 
 namespace Curbreach;
 
-/// <summary>Background traffic: drives down its lane with its navigation agent, turns its wheels, and removes itself at the lane's end.</summary>
+/// <summary>
+/// Background traffic: drives down its lane with its navigation agent, turns its wheels, and removes itself at
+/// the lane's end.
+/// It updates after the navigation agents, so it sees its agent's move of this frame.
+/// </summary>
+[UpdateOrder(UpdateOrders.AfterNavAgents)]
 public sealed class Car : Component
 {
     private const float ArrivalDistance = 0.2f;

@@ -8,7 +8,9 @@ namespace Curbreach;
 /// <summary>
 /// One of the CPI finale's fans: it runs where its navigation agent takes it and switches its run animation from
 /// how far it really moved in the last frame.
+/// It updates after the navigation agents, so it sees its agent's move of this frame.
 /// </summary>
+[UpdateOrder(UpdateOrders.AfterNavAgents)]
 public sealed class Fan : Component
 {
     /// <summary>Movement per frame above which the fan shows its run.</summary>

@@ -13,7 +13,9 @@ namespace Curbreach;
 /// A person walking along the pavement who carries some cash and hands it over once, when the character's
 /// hand touches its collider (which sits on this same object). Walks with its navigation agent, drives its
 /// walk animation from how it really moves, and removes itself at its destination when told to.
+/// It updates after the navigation agents, so it sees its agent's move of this frame.
 /// </summary>
+[UpdateOrder(UpdateOrders.AfterNavAgents)]
 public sealed class Pedestrian : Component
 {
     private const float ArrivalDistance = 0.2f;

@@ -8,9 +8,14 @@ namespace Keelbase.Input;
 /// touch record. Each frame: a press starts a fresh record (touched event); while held, the hold event carries
 /// the record of the previous update and the record then moves on to the current position (so its deltas lag a
 /// frame); a release sends the last held record, then starts afresh. Events are raised only with subscribers.
+/// It updates before every other component, so whatever reads its record in an update sees this frame's.
 /// </summary>
+[UpdateOrder(SampleOrder)]
 public sealed class InputController : Component, IInputController
 {
+    /// <summary>The controller's update order: first, before any reader of its record.</summary>
+    public const int SampleOrder = -1000;
+
     private MouseData _mouseData;
 
     public static IInputController? Instance => SingleInstance<InputController>.Current;

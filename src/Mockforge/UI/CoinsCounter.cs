@@ -95,6 +95,9 @@ public sealed class CoinsCounter : Component
     public Tween UpdateTween => _updateTween;
 
     /// <summary>Shows <paramref name="value"/> at once and heads for it, without counting.</summary>
+    /// <summary>The number the label shows now, which trails <see cref="GetValue"/> while counting.</summary>
+    public int ShownValue => ShownNumber();
+
     public void SetValue(int value)
     {
         _value = value;

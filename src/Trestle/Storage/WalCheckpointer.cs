@@ -11,10 +11,12 @@ namespace Trestle.Storage;
 /// </summary>
 internal sealed class WalCheckpointer : IDisposable
 {
-    /// <summary>Commits after which a checkpoint is asked for at once, rather than at the next idle tick.</summary>
-    public const int CommitsPerCheckpoint = 64;
-
-    private static readonly TimeSpan IdleTick = TimeSpan.FromSeconds(1);
+    /// <summary>
+    /// Commits after which a checkpoint runs: about SQLite's own automatic threshold (1000 pages), since each
+    /// commit of a store this small adds a page or two. Checkpoints are rare and each one costs disk syncs, which
+    /// a busy or slow disk makes long; on this thread they hold up nothing but themselves.
+    /// </summary>
+    public const int CommitsPerCheckpoint = 1000;
 
     private readonly SqliteConnection _connection;
     private readonly Thread _thread;
@@ -65,7 +67,7 @@ internal sealed class WalCheckpointer : IDisposable
     /// <summary>Asks for a checkpoint now (tests; the writer before it closes does its own).</summary>
     public void Wake()
     {
-        Interlocked.Increment(ref _commits);
+        Interlocked.Add(ref _commits, CommitsPerCheckpoint);
         _wake.Set();
     }
 
@@ -87,11 +89,13 @@ internal sealed class WalCheckpointer : IDisposable
     {
         while (!_stopping)
         {
-            _wake.WaitOne(IdleTick);
-            if (_stopping || Interlocked.Exchange(ref _commits, 0) == 0)
+            _wake.WaitOne();
+            if (_stopping || Volatile.Read(ref _commits) < CommitsPerCheckpoint)
             {
                 continue;
             }
+
+            Interlocked.Exchange(ref _commits, 0);
 
             // PASSIVE never waits for the writer: it copies what is committed and leaves the rest for next time.
             var rc = raw.sqlite3_wal_checkpoint_v2(_connection.Handle, "main", raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);

@@ -1,4 +1,5 @@
 using Curbreach.Tests.Support;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Desktop.Tests.Support;
 

@@ -1,5 +1,6 @@
 using Curbreach.Tests.Support;
 using Trestle;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Tests.Economy;
 

@@ -15,9 +15,9 @@ namespace Curbreach.Tests.Factories;
 [Collection(FrameAllocationCollection.Name)]
 public sealed class ScreenFactoryTests : ScreenTest
 {
-    private ScreenParts Build(int money = 0)
+    private ScreenParts Build(int money = 0, int staminaPrice = 40)
     {
-        StartGame(Prices(60, 50, 40), money);
+        StartGame(Prices(60, 50, staminaPrice), money);
         var parts = ScreenFactory.Build(Engine);
         Host.Step();
         return parts;
@@ -214,5 +214,32 @@ public sealed class ScreenFactoryTests : ScreenTest
         var before = GC.GetAllocatedBytesForCurrentThread();
         Host.Run(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void An_item_looks_lit_only_once_the_counter_shows_enough_for_its_price()
+    {
+        var parts = Build(money: 30, staminaPrice: 700);
+        var stamina = parts.UpgradePanel.Items[2];
+        var look = stamina.GetComponent<DisabledLook>()!;
+        Assert.True(look.ShownDisabled);
+
+        // The balance can pay at once, so the item takes clicks; the counter is still counting up from 30.
+        MoneyManager.Instance!.AddMoney(700);
+        Host.Step();
+        Assert.True(stamina.IsInteractable);
+        Assert.True(look.ShownDisabled, $"lit while the counter shows {parts.CoinsCounter.ShownValue}");
+
+        var litAt = -1;
+        for (var frame = 0; frame < 60 && litAt < 0; frame++)
+        {
+            Host.Step();
+            Assert.True(look.ShownDisabled || parts.CoinsCounter.ShownValue >= stamina.Price,
+                $"lit while the counter shows {parts.CoinsCounter.ShownValue}, under the price {stamina.Price}");
+            litAt = look.ShownDisabled ? -1 : frame;
+        }
+
+        Assert.True(litAt >= 0, "the item never lit up");
+        Assert.InRange(parts.CoinsCounter.ShownValue, stamina.Price, 730);
     }
 }

@@ -217,7 +217,7 @@ public sealed class TutorialTests : ScreenTest
     [Fact]
     public void Money_held_from_before_ends_the_cash_step_at_once_and_only_spending_ends_the_purchase_step()
     {
-        Start(money: 80, armPrice: 500);
+        Start(money: 80, armPrice: 60);
         Host.Step();
         RunToFreeze();
         Press();
@@ -232,6 +232,21 @@ public sealed class TutorialTests : ScreenTest
         _money.RemoveMoney(79);
         RunToCompletion();
         Assert.True(Data.TutorialCompleted);
+    }
+
+    [Fact]
+    public void A_purchase_step_whose_arm_stretch_the_balance_cannot_buy_ends_at_once_instead_of_locking()
+    {
+        Start(money: 80, armPrice: 500);
+        Host.Step();
+        RunToFreeze();
+        Press();
+        Host.Step();
+        RunToCompletion();
+
+        Assert.True(Data.TutorialCompleted);
+        Assert.False(_screen.TutorialPanel.IsPurchaseStretchShown);
+        Assert.False(_tutorial.IsRunning);
     }
 
     [Fact]

@@ -72,6 +72,45 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Empty(_game.Errors);
     }
 
+    [Fact]
+    public void The_promo_finale_allocates_only_in_the_frames_its_steps_begin()
+    {
+        _game.Engine.SetService(new Curbreach.Scenes.GameSceneOptions { UseCPIScenario = true });
+        _game.Start();
+        GameRun.Data.Money = Curbreach.Content.TuningService.Of(_game.Engine).Current.Cpi.Goal;
+        _game.Engine.Pointer.Source = new AutoPlayer(new GamePlayView(_game.Engine));
+        var runner = _game.Engine.FindComponent<CPIScenarionRunner>()!;
+        Assert.True(_game.Host.RunUntil(() => runner.Step >= 6, 60 * 60), "The boss was never grabbed.");
+        var seen = new HashSet<object>();
+        Spawned(seen);
+
+        // The jump of the pile, the fans' run in, the model change, the reactions, the run-off and the chase.
+        var allocating = new List<string>();
+        var quiet = 0;
+        for (var frame = 1; frame <= 8 * 60; frame++)
+        {
+            var step = runner.Step;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _game.Host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A step's own frame switches things on (fans, the second model, the run), as creating objects must.
+            if (Spawned(seen) || runner.Step != step)
+            {
+                continue;
+            }
+
+            quiet++;
+            if (bytes != 0)
+            {
+                allocating.Add($"finale frame {frame} (step {step}): {bytes} B");
+            }
+        }
+
+        Assert.True(quiet > 400, $"Only {quiet} frames without a step or a spawn.");
+        Assert.True(allocating.Count == 0, "Frames allocated: " + string.Join(", ", allocating));
+        Assert.True(runner.CharacterHasLeft);
+    }
+
     /// <summary>Whether a walker or a car has appeared that <paramref name="seen"/> did not hold; adds them.</summary>
     private static bool Spawned(HashSet<object> seen)
     {

@@ -102,6 +102,7 @@ public sealed class TutorialTests : IDisposable
 
         Assert.False(Panel.IsGrabShown);
         Assert.True(Panel.IsPurchaseStretchShown);
+        Assert.Equal(TutorialStep.Purchase, _game.Engine.FindComponent<Tutorial>()!.Step);
         var items = _game.Engine.FindComponent<UpgradePanel>()!.Items;
         Assert.Equal(new[] { UpgradeType.Income, UpgradeType.ArmStretch, UpgradeType.Stamina }, items.Select(i => i.UpgradeType));
         Assert.Equal(new[] { false, true, false }, items.Select(i => i.IsInteractable));
@@ -128,6 +129,7 @@ public sealed class TutorialTests : IDisposable
         _game.RunSeconds(1f);
         Assert.False(Panel.IsPurchaseStretchShown);
         Assert.True(GameRun.Data.TutorialCompleted);
+        Assert.Equal(TutorialStep.Done, _game.Engine.FindComponent<Tutorial>()!.Step);
         Assert.False(_game.Player.IsStaminaInfinite);
         _game.RunSeconds(5f);
         Assert.NotEmpty(PedestrianController.Instance.Spawners.Skip(1).SelectMany(s => s.Pedestrians));
@@ -141,6 +143,59 @@ public sealed class TutorialTests : IDisposable
             AnalyticsManager.FirstLaunchEvent, AnalyticsManager.LaunchEvent, DesignEvents.TutorialStarted, DesignEvents.TutorialGrab,
             "upgrade_purchased:arm_stretch:1", DesignEvents.TutorialPurchase, DesignEvents.TutorialCompleted,
         }, logged);
+        Assert.Empty(_game.Errors);
+    }
+
+    /// <summary>Money an unfinished first run left in the save, and what was bought with it before the street froze.</summary>
+    public static TheoryData<int, string> EarlyPurchases()
+    {
+        var data = new TheoryData<int, string>();
+        string[] orders =
+        [
+            "", "A", "I", "S", "AI", "AS", "IA", "IS", "SA", "SI", "AIS", "ASI", "IAS", "ISA", "SAI", "SIA", "AA", "AAS",
+        ];
+        foreach (var order in orders)
+        {
+            data.Add(120, order);
+        }
+
+        data.Add(200, "AA");
+        data.Add(200, "AAI");
+        data.Add(40, "S");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EarlyPurchases))]
+    public void Upgrades_bought_before_the_street_freezes_never_lock_the_purchase_step(int leftover, string order)
+    {
+        _game.Start();
+        MoneyManager.Instance!.AddMoney(leftover);
+        var items = _game.Engine.FindComponent<UpgradePanel>()!.Items;
+        foreach (var letter in order)
+        {
+            var type = letter switch { 'A' => UpgradeType.ArmStretch, 'I' => UpgradeType.Income, _ => UpgradeType.Stamina };
+            items.Single(i => i.UpgradeType == type).ButtonUpradeClicked();
+        }
+
+        Assert.True(_game.Host.RunUntil(() => _game.Engine.Time.TimeScale == 0f, 600), "The tutorial never froze the street.");
+        var before = MoneyManager.Instance.Money;
+        _game.ReachFor(TutorialPedestrian.Transform.Position);
+        Assert.True(_game.Host.RunUntil(() => MoneyManager.Instance.Money > before, 120), "The grab never paid.");
+        _game.LetGo();
+        _game.RunSeconds(0.5f);
+
+        // The player does what the screen offers: the lit arm stretch, when there is one.
+        var stretch = items.Single(i => i.UpgradeType == UpgradeType.ArmStretch);
+        if (Panel.IsPurchaseStretchShown && stretch.IsInteractable)
+        {
+            _game.Tap(GameRun.Centre(stretch.GetComponent<Trestle.UI.RectTransform>()!));
+        }
+
+        Assert.True(_game.Host.RunUntil(() => GameRun.Data.TutorialCompleted, 120),
+            $"The purchase step locked with {MoneyManager.Instance.Money} left and nothing it could buy lit.");
+        _game.RunSeconds(5f);
+        Assert.NotEmpty(PedestrianController.Instance!.Spawners.Skip(1).SelectMany(s => s.Pedestrians));
         Assert.Empty(_game.Errors);
     }
 

@@ -39,6 +39,43 @@ public sealed class FloatingLabelTests : GameTest
     }
 
     [Fact]
+    public void A_label_for_a_point_at_or_past_the_screens_edge_stays_whole_on_the_screen_to_the_top_of_its_rise()
+    {
+        var (spawner, camera) = ScreenSetup(moveDuration: 0.5f, fadeDuration: 1f);
+        var screen = new UIRect(0f, 0f, Engine.ScreenSize.X, Engine.ScreenSize.Y);
+        var inside = camera.WorldToScreenPoint(new Vector3(0f, 1f, 2f));
+        var labels = new List<(FloatingIncomeUIElement Label, Vector3 Point)>();
+        foreach (var point in new[] { Vector3.Zero, new Vector3(0f, 1f, 2f) })
+        {
+            labels.Add((spawner.SpawnFloatingIncome(point, 1234), point));
+        }
+
+        // Points at the four edges: found on the camera's rays through screen points just inside the corners.
+        foreach (var corner in new[] { new Vector2(2f, 2f), new Vector2(screen.Width - 2f, 2f), new Vector2(2f, screen.Height - 2f), new Vector2(screen.Width - 2f, screen.Height - 2f) })
+        {
+            var ray = camera.ScreenPointToRay(corner);
+            var point = ray.Origin + (ray.Direction * 3f);
+            labels.Add((spawner.SpawnFloatingIncome(point, 1234), point));
+        }
+
+        RunSeconds(0.45f);
+        foreach (var (label, point) in labels)
+        {
+            var moving = label.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            var whole = RectTransform.Require(label.SceneObject).ScreenRect;
+            foreach (var rect in new[] { moving, whole })
+            {
+                Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.XMax <= screen.Width + 0.5f && rect.YMax <= screen.Height + 0.5f,
+                    $"the label for {point} reaches out of the screen: {rect}");
+            }
+        }
+
+        // A point well inside is not moved.
+        var centred = RectTransform.Require(labels[1].Label.SceneObject).ScreenRect.Center;
+        Assert.True(Vector2.Distance(new Vector2(inside.X, inside.Y), centred) < 1f, $"expected {inside}, got {centred}");
+    }
+
+    [Fact]
     public void A_screen_label_rises_by_its_offset_fades_and_is_destroyed_when_the_move_ends_even_mid_fade()
     {
         var (spawner, _) = ScreenSetup(moveDuration: 0.5f, fadeDuration: 1f);

@@ -10,6 +10,7 @@ using Trestle.Logging;
 using Trestle.Rendering;
 using Trestle.UI;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Curbreach.Tests.Support;
 

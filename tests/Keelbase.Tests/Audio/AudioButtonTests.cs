@@ -1,6 +1,7 @@
 using Keelbase.Audio;
 using Keelbase.Tests.Support;
 using Trestle.Audio;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Audio;
 

@@ -3,6 +3,7 @@ using Keelbase.Tests.Support;
 using Keelbase.Timing;
 using Trestle;
 using Trestle.Logging;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Audio;
 

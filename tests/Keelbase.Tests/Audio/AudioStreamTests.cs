@@ -5,6 +5,7 @@ using Keelbase.Tests.Support;
 using Trestle;
 using Trestle.Audio;
 using Trestle.Logging;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using Keelbase.Audio;
 using Keelbase.Tests.Support;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Audio;
 

@@ -5,6 +5,7 @@ using Keelbase.Util;
 using Trestle;
 using Trestle.Audio;
 using Trestle.Logging;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Audio;
 

@@ -11,6 +11,7 @@ using Keelbase.Timing;
 using Trestle;
 using Trestle.Hosting;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Core;
 

@@ -4,6 +4,7 @@ using Keelbase.Settings;
 using Keelbase.Tests.Support;
 using Trestle;
 using Trestle.Haptics;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Haptics;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keelbase.Input;
 using Keelbase.Tests.Support;
 using Trestle;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Input;
 

@@ -2,6 +2,7 @@ using Keelbase.Json;
 using Keelbase.Persistence;
 using Keelbase.Tests.Support;
 using Trestle;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Json;
 

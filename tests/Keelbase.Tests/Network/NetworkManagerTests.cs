@@ -4,6 +4,7 @@ using Keelbase.Settings;
 using Keelbase.Tests.Support;
 using Trestle;
 using Trestle.Logging;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Network;
 

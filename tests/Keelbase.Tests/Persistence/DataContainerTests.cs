@@ -1,5 +1,6 @@
 using Keelbase.Persistence;
 using Keelbase.Tests.Support;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Persistence;
 

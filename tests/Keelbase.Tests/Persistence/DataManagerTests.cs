@@ -4,6 +4,7 @@ using Keelbase.Persistence;
 using Keelbase.Settings;
 using Keelbase.Tests.Support;
 using Trestle;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Persistence;
 

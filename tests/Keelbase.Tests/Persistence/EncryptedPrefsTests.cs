@@ -5,6 +5,7 @@ using Keelbase.Persistence;
 using Keelbase.Settings;
 using Keelbase.Tests.Support;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Persistence;
 

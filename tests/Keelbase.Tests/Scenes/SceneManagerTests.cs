@@ -3,6 +3,7 @@ using Keelbase.Tests.Support;
 using Mockforge;
 using Trestle;
 using Trestle.Logging;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Scenes;
 

@@ -8,6 +8,7 @@ using Ostra;
 using Trestle;
 using Trestle.Assets;
 using Trestle.Audio;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Settings;
 

@@ -10,6 +10,7 @@ using Trestle;
 using Trestle.Audio;
 using Trestle.Hosting;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Support;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Keelbase.Core;
 using Keelbase.Tests.Support;
 using Trestle;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Timing;
 

@@ -1,6 +1,7 @@
 using Keelbase.Tests.Support;
 using Keelbase.Timing;
 using Trestle;
+using Curbreach.TestSupport;
 
 namespace Keelbase.Tests.Timing;
 

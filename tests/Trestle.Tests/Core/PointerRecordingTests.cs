@@ -103,4 +103,55 @@ public class PointerRecordingTests : IDisposable
         File.WriteAllBytes(path, bytes[..^3]);
         Assert.Throws<InvalidDataException>(() => ReplayPointerSource.Load(path));
     }
+
+    [Fact]
+    public void A_session_keeps_its_header_its_frame_times_flags_and_the_world_of_every_frame()
+    {
+        var path = Path.Combine(_folder, "session.bin");
+        var live = NewWorld();
+        live.Input.Press(3, new Vector2(10, 10)).Drag(3, 30, new Vector2(10, 10), new Vector2(300, 200)).Release(31);
+        var worlds = new Dictionary<long, ulong>();
+        using (PointerRecorder.Start(live.Engine, path, [new("seed", "3"), new("who", "test")], () => (byte)(live.Frame % 3)))
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                worlds[live.Frame + 1] = live.StateHash();
+                live.FrameTime = i % 2 == 0 ? 1f / 60f : 1f / 30f;
+                live.Step();
+            }
+        }
+
+        var session = ReplayPointerSource.Load(path);
+
+        Assert.Equal(new KeyValuePair<string, string>[] { new("seed", "3"), new("who", "test") }, session.Header);
+        Assert.Equal("test", session.HeaderValue("who"));
+        Assert.Null(session.HeaderValue("none"));
+        Assert.Equal((1L, 40L, 40), (session.FirstFrame, session.LastFrame, session.FrameCount));
+        Assert.Equal(live.StateHash(), session.FinalStateHash);
+        for (var frame = 1L; frame <= 40; frame++)
+        {
+            Assert.True(session.TryGetFrame(frame, out var recorded));
+            Assert.Equal(worlds[frame], recorded.StateHashBefore);
+            Assert.Equal(frame % 2 == 1 ? 1f / 60f : 1f / 30f, recorded.DeltaTime);
+            Assert.Equal((byte)(frame % 3), recorded.Flags);
+        }
+    }
+
+    [Fact]
+    public void A_session_of_the_first_format_is_refused_as_older()
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, "old.bin");
+        using (var writer = new BinaryWriter(File.Create(path)))
+        {
+            writer.Write(PointerRecorder.OlderMagic);
+            writer.Write(1L);
+            writer.Write(true);
+            writer.Write(1f);
+            writer.Write(2f);
+        }
+
+        var error = Assert.Throws<OlderSessionFormatException>(() => ReplayPointerSource.Load(path));
+        Assert.Contains("older format", error.Message, StringComparison.Ordinal);
+    }
 }

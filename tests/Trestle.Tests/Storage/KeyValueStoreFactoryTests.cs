@@ -1,5 +1,6 @@
 using Trestle.Logging;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Trestle.Tests.Storage;
 
@@ -112,14 +113,14 @@ public sealed class KeyValueStoreFactoryTests : IDisposable
         switch (setup)
         {
             case "its parent is a file":
-                File.WriteAllText(_folder.File("blocker"), "");
-                return Path.Combine(_folder.File("blocker"), "curbreach");
+                File.WriteAllText(_folder.Sub("blocker"), "");
+                return Path.Combine(_folder.Sub("blocker"), "curbreach");
             case "it is a file":
-                File.WriteAllText(_folder.File("curbreach"), "");
-                return _folder.File("curbreach");
+                File.WriteAllText(_folder.Sub("curbreach"), "");
+                return _folder.Sub("curbreach");
             default:
                 Directory.CreateDirectory(Path.Combine(_folder.Path, "curbreach", SqliteKeyValueStore.FileName));
-                return _folder.File("curbreach");
+                return _folder.Sub("curbreach");
         }
     }
 }

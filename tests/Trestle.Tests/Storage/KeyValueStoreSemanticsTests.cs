@@ -1,5 +1,6 @@
 using Trestle.Logging;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Trestle.Tests.Storage;
 

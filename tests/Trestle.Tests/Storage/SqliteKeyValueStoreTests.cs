@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Trestle.Logging;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Trestle.Tests.Storage;
 
@@ -14,7 +15,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     public SqliteKeyValueStoreTests() => _log.AddSink(_sink);
 
-    private string DatabasePath => _folder.File(SqliteKeyValueStore.FileName);
+    private string DatabasePath => _folder.Sub(SqliteKeyValueStore.FileName);
 
     private string MovedPath => DatabasePath + ".corrupt-20250102T030405Z";
 
@@ -178,6 +179,30 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         Assert.True(Directory.Exists(DatabasePath));
         Assert.False(File.Exists(MovedPath));
+    }
+
+    [Fact]
+    public void Checkpoints_run_on_their_own_thread_and_copy_the_journal_into_the_database()
+    {
+        using (var store = SqliteKeyValueStore.Open(_folder.Path, _log))
+        {
+            for (var i = 1; i <= WalCheckpointer.CommitsPerCheckpoint; i++)
+            {
+                store.SetInt("counter", i);
+            }
+
+            // A safety net for the other thread, not a timing check.
+            Assert.True(SpinWait.SpinUntil(() => store.Checkpoints > 0, TimeSpan.FromMinutes(1)), "No checkpoint ran.");
+
+            // The database file alone, read as it stands without its journal, already holds the last value.
+            using var file = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={new Uri(DatabasePath).AbsoluteUri}?immutable=1;Mode=ReadOnly;Pooling=False");
+            file.Open();
+            using var read = file.CreateCommand();
+            read.CommandText = "SELECT int_value FROM prefs WHERE key = 'counter'";
+            Assert.Equal((long)WalCheckpointer.CommitsPerCheckpoint, read.ExecuteScalar());
+        }
+
+        Assert.Empty(_sink.Entries);
     }
 
     public void Dispose() => _folder.Dispose();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Trestle.Logging;
 using Trestle.Storage;
+using Curbreach.TestSupport;
 
 namespace Trestle.Tests.Storage;
 
@@ -26,7 +27,7 @@ public sealed class StoreCrashTests : IDisposable
             var acknowledgements = random.Next(1, MaxAcknowledgements + 1);
             var lastAcknowledged = RunChildAndKill(acknowledgements, expectedFirst: stored + 1);
 
-            var databasePath = _folder.File(SqliteKeyValueStore.FileName);
+            var databasePath = _folder.Sub(SqliteKeyValueStore.FileName);
             Assert.Equal("ok", RawDatabase.QuickCheck(databasePath));
 
             var sink = new CaptureLogSink();

@@ -7,13 +7,15 @@ namespace Mockforge.UI.Utilities;
 /// <summary>
 /// Greys a set of graphics while the UI groups above them take no input, so a disabled control reads as
 /// disabled at a glance (beyond a button's own tint). It watches the groups' combined state once per frame
-/// and recolours only when that state changes.
+/// and recolours only when that state changes. A gate, when set, can hold the disabled look a little longer
+/// (for example until a counting number has caught up with what the control needs).
 /// </summary>
 public sealed class DisabledLook : Component
 {
     [Configured] private List<Graphic> _graphics = new();
     [Configured] private float _greyAmount = 0.75f;
     [Configured] private float _darken = 0.8f;
+    [Configured] private Component? _gate;
 
     private readonly List<Vector4> _normalColors = new();
     private bool _shownDisabled;
@@ -29,6 +31,15 @@ public sealed class DisabledLook : Component
 
     public bool ShownDisabled => _shownDisabled;
 
+    /// <summary>The gate, a component implementing <see cref="ILookGate"/>; null for none.</summary>
+    public Component? Gate
+    {
+        get => _gate;
+        set => _gate = value is null or ILookGate
+            ? value
+            : throw new ArgumentException($"The gate of '{Name}' must implement {nameof(ILookGate)}; {value.GetType().Name} does not.", nameof(value));
+    }
+
     /// <summary>The colour <paramref name="normal"/> takes in the disabled look.</summary>
     public Vector4 DisabledColor(Vector4 normal)
     {
@@ -38,7 +49,8 @@ public sealed class DisabledLook : Component
         return new Vector4(rgb, normal.W);
     }
 
-    protected override void OnLateUpdate() => Apply(!CanvasGroup.StateAt(SceneObject).Interactable);
+    protected override void OnLateUpdate() =>
+        Apply(!CanvasGroup.StateAt(SceneObject).Interactable || (_gate is ILookGate gate && _gate.IsAlive() && !gate.AllowsEnabledLook));
 
     protected override void OnDisabled() => Apply(false);
 

@@ -5,7 +5,7 @@ using Trestle.Hosting;
 using Trestle.Logging;
 using Trestle.Storage;
 
-namespace Keelbase.Tests.Support;
+namespace Curbreach.TestSupport;
 
 /// <summary>
 /// A fresh "process" per test: a new engine (whose service table holds the framework's single instances and

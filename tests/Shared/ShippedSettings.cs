@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Trestle;
 using Trestle.Audio;
 
-namespace Keelbase.Tests.Support;
+namespace Curbreach.TestSupport;
 
 /// <summary>
 /// The game's shipped settings file. Its sound-effect entries name clips that the game synthesises at start-up;

@@ -1,9 +1,9 @@
-using Keelbase.Tests.Support;
 using Ostra;
 using Trestle;
 using Trestle.Logging;
+using Curbreach.TestSupport;
 
-namespace Keelbase.Tests.Analytics;
+namespace Ostra.Tests;
 
 public sealed class AnalyticsManagerTests : FrameworkTest
 {

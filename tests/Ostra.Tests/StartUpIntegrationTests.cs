@@ -1,11 +1,11 @@
 using Keelbase.Core;
 using Keelbase.Scenes;
 using Keelbase.Settings;
-using Keelbase.Tests.Support;
 using Ostra;
 using Trestle;
+using Curbreach.TestSupport;
 
-namespace Keelbase.Tests.Analytics;
+namespace Ostra.Tests;
 
 /// <summary>The program's first scene with the shipped settings, on the headless host, over a real data folder.</summary>
 public sealed class StartUpIntegrationTests : FrameworkTest

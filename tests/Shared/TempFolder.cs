@@ -1,4 +1,4 @@
-namespace Curbreach.Tests.Support;
+namespace Curbreach.TestSupport;
 
 /// <summary>A fresh folder under the system's temporary folder, removed with its contents on dispose.</summary>
 public sealed class TempFolder : IDisposable
@@ -10,6 +10,9 @@ public sealed class TempFolder : IDisposable
     }
 
     public string Path { get; }
+
+    /// <summary>The path of <paramref name="name"/> inside the folder (nothing is created).</summary>
+    public string Sub(string name) => System.IO.Path.Combine(Path, name);
 
     public void Dispose()
     {

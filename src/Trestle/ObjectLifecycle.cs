@@ -54,7 +54,7 @@ internal sealed class ObjectLifecycle
         }
 
         component.Attach(owner);
-        component.Traits = ComponentTraits.Of(component.GetType());
+        component.Traits = ComponentTraits.Of(component);
         owner.AttachComponent(component);
         if (owner.ActiveInHierarchy && !Suppressed(owner))
         {

@@ -29,7 +29,8 @@ public sealed class StrictJsonReader
         _options.Converters.Insert(1, new FiniteDoubleConverter());
         if (requireEveryField)
         {
-            var resolver = _options.TypeInfoResolver ?? new DefaultJsonTypeInfoResolver();
+            var resolver = _options.TypeInfoResolver ?? RuntimeJsonResolver.Default ?? throw new ArgumentException(
+                "Requiring every field needs options with a type resolver (a generated JSON context).", nameof(options));
             _options.TypeInfoResolver = resolver.WithAddedModifier(RequireEveryField);
         }
     }
@@ -65,7 +66,7 @@ public sealed class StrictJsonReader
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(text, _options);
+            value = JsonSerializer.Deserialize(text, (JsonTypeInfo<T>)_options.GetTypeInfo(typeof(T)));
         }
         catch (JsonException exception) when (exception.GetType() == typeof(JsonException))
         {

@@ -170,6 +170,12 @@ public sealed class GameCommandLine
                 return ExitCodes.BadCommandLine;
             }
 
+            if (OutputPathCheck.Problem(options) is { } output)
+            {
+                error.WriteLine($"curbreach: {output}");
+                return ExitCodes.BadCommandLine;
+            }
+
             return launch(options);
         });
         return root;

@@ -259,6 +259,15 @@ internal sealed class ObjectLifecycle
 
     public void RunUpdates() => RunPass(_updates, 0);
 
+    /// <summary>Debug builds: no destroyed component is left in an update list.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    public void CheckUpdateLists()
+    {
+        DebugChecks.NoDestroyedEntries(_updates, "update");
+        DebugChecks.NoDestroyedEntries(_lateUpdates, "late update");
+        DebugChecks.NoDestroyedEntries(_fixedUpdates, "fixed update");
+    }
+
     public void RunLateUpdates() => RunPass(_lateUpdates, 1);
 
     public void RunFixedUpdates() => RunPass(_fixedUpdates, 2);

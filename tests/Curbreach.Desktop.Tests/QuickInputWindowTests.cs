@@ -38,7 +38,7 @@ public sealed class QuickInputWindowTests : IDisposable
             return;
         }
 
-        var (gear, sound, tile, pauseLabel) = Layout();
+        var (gear, sound, tile, pauseLabel) = Layout(new Vector2(540, 960));
         Directory.CreateDirectory(DataDir);
         using (var store = SqliteKeyValueStore.Open(DataDir, new Log()))
         {
@@ -52,22 +52,7 @@ public sealed class QuickInputWindowTests : IDisposable
             Screenshot(window, ref ready);
             Assert.Equal(0, StoredInt("AudioMasterMuted"));
 
-            // The sound switch is only there once the gear has opened the panel, which unfolds over a few frames:
-            // click where it will be until the store says the sound went off. Three screenshots after each click
-            // are three frames, so the click's release has been stepped before the store is read again.
-            // The pointer's place is read once a frame, so the mouse stays on the gear until its click has been stepped.
-            Click(window, gear);
-            Frames(window, ref ready, 3);
-            var muted = false;
-            for (var attempt = 0; attempt < 40 && !muted; attempt++)
-            {
-                Click(window, sound);
-                Frames(window, ref ready, 3);
-
-                muted = StoredInt("AudioMasterMuted") == 1;
-            }
-
-            Assert.True(muted, "Quick clicks on the gear and then on the sound switch did not turn the sound off.");
+            MuteThroughTheSettings(window, gear, sound, ref ready);
 
             Click(window, tile);
             var bought = false;
@@ -107,14 +92,65 @@ public sealed class QuickInputWindowTests : IDisposable
         Assert.True(Directory.GetFiles(Path.Combine(DataDir, "screenshots"), "*.png").Length >= 3, "Each quick F9 should have saved a screenshot.");
     }
 
-    // Where the gear, the sound switch of the open settings panel, the ARM STRETCH tile and the pause label lie in a 540 × 960 window, from the game itself
+    [Fact]
+    public void In_full_screen_the_picture_is_drawn_at_the_screens_resolution_and_quick_clicks_still_land_skipped_without_a_virtual_screen()
+    {
+        if (DesktopRun.XvfbRun is null || !OnPath("xdotool"))
+        {
+            _output.WriteLine("SKIPPED: Xvfb or xdotool is not installed, so the window cannot be driven. CI installs both.");
+            return;
+        }
+
+        // 9:16 inside 1920 × 1080: a 608 × 1080 picture in the middle, 656 pixels of bar on each side.
+        var picture = new Vector2(608, 1080);
+        var offset = new Vector2((1920 - 608) / 2, 0);
+        var (gear, sound, _, _) = Layout(picture);
+        Directory.CreateDirectory(DataDir);
+        using (var store = SqliteKeyValueStore.Open(DataDir, new Log()))
+        {
+            store.SetInt("TutorialCompleted", 1);
+        }
+
+        PngImage? shot = null;
+        Curbreach.TestSupport.ChildProgram.Drive(DesktopRun.ProgramPath, ["--data-dir", DataDir, "--fullscreen"], (1920, 1080), window =>
+        {
+            var (_, ready) = window.WaitForLine("Scene 'Game' loaded");
+            shot = Screenshot(window, ref ready);
+            MuteThroughTheSettings(window, gear + offset, sound + offset, ref ready);
+        }, TimeSpan.FromMinutes(3));
+
+        Assert.Equal(((int)picture.X, (int)picture.Y), (shot!.Width, shot.Height));
+        Assert.Equal(1, StoredInt("AudioMasterMuted"));
+    }
+
+    // The sound switch is only there once the gear has opened the panel, which unfolds over a few frames: click
+    // where it will be until the store says the sound went off. Three screenshots after each click are three
+    // frames, so the click's release has been stepped before the store is read again; and the pointer's place is
+    // read once a frame, so the mouse stays on the gear until its click has been stepped.
+    private void MuteThroughTheSettings(Curbreach.TestSupport.RunningChild window, Vector2 gear, Vector2 sound, ref int ready)
+    {
+        Assert.Equal(0, StoredInt("AudioMasterMuted"));
+        Click(window, gear);
+        Frames(window, ref ready, 3);
+        var muted = false;
+        for (var attempt = 0; attempt < 40 && !muted; attempt++)
+        {
+            Click(window, sound);
+            Frames(window, ref ready, 3);
+            muted = StoredInt("AudioMasterMuted") == 1;
+        }
+
+        Assert.True(muted, "Quick clicks on the gear and then on the sound switch did not turn the sound off.");
+    }
+
+    // Where the gear, the sound switch of the open settings panel, the ARM STRETCH tile and the pause label lie in a picture of the given size, from the game itself
     // built headless in this process, in an engine of its own.
-    private static (Vector2 Gear, Vector2 Sound, Vector2 Tile, UIRect PauseLabel) Layout()
+    private static (Vector2 Gear, Vector2 Sound, Vector2 Tile, UIRect PauseLabel) Layout(Vector2 picture)
     {
         var host = new HeadlessHost(5);
         try
         {
-            host.Engine.ScreenSize = new Vector2(540, 960);
+            host.Engine.ScreenSize = picture;
             using var store = new InMemoryKeyValueStore();
             CurbreachGame.Start(host.Engine, store, null);
             DataManager.Instance!.DataContainer.TutorialCompleted = true;
@@ -131,6 +167,7 @@ public sealed class QuickInputWindowTests : IDisposable
             GameNotices.Of(host.Engine).Paused = true;
             host.Run(2);
             var pauseLabel = RectTransform.Require(host.Engine.FindComponent<NoticeBanner>()!.PauseGroup!).ScreenRect;
+            Vector2 ToWindow(Vector2 screen) => new(screen.X, picture.Y - screen.Y);
             return (ToWindow(gear.Center), ToWindow(sound.Center), ToWindow(RectTransform.Require(tile.SceneObject).ScreenRect.Center), pauseLabel);
         }
         finally
@@ -138,8 +175,6 @@ public sealed class QuickInputWindowTests : IDisposable
             host.Engine.Dispose();
         }
     }
-
-    private static Vector2 ToWindow(Vector2 screen) => new(screen.X, 960f - screen.Y);
 
     private static void Click(Curbreach.TestSupport.RunningChild window, Vector2 at) =>
         window.Tool("xdotool", "mousemove", ((int)at.X).ToString(), ((int)at.Y).ToString(), "click", "1");

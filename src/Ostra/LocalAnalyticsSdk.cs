@@ -14,10 +14,6 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
 
-    private static readonly JsonSerializerOptions LineOptions = new()
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
 
     private readonly Engine _engine;
     private readonly Func<DateTimeOffset> _clock;
@@ -82,7 +78,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
     public static AnalyticsEvent? ParseLine(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        return JsonSerializer.Deserialize<AnalyticsEvent>(line, LineOptions);
+        return JsonSerializer.Deserialize(line, AnalyticsJsonContext.Default.AnalyticsEvent);
     }
 
     private void Record(AnalyticsEvent analyticsEvent)
@@ -97,7 +93,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.AppendAllText(_path, JsonSerializer.Serialize(analyticsEvent, LineOptions) + "\n");
+            File.AppendAllText(_path, JsonSerializer.Serialize(analyticsEvent, AnalyticsJsonContext.Default.AnalyticsEvent) + "\n");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -62,8 +62,11 @@ public sealed class MousePointerSource : IPointerSource, IDisposable
 
         if (_stream is not null)
         {
-            _stream.Drain(_buttons);
-            _current = new PointerSample(_buttons.Next(), layout.WindowToGame(mouse));
+            var place = layout.WindowToGame(mouse);
+            _stream.Drain(_buttons, place);
+            var held = _buttons.Next(out var changed);
+            // A press or release is reported where it was seen; a held button follows the pointer.
+            _current = new PointerSample(held, changed ? _buttons.CurrentPlace : place);
             return;
         }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Trestle.Routines;
 
@@ -7,6 +8,9 @@ namespace Trestle;
 /// Behaviour attached to a <see cref="SceneObject"/>. The engine calls the lifecycle methods below at fixed
 /// moments of the frame; a method is called only for types that override it.
 /// </summary>
+// Every component type keeps its members under trimming: the engine finds lifecycle overrides and configured
+// fields through reflection on the component's own type, and Native AOT keeps what this annotation names.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Trestle;
@@ -8,7 +9,7 @@ internal sealed class ComponentTraits
 {
     private static readonly ConcurrentDictionary<Type, ComponentTraits> Cache = new();
 
-    private ComponentTraits(Type type)
+    private ComponentTraits([DynamicallyAccessedMembers(Methods)] Type type)
     {
         HasCreated = Overrides(type, nameof(Component.OnCreated));
         HasEnabled = Overrides(type, nameof(Component.OnEnabled));
@@ -36,12 +37,19 @@ internal sealed class ComponentTraits
     public bool HasTriggerExited { get; }
     public bool HasDestroyed { get; }
 
+    private const DynamicallyAccessedMemberTypes Methods =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     /// <summary>The type's place in the update passes (see <see cref="UpdateOrderAttribute"/>).</summary>
     public int UpdateOrder { get; }
 
-    public static ComponentTraits Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTraits(t));
+    public static ComponentTraits Of(Component component)
+    {
+        var type = component.GetType();
+        return Cache.TryGetValue(type, out var traits) ? traits : Cache.GetOrAdd(type, new ComponentTraits(type));
+    }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component)

@@ -212,6 +212,8 @@ public sealed class Engine : IDisposable
         RunSystems(FramePhase.Draw);
         Routines.ResumeEndOfFrame();
         Lifecycle.FlushDestroyQueue();
+        DebugChecks.TransformsAreFinite(this);
+        Lifecycle.CheckUpdateLists();
     }
 
     private void RunSystems(FramePhase phase)

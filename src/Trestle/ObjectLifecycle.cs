@@ -54,7 +54,7 @@ internal sealed class ObjectLifecycle
         }
 
         component.Attach(owner);
-        component.Traits = ComponentTraits.Of(component.GetType());
+        component.Traits = ComponentTraits.Of(component);
         owner.AttachComponent(component);
         if (owner.ActiveInHierarchy && !Suppressed(owner))
         {
@@ -258,6 +258,15 @@ internal sealed class ObjectLifecycle
     }
 
     public void RunUpdates() => RunPass(_updates, 0);
+
+    /// <summary>Debug builds: no destroyed component is left in an update list.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    public void CheckUpdateLists()
+    {
+        DebugChecks.NoDestroyedEntries(_updates, "update");
+        DebugChecks.NoDestroyedEntries(_lateUpdates, "late update");
+        DebugChecks.NoDestroyedEntries(_fixedUpdates, "fixed update");
+    }
 
     public void RunLateUpdates() => RunPass(_lateUpdates, 1);
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Trestle;
 
 /// <summary>
@@ -78,7 +79,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)Engine.Lifecycle.Add(this, new T());
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {

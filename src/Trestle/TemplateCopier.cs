@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -109,10 +110,13 @@ internal static class TemplateCopier
 
     private static void CopyConfiguredFields(Component source, Component copy, Dictionary<object, object> map)
     {
-        foreach (var field in ConfiguredFields.GetOrAdd(source.GetType(), FindConfiguredFields))
+        var type = source.GetType();
+        if (!ConfiguredFields.TryGetValue(type, out var fields))
         {
-            field.SetValue(copy, Remap(field.GetValue(source), map));
+            fields = ConfiguredFields.GetOrAdd(type, FindConfiguredFields(type));
         }
+
+        CopyFields(fields, source, copy, map);
     }
 
     private static object? Remap(object? value, Dictionary<object, object> map)
@@ -137,36 +141,70 @@ internal static class TemplateCopier
             return value;
         }
 
-        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (value is IList && IsList(type))
         {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            foreach (var item in list)
-            {
-                copy.Add(Remap(item, map));
-            }
-
-            return copy;
+            throw new InvalidOperationException($"A list inside a list or an array ({type.Name}) cannot be copied into a template's copy; hold it in a field.");
         }
 
-        if (type.GetCustomAttribute<CopiedByValueAttribute>() is not null)
+        if (value is CopiedByValue byValue)
         {
-            if (map.TryGetValue(value, out var already))
-            {
-                return already;
-            }
-
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
-            map[value] = copy;
-            foreach (var field in AllFields.GetOrAdd(type, FindAllFields))
-            {
-                field.SetValue(copy, Remap(field.GetValue(value), map));
-            }
-
-            return copy;
+            return map.TryGetValue(value, out var already) ? already : CopyByValue(byValue, map);
         }
 
         // Assets (meshes, materials, clips, curves) are shared between a template and its copies.
         return value;
+    }
+
+    private static CopiedByValue CopyByValue(CopiedByValue value, Dictionary<object, object> map)
+    {
+        var type = value.GetType();
+        var copy = (CopiedByValue)Activator.CreateInstance(type, nonPublic: true)!;
+        map[value] = copy;
+        if (!AllFields.TryGetValue(type, out var fields))
+        {
+            fields = AllFields.GetOrAdd(type, FindAllFields(type));
+        }
+
+        CopyFields(fields, value, copy, map);
+        return copy;
+    }
+
+    private static void CopyFields(FieldInfo[] fields, object source, object copy, Dictionary<object, object> map)
+    {
+        foreach (var field in fields)
+        {
+            var value = field.GetValue(source);
+            if (value is IList list && value is not Array && IsList(value.GetType()))
+            {
+                field.SetValue(copy, RemapList(list, field.GetValue(copy) as IList, source, field, map));
+                continue;
+            }
+
+            field.SetValue(copy, Remap(value, map));
+        }
+    }
+
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    /// <summary>
+    /// A list field is filled into the copy's own list, the one its initialiser made, so no list type is
+    /// constructed by reflection (trimming cannot promise an arbitrary list's constructor).
+    /// </summary>
+    private static IList RemapList(IList source, IList? own, object owner, FieldInfo field, Dictionary<object, object> map)
+    {
+        if (own is null || ReferenceEquals(own, source) || own.GetType() != source.GetType())
+        {
+            throw new InvalidOperationException(
+                $"{owner.GetType().Name}.{field.Name} holds a list but a fresh {owner.GetType().Name} has no list of its own there: give the field an initialiser so copies do not share the template's list.");
+        }
+
+        own.Clear();
+        foreach (var item in source)
+        {
+            own.Add(Remap(item, map));
+        }
+
+        return own;
     }
 
     /// <summary>
@@ -194,7 +232,7 @@ internal static class TemplateCopier
 
     private static Array RemapArray(Array array, Dictionary<object, object> map)
     {
-        var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+        var copy = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
         for (var i = 0; i < array.Length; i++)
         {
             copy.SetValue(Remap(array.GetValue(i), map), i);
@@ -203,7 +241,7 @@ internal static class TemplateCopier
         return copy;
     }
 
-    private static FieldInfo[] FindConfiguredFields(Type type)
+    private static FieldInfo[] FindConfiguredFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
@@ -225,7 +263,7 @@ internal static class TemplateCopier
         return fields.ToArray();
     }
 
-    private static FieldInfo[] FindAllFields(Type type)
+    private static FieldInfo[] FindAllFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

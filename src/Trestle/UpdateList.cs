@@ -77,6 +77,9 @@ internal sealed class UpdateList
 
     public Component? At(int index) => _items[index];
 
+    /// <summary>How many slots <see cref="At"/> may be asked for (holes included).</summary>
+    public int Slots => _count;
+
     public void EndPass()
     {
         _passDepth--;

@@ -38,7 +38,7 @@ public sealed class QuickInputWindowTests : IDisposable
             return;
         }
 
-        var (gear, panel, tile, pauseLabel) = Layout();
+        var (gear, sound, tile, pauseLabel) = Layout(new Vector2(540, 960));
         Directory.CreateDirectory(DataDir);
         using (var store = SqliteKeyValueStore.Open(DataDir, new Log()))
         {
@@ -49,25 +49,17 @@ public sealed class QuickInputWindowTests : IDisposable
         var run = Curbreach.TestSupport.ChildProgram.Drive(DesktopRun.ProgramPath, ["--data-dir", DataDir, "--seed", "5"], (540, 960), window =>
         {
             var (_, ready) = window.WaitForLine("Scene 'Game' loaded");
-            var before = Screenshot(window, ref ready);
-            var panelBefore = Region(before, panel);
+            Screenshot(window, ref ready);
+            Assert.Equal(0, StoredInt("AudioMasterMuted"));
 
-            Click(window, gear);
-            // The panel unfolds over a few frames: look again until it shows (or the program has been given ample time).
-            var opened = false;
-            for (var attempt = 0; attempt < 120 && !opened; attempt++)
-            {
-                opened = Differs(panelBefore, Region(Screenshot(window, ref ready), panel));
-            }
-
-            Assert.True(opened, "A quick click on the gear did not open the settings panel.");
+            MuteThroughTheSettings(window, gear, sound, ref ready);
 
             Click(window, tile);
             var bought = false;
             for (var attempt = 0; attempt < 120 && !bought; attempt++)
             {
                 Screenshot(window, ref ready);
-                bought = StoredArmStretch() > 0;
+                bought = StoredInt("ArmStretchLevel") > 0;
             }
 
             Assert.True(bought, "A quick click on the affordable ARM STRETCH tile did not buy it.");
@@ -95,39 +87,94 @@ public sealed class QuickInputWindowTests : IDisposable
         }, TimeSpan.FromMinutes(3));
         _output.WriteLine(run.Output);
 
-        Assert.Equal(1, StoredArmStretch());
+        Assert.Equal(1, StoredInt("ArmStretchLevel"));
+        Assert.Equal(1, StoredInt("AudioMasterMuted"));
         Assert.True(Directory.GetFiles(Path.Combine(DataDir, "screenshots"), "*.png").Length >= 3, "Each quick F9 should have saved a screenshot.");
     }
 
-    // Where the gear, the settings panel, the ARM STRETCH tile and the pause label lie in a 540 × 960 window, from the game itself
+    [Fact]
+    public void In_full_screen_the_picture_is_drawn_at_the_screens_resolution_and_quick_clicks_still_land_skipped_without_a_virtual_screen()
+    {
+        if (DesktopRun.XvfbRun is null || !OnPath("xdotool"))
+        {
+            _output.WriteLine("SKIPPED: Xvfb or xdotool is not installed, so the window cannot be driven. CI installs both.");
+            return;
+        }
+
+        // 9:16 inside 1920 × 1080: a 608 × 1080 picture in the middle, 656 pixels of bar on each side.
+        var picture = new Vector2(608, 1080);
+        var offset = new Vector2((1920 - 608) / 2, 0);
+        var (gear, sound, _, _) = Layout(picture);
+        Directory.CreateDirectory(DataDir);
+        using (var store = SqliteKeyValueStore.Open(DataDir, new Log()))
+        {
+            store.SetInt("TutorialCompleted", 1);
+        }
+
+        PngImage? shot = null;
+        Curbreach.TestSupport.ChildProgram.Drive(DesktopRun.ProgramPath, ["--data-dir", DataDir, "--fullscreen"], (1920, 1080), window =>
+        {
+            var (_, ready) = window.WaitForLine("Scene 'Game' loaded");
+            shot = Screenshot(window, ref ready);
+            MuteThroughTheSettings(window, gear + offset, sound + offset, ref ready);
+        }, TimeSpan.FromMinutes(3));
+
+        Assert.Equal(((int)picture.X, (int)picture.Y), (shot!.Width, shot.Height));
+        Assert.Equal(1, StoredInt("AudioMasterMuted"));
+    }
+
+    // The sound switch is only there once the gear has opened the panel, which unfolds over a few frames: click
+    // where it will be until the store says the sound went off. Three screenshots after each click are three
+    // frames, so the click's release has been stepped before the store is read again; and the pointer's place is
+    // read once a frame, so the mouse stays on the gear until its click has been stepped.
+    private void MuteThroughTheSettings(Curbreach.TestSupport.RunningChild window, Vector2 gear, Vector2 sound, ref int ready)
+    {
+        Assert.Equal(0, StoredInt("AudioMasterMuted"));
+        Click(window, gear);
+        Frames(window, ref ready, 3);
+        var muted = false;
+        for (var attempt = 0; attempt < 40 && !muted; attempt++)
+        {
+            Click(window, sound);
+            Frames(window, ref ready, 3);
+            muted = StoredInt("AudioMasterMuted") == 1;
+        }
+
+        Assert.True(muted, "Quick clicks on the gear and then on the sound switch did not turn the sound off.");
+    }
+
+    // Where the gear, the sound switch of the open settings panel, the ARM STRETCH tile and the pause label lie in a picture of the given size, from the game itself
     // built headless in this process, in an engine of its own.
-    private static (Vector2 Gear, UIRect Panel, Vector2 Tile, UIRect PauseLabel) Layout()
+    private static (Vector2 Gear, Vector2 Sound, Vector2 Tile, UIRect PauseLabel) Layout(Vector2 picture)
     {
         var host = new HeadlessHost(5);
         try
         {
-            host.Engine.ScreenSize = new Vector2(540, 960);
+            host.Engine.ScreenSize = picture;
             using var store = new InMemoryKeyValueStore();
             CurbreachGame.Start(host.Engine, store, null);
             DataManager.Instance!.DataContainer.TutorialCompleted = true;
             Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == GameScene.Name, 30), "The game scene did not load.");
             host.Run(2);
             var gear = RectTransform.Require(host.Engine.Find("SettingsButton")!).ScreenRect;
-            var panel = RectTransform.Require(host.Engine.Find("Settings")!).ScreenRect;
+            var settings = host.Engine.FindComponent<SettingsPanel>()!;
+            settings.OpenClosePanel();
+            host.Run((int)(settings.OpenDuration * 60f) + 10);
+            Assert.True(settings.IsOpen);
+            var sound = RectTransform.Require(host.Engine.FindComponent<SoundToggleButton>()!.SceneObject).ScreenRect;
             var tile = host.Engine.RootObjects.SelectMany(root => root.GetComponentsInChildren<ItemUpgrade>())
                 .Single(item => item.UpgradeType == UpgradeType.ArmStretch);
             GameNotices.Of(host.Engine).Paused = true;
             host.Run(2);
             var pauseLabel = RectTransform.Require(host.Engine.FindComponent<NoticeBanner>()!.PauseGroup!).ScreenRect;
-            return (ToWindow(gear.Center), panel, ToWindow(RectTransform.Require(tile.SceneObject).ScreenRect.Center), pauseLabel);
+            Vector2 ToWindow(Vector2 screen) => new(screen.X, picture.Y - screen.Y);
+            return (ToWindow(gear.Center), ToWindow(sound.Center), ToWindow(RectTransform.Require(tile.SceneObject).ScreenRect.Center), pauseLabel);
         }
         finally
         {
             host.Engine.Dispose();
         }
     }
-
-    private static Vector2 ToWindow(Vector2 screen) => new(screen.X, 960f - screen.Y);
 
     private static void Click(Curbreach.TestSupport.RunningChild window, Vector2 at) =>
         window.Tool("xdotool", "mousemove", ((int)at.X).ToString(), ((int)at.Y).ToString(), "click", "1");
@@ -139,6 +186,15 @@ public sealed class QuickInputWindowTests : IDisposable
         var (line, end) = window.WaitForLine("Screenshot saved: ", seen);
         seen = end;
         return PngImage.Read(line[(line.IndexOf("Screenshot saved: ", StringComparison.Ordinal) + "Screenshot saved: ".Length)..].Trim());
+    }
+
+    // Each screenshot is taken in a later frame than the last, so n of them see n frames go by.
+    private static void Frames(Curbreach.TestSupport.RunningChild window, ref int seen, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Screenshot(window, ref seen);
+        }
     }
 
     private static List<(byte R, byte G, byte B, byte A)> Region(PngImage image, UIRect rect)
@@ -155,11 +211,6 @@ public sealed class QuickInputWindowTests : IDisposable
         return pixels;
     }
 
-    // The settings' buttons cover much of their rectangle once unfolded; walkers behind it move far less.
-    private static bool Differs(List<(byte R, byte G, byte B, byte A)> before, List<(byte R, byte G, byte B, byte A)> after) =>
-        before.Zip(after).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 60)
-        > before.Count / 4;
-
     // The label is a dark plate over the light street: most of its rectangle turns dark.
     private static bool ShowsPauseLabel(PngImage image, UIRect label)
     {
@@ -167,14 +218,15 @@ public sealed class QuickInputWindowTests : IDisposable
         return pixels.Count(p => (0.299f * p.R) + (0.587f * p.G) + (0.114f * p.B) < 84f) > pixels.Count * 0.6f;
     }
 
-    private int StoredArmStretch()
+    private int StoredInt(string key)
     {
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataDir, "prefs.db")};Mode=ReadOnly");
         connection.Open();
         using var command = connection.CreateCommand();
         // Read beside the running game: the store writes through on every change.
-        command.CommandText = "SELECT int_value FROM prefs WHERE key = 'ArmStretchLevel'";
-        return command.ExecuteScalar() is long level ? (int)level : 0;
+        command.CommandText = "SELECT int_value FROM prefs WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar() is long value ? (int)value : 0;
     }
 
     private static bool OnPath(string tool) => (Environment.GetEnvironmentVariable("PATH") ?? "")

@@ -111,7 +111,7 @@ public sealed class SavedDataFaultTests : IDisposable
         var run = DesktopRun.Start(["--headless", "--frames", "5", "--reset", "--data-dir", DataDir]);
 
         Assert.Equal(ExitCodes.CannotStart, run.ExitCode);
-        var line = run.OwnErrorLines[^1];
+        var line = Assert.Single(run.OwnErrorLines);
         Assert.StartsWith("curbreach: --reset cannot delete the saved progress: ", line, StringComparison.Ordinal);
         Assert.EndsWith($"{database} is read-only.", line, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Errors);

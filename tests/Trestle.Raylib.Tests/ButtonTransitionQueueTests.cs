@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Trestle.Raylib.Tests;
 
 public class ButtonTransitionQueueTests
@@ -51,5 +53,24 @@ public class ButtonTransitionQueueTests
         Assert.Equal(4, queue.Pending);
         var states = Enumerable.Range(0, 5).Select(_ => queue.Next()).ToArray();
         Assert.Equal(new[] { true, false, true, false, false }, states);
+    }
+
+    [Fact]
+    public void Each_change_keeps_the_place_it_was_seen_at_so_a_quick_tap_is_released_where_it_was()
+    {
+        var queue = new ButtonTransitionQueue();
+        var gear = new Vector2(488, 900);
+        queue.Enqueue(true, gear);
+        queue.Enqueue(false, gear);
+
+        Assert.True(queue.Next(out var pressed));
+        Assert.True(pressed);
+        Assert.Equal(gear, queue.CurrentPlace);
+        // The pointer has moved on by the next frame; the release still belongs to the tap.
+        Assert.False(queue.Next(out var released));
+        Assert.True(released);
+        Assert.Equal(gear, queue.CurrentPlace);
+        Assert.False(queue.Next(out var nothing));
+        Assert.False(nothing);
     }
 }

@@ -75,7 +75,8 @@ public sealed class GameSession : IDisposable
         replay?.CheckHost(windowed: !options.Headless);
         var seed = replay?.Seed ?? options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
         var engine = new Engine(seed);
-        engine.Log.AddSink(console ?? new ConsoleLogSink());
+        var consoleSink = console ?? new ConsoleLogSink();
+        engine.Log.AddSink(consoleSink);
 
         // Read whole before anything is opened: a bad file stops here with its one line and leaves nothing behind.
         var tuning = TuningService.Of(engine);
@@ -100,8 +101,10 @@ public sealed class GameSession : IDisposable
         // Before any folder or window is touched: a bad settings file stops the program with one line.
         CurbreachGame.Prepare(engine);
 
-        // What is logged before the log file exists (a damaged store moved aside) still belongs in it.
+        // What is logged before the log file exists (a damaged store moved aside) still belongs in it, and reaches
+        // the console only once the run goes on: a start refused on the store says so in its one line alone.
         var early = new CaptureLogSink();
+        engine.Log.RemoveSink(consoleSink);
         engine.Log.AddSink(early);
         StoreOpenResult store;
         try
@@ -120,6 +123,17 @@ public sealed class GameSession : IDisposable
         FileLogSink? fileLog = null;
         try
         {
+            if (options.Reset && store.Store is ResilientKeyValueStore { IsSaving: false } unsaved)
+            {
+                throw new CannotStartException($"--reset cannot delete the saved progress: {unsaved.Problem}.");
+            }
+
+            foreach (var entry in early.Entries)
+            {
+                consoleSink.Write(entry);
+            }
+
+            engine.Log.AddSink(consoleSink);
             if (store.FolderWritable && OpenLogFile(store.DataFolder!, engine.Log) is { } opened)
             {
                 fileLog = opened;
@@ -157,7 +171,10 @@ public sealed class GameSession : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (Store.Warning is { } warning)
         {
-            GameNotices.Of(Engine).Post("Progress will not be saved this run", "The data folder cannot be used; the log says why.");
+            // Saved data that can be read but not written is shown; only a folder that cannot be used at all leaves nothing.
+            GameNotices.Of(Engine).Post("Progress will not be saved this run", Store.DataFolder is null
+                ? "The data folder cannot be used; the log says why."
+                : "Your saved progress is shown, but it cannot be written now.");
             Engine.Log.Info($"Shown on screen: {warning}");
         }
 
@@ -232,11 +249,6 @@ public sealed class GameSession : IDisposable
     private static void Reset(StoreOpenResult store, Log log)
     {
         var saving = store.Store as ResilientKeyValueStore;
-        if (saving is { IsSaving: false })
-        {
-            throw new CannotStartException($"--reset cannot delete the saved progress: {saving.Problem}.");
-        }
-
         store.Store.DeleteAll();
         if (saving is { IsSaving: false })
         {

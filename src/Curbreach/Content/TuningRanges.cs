@@ -65,9 +65,9 @@ internal static class TuningRanges
 
     private readonly struct Checker
     {
-        private readonly string _source;
+        private readonly DataFileCheck _check;
 
-        public Checker(string source) => _source = source;
+        public Checker(string source) => _check = new DataFileCheck(source);
 
         public void Upgrade(UpgradeTuning upgrade, string field)
         {
@@ -82,44 +82,25 @@ internal static class TuningRanges
             Float(walker.Speed, 0.1f, MaxWalkerSpeed, field + ".speed");
         }
 
-        public void Float(float value, float min, float max, string field)
-        {
-            // NaN fails both comparisons, so it is out of range too.
-            if (!(value >= min && value <= max))
-            {
-                Fail(field, Invariant($"must be between {min} and {max} (got {value})."));
-            }
-        }
+        // NaN fails both comparisons, so it is out of range too.
+        public void Float(float value, float min, float max, string field) => _check.InRange(value, min, max, field);
 
-        public void Int(int value, int min, int max, string field)
-        {
-            if (value < min || value > max)
-            {
-                Fail(field, Invariant($"must be between {min} and {max} (got {value})."));
-            }
-        }
+        // Every bound here is exact as a float (at most a million).
+        public void Int(int value, int min, int max, string field) => _check.InRange(value, min, max, field);
 
         public void Range(FloatRange range, float lowest, float highest, string field)
         {
             Float(range.Min, lowest, highest, field + ".min");
             Float(range.Max, lowest, highest, field + ".max");
-            if (range.Min > range.Max)
-            {
-                Fail(field, Invariant($"has min {range.Min} above max {range.Max}."));
-            }
+            _check.That(range.Min <= range.Max, field, Invariant($"has min {range.Min} above max {range.Max}."));
         }
 
         public void Range(IntRange range, int lowest, int highest, string field)
         {
             Int(range.Min, lowest, highest, field + ".min");
             Int(range.Max, lowest, highest, field + ".max");
-            if (range.Min > range.Max)
-            {
-                Fail(field, Invariant($"has min {range.Min} above max {range.Max}."));
-            }
+            _check.That(range.Min <= range.Max, field, Invariant($"has min {range.Min} above max {range.Max}."));
         }
-
-        private void Fail(string field, string what) => throw new ResourceFormatException($"{_source}: field {field} {what}");
 
         private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
     }

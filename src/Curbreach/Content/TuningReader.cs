@@ -11,34 +11,15 @@ namespace Curbreach.Content;
 /// <summary>
 /// Reads a tuning file whole and strictly: every field must be there, once, with a value in its range; an
 /// unknown field is an error. Every problem is a <see cref="ResourceFormatException"/> with one line naming the
-/// file and the line and position, or the field.
+/// file and the line and position, or the field, as <see cref="StrictJsonReader"/> says it for the settings; the
+/// tuning has its own source-generated shape, so the Native AOT build reads it without reflection.
 /// </summary>
 public static class TuningReader
 {
     private static readonly JsonTypeInfo<GameTuning> Strict = CreateStrict();
 
-    /// <summary>Reads the file at <paramref name="path"/>; a missing or unreadable file is an error too.</summary>
-    public static GameTuning ReadFile(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        string text;
-        try
-        {
-            if (Directory.Exists(path))
-            {
-                throw new ResourceFormatException($"{path}: this is a folder, not a tuning file.");
-            }
-
-            text = File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            var reason = exception is FileNotFoundException or DirectoryNotFoundException ? "the file is missing" : OneLine(exception.Message);
-            throw new ResourceFormatException($"{path}: {reason}.", exception);
-        }
-
-        return Parse(text, path);
-    }
+    /// <summary>Reads the file at <paramref name="path"/>; a missing or unreadable file, or a folder in its place, is an error too.</summary>
+    public static GameTuning ReadFile(string path) => Parse(StrictJsonReader.ReadText(path), path);
 
     /// <summary>Reads tuning text; <paramref name="source"/> names it in error messages.</summary>
     public static GameTuning Parse(string text, string source)
@@ -81,7 +62,7 @@ public static class TuningReader
         ArgumentNullException.ThrowIfNull(exception);
         var line = exception.LineNumber is { } l ? l + 1 : 0;
         var position = exception.BytePositionInLine is { } p ? p + 1 : 0;
-        var field = FieldOf(exception.Path);
+        var field = StrictJsonReader.FieldOf(exception.Path);
         var where = field.Length == 0 ? "" : $", field {field}";
         return string.Create(CultureInfo.InvariantCulture, $"{source}: line {line}, position {position}{where}: {Plain(exception.Message, exception.Path)}");
     }
@@ -118,7 +99,7 @@ public static class TuningReader
     /// <summary>What the field at <paramref name="path"/> holds, in words; null when the path leads nowhere known.</summary>
     private static string? ExpectedAt(string? path)
     {
-        var field = FieldOf(path);
+        var field = StrictJsonReader.FieldOf(path);
         if (field.Length == 0)
         {
             return "an object { ... }";
@@ -142,9 +123,6 @@ public static class TuningReader
             : type == typeof(float) ? "a number"
             : "an object { ... }";
     }
-
-    private static string FieldOf(string? path) =>
-        string.IsNullOrEmpty(path) || path == "$" ? "" : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 

@@ -1,5 +1,6 @@
 using Keelbase.Persistence;
 using Trestle;
+using Trestle.Hosting;
 
 namespace Curbreach;
 
@@ -8,7 +9,7 @@ namespace Curbreach;
 /// container's persisted <c>Money</c> and every change is written there at once. Sums saturate at the
 /// 32-bit limits instead of wrapping, so a huge payment can never turn a rich player broke.
 /// </summary>
-public sealed class MoneyManager : Component
+public sealed class MoneyManager : Component, IHashedState
 {
     public static MoneyManager? Instance => GameSingleton<MoneyManager>.Current;
 
@@ -56,6 +57,8 @@ public sealed class MoneyManager : Component
 
     /// <summary>True when paying <paramref name="price"/> leaves a balance of zero or more.</summary>
     public bool IsEnoughMoneyFor(int price) => (long)Money - price >= 0;
+
+    public void AddTo(StateHashBuilder hash) => hash.Add(DataManager.Instance is null ? -1 : Money);
 
     protected override void OnCreated() => GameSingleton<MoneyManager>.TryRegister(this);
 

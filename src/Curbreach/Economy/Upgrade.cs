@@ -7,8 +7,7 @@ namespace Curbreach;
 /// the price step per level. The price of the next purchase saturates at <see cref="int.MaxValue"/> rather than
 /// wrapping to a negative (free) price on high levels.
 /// </summary>
-[CopiedByValue]
-public sealed class Upgrade
+public sealed class Upgrade : CopiedByValue
 {
     public UpgradeType UpgradeType = UpgradeType.Income;
 

@@ -1,5 +1,6 @@
 using Keelbase.Persistence;
 using Trestle;
+using Trestle.Hosting;
 
 namespace Curbreach;
 
@@ -8,7 +9,7 @@ namespace Curbreach;
 /// on purchase (stored at once) and announces each level-up. Money is not its business: the upgrade panel
 /// checks and takes the price itself.
 /// </summary>
-public sealed class UpgradesManager : Component
+public sealed class UpgradesManager : Component, IHashedState
 {
     [Configured]
     internal List<Upgrade> _upgrades = new();
@@ -23,6 +24,14 @@ public sealed class UpgradesManager : Component
 
     /// <summary>The configured records in list order.</summary>
     public IReadOnlyList<Upgrade> Upgrades => _upgrades;
+
+    public void AddTo(StateHashBuilder hash)
+    {
+        for (var i = 0; i < _upgrades.Count; i++)
+        {
+            hash.Add((int)_upgrades[i].UpgradeType).Add(_upgrades[i].Level);
+        }
+    }
 
     /// <summary>Replaces the records; the scene sets them before the manager is created.</summary>
     public void SetUpgrades(IEnumerable<Upgrade> upgrades)

@@ -4,6 +4,7 @@ using Curbreach.Flow;
 using Keelbase.Persistence;
 using Keelbase.Timing;
 using Trestle;
+using Trestle.Hosting;
 using Trestle.Rendering;
 using Trestle.Routines;
 
@@ -16,7 +17,7 @@ namespace Curbreach;
 /// first run can never get stuck; nor can the purchase step, which also ends when the arm stretch cannot be
 /// bought. With the tutorial done (or switched off) the street starts before the first frame.
 /// </summary>
-public sealed class Tutorial : Component
+public sealed class Tutorial : Component, IHashedState
 {
     /// <summary>How close the tutorial pedestrian comes before the street freezes (metres from the character).</summary>
     public const float FreezeDistance = 0.75f;
@@ -35,6 +36,11 @@ public sealed class Tutorial : Component
     public int TutorialPedestriansSent { get; private set; }
 
     public bool IsRunning => Engine.Routines.IsRunning(_routine);
+
+    /// <summary>The step the tutorial is on.</summary>
+    public TutorialStep Step { get; private set; }
+
+    public void AddTo(StateHashBuilder hash) => hash.Add((int)Step).Add(TutorialPedestriansSent);
 
     /// <summary>Configure before the tutorial's first frame; <paramref name="useTutorial"/> false always starts the street at once.</summary>
     public Tutorial Configure(TutorialPanel tutorialPanel, Player player, BlobShadow? shadowProjector, bool useTutorial = true)
@@ -69,6 +75,7 @@ public sealed class Tutorial : Component
 
         player.DisableGameplayMech();
         player.SetStaminaInfinity(true);
+        Step = TutorialStep.Grab;
         DesignEvents.Send(DesignEvents.TutorialStarted);
         while (true)
         {
@@ -107,6 +114,7 @@ public sealed class Tutorial : Component
             player.DisableGameplayMech();
         }
 
+        Step = TutorialStep.Purchase;
         panel.HideGrabAnimation();
         panel.ShowPurchaseStretchAnimation();
         SetShadow(false);
@@ -125,6 +133,7 @@ public sealed class Tutorial : Component
         StartStreet();
         player.SetStaminaInfinity(false);
         Data.TutorialCompleted = true;
+        Step = TutorialStep.Done;
         DesignEvents.Send(DesignEvents.TutorialCompleted);
     }
 

@@ -3,8 +3,7 @@ using Trestle;
 namespace Curbreach;
 
 /// <summary>An IK goal: the scene point it follows and its weight.</summary>
-[CopiedByValue]
-public sealed class IKPoint
+public sealed class IKPoint : CopiedByValue
 {
     public Transform? Point;
 

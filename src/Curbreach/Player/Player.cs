@@ -4,6 +4,7 @@ using Keelbase.Input;
 using Ostra;
 using Trestle;
 using Trestle.Animation;
+using Trestle.Hosting;
 using Trestle.Navigation;
 using Trestle.Particles;
 using Trestle.Rendering;
@@ -21,7 +22,7 @@ namespace Curbreach;
 /// switch it sets.
 /// </summary>
 [UpdateOrder(UpdateOrders.Player)]
-public sealed class Player : Component
+public sealed class Player : Component, IHashedState
 {
     public const string HandColorPower = Material.HandColorPower;
     public const float BarFillSeconds = 0.1f;
@@ -108,6 +109,8 @@ public sealed class Player : Component
 
     /// <summary>A lock-out after running dry is in progress.</summary>
     public bool IsOnCooldown => _onCooldown;
+
+    public void AddTo(StateHashBuilder hash) => hash.Add(_stamina).Add(_maxStamina).Add(_onCooldown).Add(_cooldownStartedAt);
 
     public bool IsGameplayDisabled => _inputDisabled;
 

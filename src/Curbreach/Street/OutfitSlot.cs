@@ -8,8 +8,7 @@ namespace Curbreach.Street;
 /// One recoloured part of a walker's outfit (the top, the trousers, the hair, a hat or a bag): the renderers
 /// that wear it and the colours it may take. Copied with its walker, so each copy tints its own parts.
 /// </summary>
-[CopiedByValue]
-public sealed class OutfitSlot
+public sealed class OutfitSlot : CopiedByValue
 {
     private List<MeshRenderer> _parts = new();
     private Vector4[] _palette = [];

@@ -18,7 +18,16 @@ public static class KeelbaseTemplates
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        RegisterTemplate<PackageJsonClient>(engine, PackageJsonClientName);
+        if (PackageJsonClient.IsSupported)
+        {
+            RegisterTemplate<PackageJsonClient>(engine, PackageJsonClientName);
+        }
+        else
+        {
+            // Native AOT: settings that name the package client get the engine client, which reads its text.
+            RegisterTemplate<EngineJsonClient>(engine, PackageJsonClientName);
+        }
+
         RegisterTemplate<EngineJsonClient>(engine, EngineJsonClientName);
         RegisterTemplate<PackageTapticClient>(engine, PackageTapticClientName);
     }

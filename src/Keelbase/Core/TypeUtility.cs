@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Trestle;
 
@@ -10,6 +11,7 @@ public static class TypeUtility
     /// The first type, in module load order and then declaration order, whose simple name (without namespace)
     /// is exactly <paramref name="name"/>; null when none matches.
     /// </summary>
+    [RequiresUnreferencedCode("Types that nothing else uses are trimmed away and cannot be found by name.")]
     public static Type? GetTypeByName(string name)
     {
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())

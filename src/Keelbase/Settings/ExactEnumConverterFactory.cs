@@ -4,13 +4,27 @@ using Keelbase.Core;
 
 namespace Keelbase.Settings;
 
-/// <summary>Reads enumeration values as member names spelled exactly (no numbers, no other case).</summary>
+/// <summary>
+/// Reads enumeration values as member names spelled exactly (no numbers, no other case). The enumerations are
+/// listed up front, so no converter type is made at run time; an enumeration left off the list is an error,
+/// never a silent fall back to numbers.
+/// </summary>
 internal sealed class ExactEnumConverterFactory : JsonConverterFactory
 {
+    private readonly Dictionary<Type, JsonConverter> _converters = new();
+
+    public ExactEnumConverterFactory Add<T>() where T : struct, Enum
+    {
+        _converters[typeof(T)] = new Converter<T>();
+        return this;
+    }
+
     public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
 
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
-        (JsonConverter)Activator.CreateInstance(typeof(Converter<>).MakeGenericType(typeToConvert))!;
+        _converters.TryGetValue(typeToConvert, out var converter)
+            ? converter
+            : throw new InvalidOperationException($"The settings reader has no converter for the enumeration {typeToConvert.Name}: add it to the reader's list.");
 
     private sealed class Converter<T> : JsonConverter<T> where T : struct, Enum
     {

@@ -1,8 +1,11 @@
 using System.Text.Json;
 using Keelbase.Audio;
 using Keelbase.Core;
+using Keelbase.Haptics;
+using Keelbase.Json;
 using Keelbase.Persistence;
 using Keelbase.Scenes;
+using Trestle;
 using Trestle.Assets;
 using Trestle.Audio;
 
@@ -80,14 +83,19 @@ public static class KeelbaseSettingsReader
 
     private static StrictJsonReader ReaderFor(ResourceStore resources)
     {
-        var options = new JsonSerializerOptions(ResourceStore.DefaultJsonOptions);
-        options.Converters.Add(new ExactEnumConverterFactory());
-        options.Converters.Add(new AssetReferenceConverterFactory(resources, AssetTypes));
+        var options = new JsonSerializerOptions(ResourceStore.DefaultJsonOptions)
+        {
+            TypeInfoResolver = KeelbaseSettingsJsonContext.Default,
+        };
+        options.Converters.Add(new ExactEnumConverterFactory().Add<SceneName>().Add<PrefsDataType>());
+        options.Converters.Add(new AssetReferenceConverterFactory(resources)
+            .Add<SceneObject>()
+            .Add<JsonClient>()
+            .Add<TapticClient>()
+            .Add<BaseSceneLoadCondition>()
+            .Add<AudioClip>());
         return new StrictJsonReader(options);
     }
-
-    /// <summary>Asset types other than templates and components that settings fields may name.</summary>
-    private static readonly Type[] AssetTypes = { typeof(AudioClip) };
 
     private static void Validate(KeelbaseSettings settings, string source)
     {

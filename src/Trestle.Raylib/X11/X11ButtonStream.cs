@@ -59,9 +59,10 @@ public sealed unsafe class X11ButtonStream : IDisposable
 
     /// <summary>
     /// Moves the presses and releases that arrived since the last call into <paramref name="queue"/>. A
-    /// press counts only over the window; a release always ends a press that counted.
+    /// press counts only over the window; a release always ends a press that counted. Raw events carry no
+    /// position, so each is placed at <paramref name="place"/>, where the pointer is now.
     /// </summary>
-    public void Drain(ButtonTransitionQueue queue)
+    public void Drain(ButtonTransitionQueue queue, System.Numerics.Vector2 place)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(queue);
@@ -89,12 +90,12 @@ public sealed unsafe class X11ButtonStream : IDisposable
                     overWindow ??= PointerOverWindow() ? 1 : 0;
                     if (overWindow == 1)
                     {
-                        queue.Enqueue(true);
+                        queue.Enqueue(true, place);
                     }
                 }
                 else if (cookie->EventType == XInput2.RawButtonRelease)
                 {
-                    queue.Enqueue(false);
+                    queue.Enqueue(false, place);
                 }
             }
             finally

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Trestle.Animation;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Trestle.Animation;
 /// holds the original; each animator that plays the controller gets its own member-wise copy, so fields
 /// may hold per-character state (reference fields are shared by the copies).
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class StateMachineBehaviour
 {
     /// <summary>The state began playing: at the start of a transition into it, or at a jump.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Trestle.Assets;
 
@@ -62,7 +63,7 @@ public sealed class ResourceStore
 
         try
         {
-            return JsonSerializer.Deserialize<T>(text, options ?? DefaultJsonOptions);
+            return JsonSerializer.Deserialize(text, (JsonTypeInfo<T>)(options ?? DefaultJsonOptions).GetTypeInfo(typeof(T)));
         }
         catch (JsonException exception)
         {
@@ -73,8 +74,13 @@ public sealed class ResourceStore
         }
     }
 
+    /// <summary>
+    /// The data files' reading rules. Types come from the runtime's default (<see cref="RuntimeJsonResolver"/>);
+    /// under Native AOT a reader puts its generated context in their place.
+    /// </summary>
     public static readonly JsonSerializerOptions DefaultJsonOptions = new()
     {
+        TypeInfoResolver = RuntimeJsonResolver.Default,
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,

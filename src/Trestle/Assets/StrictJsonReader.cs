@@ -29,16 +29,19 @@ public sealed class StrictJsonReader
         _options.Converters.Insert(1, new FiniteDoubleConverter());
         if (requireEveryField)
         {
-            var resolver = _options.TypeInfoResolver ?? new DefaultJsonTypeInfoResolver();
+            var resolver = _options.TypeInfoResolver ?? RuntimeJsonResolver.Default ?? throw new ArgumentException(
+                "Requiring every field needs options with a type resolver (a generated JSON context).", nameof(options));
             _options.TypeInfoResolver = resolver.WithAddedModifier(RequireEveryField);
         }
     }
 
     /// <summary>Reads the file at <paramref name="path"/>; a missing file, or a folder in its place, is an error too.</summary>
-    public T ReadFile<T>(string path) where T : class
+    public T ReadFile<T>(string path) where T : class => Parse<T>(ReadText(path), path);
+
+    /// <summary>The text of the data file at <paramref name="path"/>; a missing file, or a folder in its place, is a <see cref="ResourceFormatException"/>.</summary>
+    public static string ReadText(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string text;
         try
         {
             if (Directory.Exists(path))
@@ -46,15 +49,13 @@ public sealed class StrictJsonReader
                 throw new ResourceFormatException($"{path}: this is a folder, not a data file.");
             }
 
-            text = File.ReadAllText(path);
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             var reason = e is FileNotFoundException or DirectoryNotFoundException ? "the file is missing" : OneLine(e.Message);
             throw new ResourceFormatException($"{path}: {reason}.", e);
         }
-
-        return Parse<T>(text, path);
     }
 
     /// <summary>Reads <paramref name="text"/>; <paramref name="source"/> names it in the message.</summary>
@@ -65,7 +66,7 @@ public sealed class StrictJsonReader
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(text, _options);
+            value = JsonSerializer.Deserialize(text, (JsonTypeInfo<T>)_options.GetTypeInfo(typeof(T)));
         }
         catch (JsonException exception) when (exception.GetType() == typeof(JsonException))
         {

@@ -1,26 +1,39 @@
-using System.Numerics;
+using Trestle.Tweening;
 
 namespace Trestle.Hosting;
 
-/// <summary>A hash of every live object's name, activity and world transform, for determinism checks.</summary>
+/// <summary>
+/// A hash of the world's state for determinism checks: every live object's name, activity and world transform,
+/// the own state of its live components that are <see cref="IHashedState"/> (agents' destinations and
+/// velocities, the game's money, levels, stamina and tutorial step), and how many tweens and routines run.
+/// </summary>
 public static class StateHash
 {
-    private const ulong Offset = 14695981039346656037UL;
-    private const ulong Prime = 1099511628211UL;
-
     public static ulong Compute(Engine engine)
     {
-        var hash = Offset;
-        var roots = engine.RootObjects;
-        for (var i = 0; i < roots.Count; i++)
+        ArgumentNullException.ThrowIfNull(engine);
+        var hash = new StateHashBuilder();
+        // Components read their services through the current engine.
+        var previous = engine.EnterCurrent();
+        try
         {
-            Add(ref hash, roots[i].Transform);
+            var roots = engine.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Add(hash, roots[i].Transform);
+            }
+        }
+        finally
+        {
+            Engine.RestoreCurrent(previous);
         }
 
-        return hash;
+        hash.Add(engine.TryGetService<TweenRunner>()?.ActiveCount ?? 0);
+        hash.Add(engine.Routines.Count);
+        return hash.Value;
     }
 
-    private static void Add(ref ulong hash, Transform transform)
+    private static void Add(StateHashBuilder hash, Transform transform)
     {
         var sceneObject = transform.SceneObject;
         if (sceneObject.IsDestroyed)
@@ -30,31 +43,26 @@ public static class StateHash
 
         foreach (var c in sceneObject.Name)
         {
-            Mix(ref hash, c);
+            hash.Add((uint)c);
         }
 
-        Mix(ref hash, sceneObject.ActiveSelf ? 1u : 0u);
-        Mix(ref hash, transform.Position);
-        var r = transform.Rotation;
-        Mix(ref hash, new Vector3(r.X, r.Y, r.Z));
-        Mix(ref hash, BitConverter.SingleToUInt32Bits(r.W));
-        Mix(ref hash, transform.LocalScale);
+        hash.Add(sceneObject.ActiveSelf);
+        hash.Add(transform.Position);
+        hash.Add(transform.Rotation);
+        hash.Add(transform.LocalScale);
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IHashedState state && !components[i].IsDestroyed)
+            {
+                state.AddTo(hash);
+            }
+        }
+
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Add(ref hash, children[i]);
+            Add(hash, children[i]);
         }
-    }
-
-    private static void Mix(ref ulong hash, Vector3 v)
-    {
-        Mix(ref hash, BitConverter.SingleToUInt32Bits(v.X));
-        Mix(ref hash, BitConverter.SingleToUInt32Bits(v.Y));
-        Mix(ref hash, BitConverter.SingleToUInt32Bits(v.Z));
-    }
-
-    private static void Mix(ref ulong hash, uint value)
-    {
-        hash = (hash ^ value) * Prime;
     }
 }

@@ -14,7 +14,10 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
 
+        // This sink is the log's one door to the console, which hosts add when they want it.
+#pragma warning disable RS0030
         var writer = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
+#pragma warning restore RS0030
         writer.WriteLine(entry.ToString());
     }
 }

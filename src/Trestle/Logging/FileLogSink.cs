@@ -40,7 +40,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (IOException e)
         {
             IsWriting = false;
+            // The log cannot report its own file's failure through itself: say it once on standard error.
+#pragma warning disable RS0030
             Console.Error.WriteLine($"[Warning] The log file {Path} cannot be written any more ({e.Message.ReplaceLineEndings(" ").Trim()}); the log goes on without it.");
+#pragma warning restore RS0030
         }
     }
 

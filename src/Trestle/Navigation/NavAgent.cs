@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trestle.Hosting;
 
 namespace Trestle.Navigation;
 
@@ -14,7 +15,7 @@ namespace Trestle.Navigation;
 /// <see cref="RemainingDistance"/> telling how far off it stands); a standing agent that others push stays
 /// where it was pushed.
 /// </summary>
-public sealed partial class NavAgent : Component
+public sealed partial class NavAgent : Component, IHashedState
 {
     private const float ArrivalTolerance = 1e-4f;
     private const float MovedTolerance = 1e-4f;
@@ -191,6 +192,8 @@ public sealed partial class NavAgent : Component
 
     /// <summary>How the agent moved over the last frame, in units per second.</summary>
     public Vector3 Velocity => _velocity;
+
+    public void AddTo(StateHashBuilder hash) => hash.Add(Enabled).Add(_requested).Add(Destination).Add(_velocity);
 
     /// <summary>The agent's simulated position (its object's position while <see cref="UpdatePosition"/> is on).</summary>
     public Vector3 NextPosition => _placed ? _position : Transform.Position;

@@ -46,6 +46,9 @@ internal sealed partial class TweenCore
     public SceneObject? OwnerObject;
     public Component? OwnerComponent;
 
+    /// <summary>Debug builds' check: the owner was already gone when the current tween pass began.</summary>
+    public bool OwnerGoneAtPass;
+
     public Action? StartCallback;
     public Action? UpdateCallback;
     public Action? CompleteCallback;

@@ -74,6 +74,7 @@ public sealed class TweenRunner : IFrameSystem
         {
             var count = _running.Count;
             _cursor = 0;
+            NoTweenOnADeadOwner(count, before: true);
             while (_cursor < count)
             {
                 try
@@ -92,11 +93,32 @@ public sealed class TweenRunner : IFrameSystem
                     throw;
                 }
             }
+
+            NoTweenOnADeadOwner(count, before: false);
         }
         finally
         {
             Compact();
             EndBusy();
+        }
+    }
+
+    // Debug builds: every tween of the pass whose owner was gone when the pass began has ended quietly in it.
+    // Before the pass it marks them (as a dead owner's tween should be), after it looks for any still running.
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void NoTweenOnADeadOwner(int count, bool before)
+    {
+        for (var i = 0; i < count && i < _running.Count; i++)
+        {
+            var entry = _running[i];
+            if (before)
+            {
+                entry.Core.OwnerGoneAtPass = entry.IsCurrent && entry.Core.OwnerGone;
+            }
+            else if (entry.IsCurrent && entry.Core.OwnerGoneAtPass)
+            {
+                throw new InvalidOperationException("A tween whose owner was destroyed is still running after the tween pass.");
+            }
         }
     }
 

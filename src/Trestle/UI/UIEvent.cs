@@ -5,8 +5,7 @@ namespace Trestle.UI;
 /// call began, in the order they were added, so callbacks may add or remove others safely. Adding and
 /// removing copy the list; invoking allocates nothing.
 /// </summary>
-[CopiedByValue]
-public sealed class UIEvent
+public sealed class UIEvent : CopiedByValue
 {
     private Action[] _listeners = Array.Empty<Action>();
 

@@ -1,8 +1,7 @@
 namespace Trestle.UI;
 
 /// <summary>A list of callbacks with one argument (a toggle's new value); see <see cref="UIEvent"/> for the rules.</summary>
-[CopiedByValue]
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : CopiedByValue
 {
     private Action<T>[] _listeners = Array.Empty<Action<T>>();
 

@@ -35,12 +35,12 @@ public sealed class TuningFileTests : IDisposable
         { "wrong type", "\"pricePerLevel\": 60", "\"pricePerLevel\": \"sixty\"", "field economy.income.pricePerLevel: expected a whole number." },
         { "fraction for a whole number", "\"pricePerLevel\": 60", "\"pricePerLevel\": 60.5", "field economy.income.pricePerLevel: expected a whole number." },
         { "null section", "\"boss\": { \"income\": 50000, \"speed\": 1.1 }", "\"boss\": null", "field street.boss: cannot be null." },
-        { "out of range", "\"pricePerLevel\": 40", "\"pricePerLevel\": 0", "field economy.stamina.pricePerLevel must be between 1 and 1000000 (got 0)." },
-        { "negative speed", "\"jogger\": { \"income\": 5, \"speed\": 1.9 }", "\"jogger\": { \"income\": 5, \"speed\": -1 }", "field street.walkers.jogger.speed must be between 0.1 and 20 (got -1)." },
+        { "out of range", "\"pricePerLevel\": 40", "\"pricePerLevel\": 0", "economy.stamina.pricePerLevel must be between 1 and 1000000 (got 0)." },
+        { "negative speed", "\"jogger\": { \"income\": 5, \"speed\": 1.9 }", "\"jogger\": { \"income\": 5, \"speed\": -1 }", "street.walkers.jogger.speed must be between 0.1 and 20 (got -1)." },
         { "number too big for a float", "\"costPerSecond\": 30,", "\"costPerSecond\": 1e400,", "stamina.costPerSecond" },
-        { "min above max", "\"spawnInterval\": { \"min\": 2.5, \"max\": 5 }", "\"spawnInterval\": { \"min\": 6, \"max\": 5 }", "field traffic.spawnInterval has min 6 above max 5." },
-        { "promo goal that would divide by zero", "\"goal\": 400", "\"goal\": 0", "field cpi.goal must be between 1 and 1000000 (got 0)." },
-        { "breakpoint that would divide by zero", "\"redHandBreakpoint\": 0.5", "\"redHandBreakpoint\": 0", "field stamina.redHandBreakpoint must be between 0.01 and 1" },
+        { "min above max", "\"spawnInterval\": { \"min\": 2.5, \"max\": 5 }", "\"spawnInterval\": { \"min\": 6, \"max\": 5 }", "traffic.spawnInterval has min 6 above max 5." },
+        { "promo goal that would divide by zero", "\"goal\": 400", "\"goal\": 0", "cpi.goal must be between 1 and 1000000 (got 0)." },
+        { "breakpoint that would divide by zero", "\"redHandBreakpoint\": 0.5", "\"redHandBreakpoint\": 0", "stamina.redHandBreakpoint must be between 0.01 and 1" },
     };
 
     [Theory]

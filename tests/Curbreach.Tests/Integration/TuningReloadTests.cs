@@ -59,6 +59,11 @@ public sealed class TuningReloadTests : IDisposable
         _game.Host.Run(1);
 
         Assert.Equal(TuningService.ReloadedMessage, GameNotices.Of(_game.Engine).FlashLine);
+        var banner = _game.Engine.FindComponent<NoticeBanner>()!;
+        Assert.True(banner.NoticeGroup!.ActiveSelf, "The reload's line is not on screen.");
+        Assert.Equal(TuningService.ReloadedMessage, banner.NoticeText!.Content);
+        _game.RunSeconds(NoticeBanner.FlashSeconds + 0.1f);
+        Assert.False(banner.NoticeGroup.ActiveSelf, "The reload's line stays on screen.");
         Assert.Equal(50, Item(UpgradeType.Stamina).Price);
         Assert.Equal(50, Buy(UpgradeType.Stamina));
         Assert.Equal(75, Item(UpgradeType.Stamina).Price);
@@ -90,8 +95,12 @@ public sealed class TuningReloadTests : IDisposable
         Assert.False(TuningReload.Run(_game.Engine));
         _game.Host.Run(1);
 
-        Assert.Equal("Tuning.json: field economy.stamina.pricePerLevel must be between 1 and 1000000 (got -4).",
+        Assert.Equal("Tuning.json: economy.stamina.pricePerLevel must be between 1 and 1000000 (got -4).",
             GameNotices.Of(_game.Engine).FlashLine);
+        // A long line gets smaller type so it stays one line inside the banner.
+        var text = _game.Engine.FindComponent<NoticeBanner>()!.NoticeText!;
+        Assert.Equal(GameNotices.Of(_game.Engine).FlashLine, text.Content);
+        Assert.InRange(text.MeasuredSize.X, 1f, text.RectTransform.Rect.Width + 0.5f);
         Assert.Equal(40, Item(UpgradeType.Stamina).Price);
         Assert.Equal(40, Buy(UpgradeType.Stamina));
         Assert.Contains(_game.Log.Entries, entry => entry.Message.Contains(_file, StringComparison.Ordinal));

@@ -102,6 +102,7 @@ public sealed class TutorialTests : IDisposable
 
         Assert.False(Panel.IsGrabShown);
         Assert.True(Panel.IsPurchaseStretchShown);
+        Assert.Equal(TutorialStep.Purchase, _game.Engine.FindComponent<Tutorial>()!.Step);
         var items = _game.Engine.FindComponent<UpgradePanel>()!.Items;
         Assert.Equal(new[] { UpgradeType.Income, UpgradeType.ArmStretch, UpgradeType.Stamina }, items.Select(i => i.UpgradeType));
         Assert.Equal(new[] { false, true, false }, items.Select(i => i.IsInteractable));
@@ -128,6 +129,7 @@ public sealed class TutorialTests : IDisposable
         _game.RunSeconds(1f);
         Assert.False(Panel.IsPurchaseStretchShown);
         Assert.True(GameRun.Data.TutorialCompleted);
+        Assert.Equal(TutorialStep.Done, _game.Engine.FindComponent<Tutorial>()!.Step);
         Assert.False(_game.Player.IsStaminaInfinite);
         _game.RunSeconds(5f);
         Assert.NotEmpty(PedestrianController.Instance.Spawners.Skip(1).SelectMany(s => s.Pedestrians));

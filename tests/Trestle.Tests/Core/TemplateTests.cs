@@ -6,9 +6,7 @@ namespace Trestle.Tests.Core;
 public class TemplateTests
 {
     private readonly HeadlessHost _host = new();
-
-    [CopiedByValue]
-    public sealed class Settings
+    public sealed class Settings : CopiedByValue
     {
         public int Level = 1;
         public SceneObject? Marker;
@@ -140,5 +138,21 @@ public class TemplateTests
 
         var placed = SceneObject.Instantiate(template, new Vector3(5, 0, 1), Quaternion.Identity);
         Assert.Equal(new Vector3(5, 0, 1), placed.Transform.Position);
+    }
+
+    public sealed class UnsetListHolder : Component
+    {
+        public List<int>? Items;
+    }
+
+    [Fact]
+    public void A_list_field_a_fresh_component_leaves_unset_is_refused_by_name_instead_of_shared()
+    {
+        var template = new SceneObject(_host.Engine, "Crate");
+        template.SetActive(false);
+        template.AddComponent<UnsetListHolder>().Items = new List<int> { 1, 2 };
+
+        var error = Assert.Throws<InvalidOperationException>(() => SceneObject.Instantiate(template));
+        Assert.Contains("UnsetListHolder.Items", error.Message);
     }
 }

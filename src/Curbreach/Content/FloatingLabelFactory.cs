@@ -10,14 +10,14 @@ namespace Curbreach.Content;
 /// </summary>
 public static class FloatingLabelFactory
 {
-    public static readonly Vector4 LabelColor = new(1f, 0.95f, 0.32f, 1f);
+    public static readonly Vector4 LabelColor = new(1f, 0.97f, 0.4f, 1f);
     public static readonly Vector4 OutlineColor = new(0.30f, 0.13f, 0.02f, 1f);
 
     /// <summary>
     /// An inactive screen-space label template under <paramref name="parent"/> (a rectangle on the screen
     /// canvas): 104 reference pixels high, popping from 40 % to a swell past full size in a quarter of a second,
-    /// rising 190 pixels in 0.9 s and gone at the top. Its fade is set to 2.4 s, so it has lost only about two
-    /// thirds of its brightness when it goes: an eased fade as long as the rise would dull it from the start.
+    /// rising 190 pixels in 0.9 s and gone at the top. Its fade is set to 4 s, so it is still two-thirds opaque
+    /// when it goes: an eased fade as long as the rise would dull it from the start.
     /// </summary>
     public static FloatingIncomeUIElement ScreenLabel(Engine engine, Transform parent)
     {
@@ -38,7 +38,7 @@ public static class FloatingLabelFactory
         text.OutlineWidth = 5f;
         moving.AddComponent<Mockforge.UI.Utilities.PopIn>().Configure(startScale: 0.4f, duration: 0.26f, overshoot: 3f, onAppear: true);
         return root.AddComponent<FloatingIncomeUIElement>()
-            .Configure(movingRect, group, text, new Vector2(0f, 190f), moveDuration: 0.9f, fadeDuration: 2.4f);
+            .Configure(movingRect, group, text, new Vector2(0f, 190f), moveDuration: 0.9f, fadeDuration: 4f);
     }
 
     /// <summary>

@@ -103,7 +103,7 @@ public sealed class ResilientKeyValueStore : IKeyValueStore
             }
             catch (Exception e) when (IsStorageFailure(e))
             {
-                StopSaving(e);
+                Failed(e);
             }
         }
 
@@ -264,19 +264,24 @@ public sealed class ResilientKeyValueStore : IKeyValueStore
             }
             catch (Exception e) when (IsStorageFailure(e))
             {
-                if (_durableBatchOpen)
-                {
-                    // The persistent store undid the whole batch: what it had taken waits in memory too.
-                    _durableBatchOpen = false;
-                    EndDurableBatchQuietly();
-                    KeepBatchWaiting();
-                }
-
-                StopSaving(e);
+                Failed(e);
             }
         }
 
         Wait(key, value);
+    }
+
+    private void Failed(Exception exception)
+    {
+        if (_durableBatchOpen)
+        {
+            // The persistent store undid the whole batch: what it had taken waits in memory too.
+            _durableBatchOpen = false;
+            EndDurableBatchQuietly();
+            KeepBatchWaiting();
+        }
+
+        StopSaving(exception);
     }
 
     // key null with value null is a delete-all.

@@ -132,6 +132,26 @@ public sealed class ResilientKeyValueStoreTests
     }
 
     [Fact]
+    public void A_delete_all_that_fails_inside_a_batch_takes_the_batch_with_it()
+    {
+        _store.SetInt("Level", 1);
+        using (((IKeyValueStore)_store).Batch())
+        {
+            _store.SetInt("Money", 5);
+            _disk.DiskFull = true;
+            _store.DeleteAll();
+            _store.SetInt("Level", 3);
+        }
+
+        Assert.Equal(new Dictionary<string, object> { ["Level"] = 1 }, _disk.OnDisk);
+        Assert.Equal((3, false), (_store.GetInt("Level"), _store.HasKey("Money")));
+
+        _disk.DiskFull = false;
+        Assert.True(_store.Retry());
+        Assert.Equal(new Dictionary<string, object> { ["Level"] = 3 }, _disk.OnDisk);
+    }
+
+    [Fact]
     public void Closing_tries_once_more_and_says_what_was_lost_only_when_it_fails()
     {
         _disk.DiskFull = true;

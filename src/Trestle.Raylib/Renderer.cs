@@ -35,6 +35,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
     private Gl.MultisampleTarget? _multisample;
     private bool _multisampleUnavailable;
+    private ViewFrustum _view;
     private bool _disposed;
 
     public Renderer(RenderTexture2D target)
@@ -142,6 +143,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
             Rlgl.SetMatrixProjection(RaylibMatrices.ToRaylib(RaylibMatrices.OpenGlProjection(projection)));
             Rlgl.SetMatrixModelView(RaylibMatrices.ToRaylib(projection.ViewMatrix));
 
+            // Under a software renderer each draw costs far more than the check: what cannot show is not sent.
+            _view = ViewFrustum.Of(projection);
             SetFrameUniforms(registry, settings, projection.Position);
             DrawOpaque(registry);
             DrawShadows(registry);
@@ -241,7 +244,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.IsDrawable && !renderer.DrawnMaterial!.Transparent)
+            if (renderer.IsDrawable && !renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
             {
                 DrawLit(renderer);
             }
@@ -255,7 +258,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.IsDrawable && renderer.DrawnMaterial!.Transparent)
+            if (renderer.IsDrawable && renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
             {
                 var center = renderer.WorldBounds.Center;
                 _transparent.Add((Vector3.Dot(center - eye, forward), renderer));
@@ -284,8 +287,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var l = _litLocations;
         // Uniforms stay set between draws: every per-object value is written before every draw.
         Raylib_cs.Raylib.SetShaderValue(_lit, l.BaseColor, material.BaseColor, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(_lit, l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPower), ShaderUniformDataType.Float);
-        SetVec3(_lit, l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColor)));
+        Raylib_cs.Raylib.SetShaderValue(_lit, l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty), ShaderUniformDataType.Float);
+        SetVec3(_lit, l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
 
         var transform = renderer.Transform.LocalToWorld;
         var mirrored = transform.GetDeterminant() < 0f;
@@ -315,7 +318,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         for (var i = 0; i < shadows.Count; i++)
         {
             var shadow = shadows[i];
-            if (shadow.Radius <= 0f || shadow.Opacity <= 0f)
+            if (shadow.Radius <= 0f || shadow.Opacity <= 0f
+                || !_view.MayShow(new Bounds(shadow.GroundPoint, new Vector3(2f * shadow.Radius, 2f * ShadowLift, 2f * shadow.Radius))))
             {
                 continue;
             }

@@ -57,6 +57,12 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Raised after each frame has been stepped and presented, with the number of frames run so far.</summary>
     public event Action<long>? FrameEnded;
 
+    /// <summary>
+    /// While this returns true the frame limiter is off, whatever the engine's target frame rate: a loading
+    /// screen's steps then run back to back instead of one per 1/60 s.
+    /// </summary>
+    public Func<bool>? Uncapped { get; set; }
+
     public WindowOptions Options { get; }
 
     /// <summary>Samples per pixel the 3D view is drawn with on a GPU unless told otherwise.</summary>
@@ -179,7 +185,7 @@ public sealed unsafe class WindowHost : IDisposable
                 break;
             }
 
-            ApplyFrameRate(engine.Time.TargetFrameRate);
+            ApplyFrameRate(Uncapped?.Invoke() == true ? 0 : engine.Time.TargetFrameRate);
             UpdateWindowState();
             HandleKeys();
             FitPictureToWindow();

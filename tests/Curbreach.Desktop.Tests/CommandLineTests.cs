@@ -41,6 +41,7 @@ public sealed class CommandLineTests
         { ["--screenshot", " "], "--screenshot needs a file path" },
         { ["--data-dir", ""], "--data-dir needs a folder path" },
         { ["--bench", "--record", "run.mp4"], "--bench times plain frames" },
+        { ["--time-startup", "--headless", "--frames", "5"], "--time-startup times the window" },
         { ["--tuning", " "], "--tuning needs a file path" },
         { ["--record-input", ""], "--record-input needs a file path" },
         { ["--replay", " "], "--replay needs a file path" },

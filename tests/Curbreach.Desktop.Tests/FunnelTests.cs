@@ -103,6 +103,24 @@ public sealed class FunnelTests : IDisposable
     }
 
     [Fact]
+    public void A_file_with_no_event_in_it_is_one_line_and_exit_code_2_and_many_broken_lines_are_one_line()
+    {
+        var notALog = Log("tuning.json", "// a comment", "{", "  \"economy\": { \"income\": 3 }", "}");
+        Assert.Equal(ExitCodes.BadCommandLine, Run("funnel", notALog));
+        var refused = Assert.Single(_error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"curbreach: {notALog}: not an analytics log: none of its 4 lines is an event (line 1: ", refused);
+        Assert.Equal("", _output.ToString());
+
+        _error.GetStringBuilder().Clear();
+        var (a, _) = Fixture();
+        File.AppendAllLines(a, ["garbage", "", "{\"time\": broken", "[1]"]);
+        Assert.Equal(ExitCodes.Ok, Run("funnel", a));
+        var skipped = Assert.Single(_error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"curbreach: {a}: 3 lines skipped, not analytics events (the first, line 12: ", skipped);
+        Assert.Contains("first-run funnel: 1 player(s) from 1 file(s)", _output.ToString());
+    }
+
+    [Fact]
     public void The_funnel_needs_at_least_one_log()
     {
         Assert.Equal(ExitCodes.BadCommandLine, Run("funnel"));

@@ -7,7 +7,6 @@ using Keelbase.Persistence;
 using Mockforge.UI;
 using Trestle.Hosting;
 using Trestle.Logging;
-using Trestle.Raylib.Tests;
 using Trestle.Storage;
 using Trestle.UI;
 using Xunit.Abstractions;

@@ -1,7 +1,6 @@
 using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tools;
 using Curbreach.Tests.Support;
-using Trestle.Raylib.Tests;
 
 namespace Curbreach.Desktop.Tests;
 

@@ -3,7 +3,6 @@ using Curbreach.Desktop.Hosting;
 using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
-using Trestle.Raylib.Tests;
 using Xunit.Abstractions;
 using Curbreach.TestSupport;
 

@@ -1,7 +1,6 @@
 using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
-using Trestle.Raylib.Tests;
 using Xunit.Abstractions;
 using Curbreach.TestSupport;
 
@@ -82,10 +81,23 @@ public sealed class WindowScreenshotTests : IDisposable
             return;
         }
 
-        // A screenshot into a folder that cannot be made fails inside the frame loop, after start-up.
+        // A video encoder that dies at once (a stand-in ffmpeg first on the PATH) fails inside the frame loop, after
+        // start-up; an output path that can never be written is refused before the run instead.
+        if (OperatingSystem.IsWindows())
+        {
+            _output.WriteLine("SKIPPED: the stand-in ffmpeg is a shell script.");
+            return;
+        }
+
+        var tools = Path.Combine(_folder.Path, "tools");
+        Directory.CreateDirectory(tools);
+        var ffmpeg = Path.Combine(tools, "ffmpeg");
+        File.WriteAllText(ffmpeg, "#!/bin/sh\nexit 1\n");
+        File.SetUnixFileMode(ffmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var data = Path.Combine(_folder.Path, "data");
-        var run = DesktopRun.Start(["--frames", "3", "--at-frame", "2", "--screenshot", "/proc/curbreach-forbidden/shot.png", "--data-dir", data],
-            virtualScreen: true);
+        var run = DesktopRun.Start(["--frames", "30", "--record", Path.Combine(_folder.Path, "run.mp4"), "--data-dir", data],
+            virtualScreen: true,
+            configure: start => start.Environment["PATH"] = tools + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"));
 
         Assert.Equal(ExitCodes.UnexpectedError, run.ExitCode);
         var log = Path.Combine(data, GameSession.LogFileName);

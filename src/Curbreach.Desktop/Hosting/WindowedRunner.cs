@@ -42,7 +42,7 @@ public static class WindowedRunner
         });
         host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         engine.Log.Info($"Graphics: {host.GpuName}; the 3D view is drawn with {Math.Max(1, host.Renderer.Multisampling)} sample(s) per pixel.");
-        using var ui = new UiRenderer();
+        using var ui = new UiRenderer(UiFonts.Load(FontCache.Find(session.DataFolder)));
         using var audio = RaylibAudioDevice.Open();
         if (audio.IsReady)
         {
@@ -90,6 +90,9 @@ public static class WindowedRunner
             host.MinimizedChanged += minimized => pause.SetWindowInactive(minimized || !host.IsFocused);
         }
 
+        var firstFrame = new FirstGameFrame(host, engine);
+        // The splash and the game's load steps need no pacing: the first game frame comes as soon as it is built.
+        host.Uncapped = () => !firstFrame.IsPresented;
         session.StartGame(() => pause.IsPaused);
         long ran;
         if (options.Bench)
@@ -121,6 +124,13 @@ public static class WindowedRunner
         else if (replay is not null)
         {
             ran = host.Run(engine, maxFrames: (int)Math.Max(0, replay.Frames - engine.Time.FrameCount));
+        }
+        else if (options.TimeStartup)
+        {
+            ran = host.Run(engine, () => firstFrame.IsPresented, options.Frames);
+            output.WriteLine(firstFrame.Seconds is { } seconds
+                ? $"startup first game frame {seconds:0.000} s after the process started (frame {firstFrame.Frame})"
+                : "startup the game scene was not presented");
         }
         else
         {

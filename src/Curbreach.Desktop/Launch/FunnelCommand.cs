@@ -8,7 +8,8 @@ namespace Curbreach.Desktop.Launch;
 
 /// <summary>
 /// <c>funnel analytics.jsonl [more…]</c>: prints the first-run funnel of the analytics logs. A missing file is
-/// exit code 2 with one line; a line that is not an event (a log cut short by a crash) is skipped and named.
+/// exit code 2 with one line, and so is a file with no event in it; a line that is not an event (a log cut short by a
+/// crash) is skipped and named, several in one line.
 /// </summary>
 public static class FunnelCommand
 {
@@ -45,17 +46,38 @@ public static class FunnelCommand
                 return ExitCodes.BadCommandLine;
             }
 
-            players.AddRange(FirstRunFunnel.Players(Read(file, error)));
+            var read = Read(file);
+            if (read.Events.Count == 0 && read.Skipped > 0)
+            {
+                // Another kind of file given by mistake: one line for it, not one for each of its lines.
+                error.WriteLine(Invariant($"curbreach: {file}: not an analytics log: none of its {read.Skipped} lines is an event (line {read.FirstLine}: {read.FirstReason})."));
+                return ExitCodes.BadCommandLine;
+            }
+
+            // A log cut short by a crash has one broken line, named; more than one are counted, with the first.
+            if (read.Skipped == 1)
+            {
+                error.WriteLine(Invariant($"curbreach: {file}: line {read.FirstLine} skipped, {read.FirstReason}."));
+            }
+            else if (read.Skipped > 1)
+            {
+                error.WriteLine(Invariant($"curbreach: {file}: {read.Skipped} lines skipped, not analytics events (the first, line {read.FirstLine}: {read.FirstReason})."));
+            }
+
+            players.AddRange(FirstRunFunnel.Players(read.Events));
         }
 
         output.Write(FirstRunFunnel.Render(FirstRunFunnel.Compute(players), files.Count));
         return ExitCodes.Ok;
     }
 
-    private static List<AnalyticsEvent> Read(string file, TextWriter error)
+    private static (List<AnalyticsEvent> Events, int Skipped, int FirstLine, string FirstReason) Read(string file)
     {
         var events = new List<AnalyticsEvent>();
         var number = 0;
+        var skipped = 0;
+        var firstLine = 0;
+        var firstReason = "";
         foreach (var line in File.ReadLines(file))
         {
             number++;
@@ -64,6 +86,7 @@ public static class FunnelCommand
                 continue;
             }
 
+            string reason;
             try
             {
                 if (LocalAnalyticsSdk.ParseLine(line) is { } parsed)
@@ -71,16 +94,23 @@ public static class FunnelCommand
                     events.Add(parsed);
                     continue;
                 }
+
+                reason = "it holds null";
             }
             catch (JsonException exception)
             {
-                error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"curbreach: {file}: line {number} skipped, not an analytics event: {GameCommandLine.OneLine(exception.Message)}"));
-                continue;
+                reason = $"not an analytics event: {GameCommandLine.OneLine(exception.Message).TrimEnd('.')}";
             }
 
-            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"curbreach: {file}: line {number} skipped, it holds null."));
+            if (skipped++ == 0)
+            {
+                firstLine = number;
+                firstReason = reason;
+            }
         }
 
-        return events;
+        return (events, skipped, firstLine, firstReason);
     }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -79,6 +79,8 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> Bench = new("--bench") { Description = "Time a fixed scripted run (autoplay, fresh progress kept in memory) and print p50/p99 frame times and bytes allocated per frame; --frames sets the measured frames." };
 
+    private readonly Option<bool> TimeStartup = new("--time-startup") { Description = "Open the window, print how long after the process started the first game frame was presented, and end." };
+
     private readonly Option<int?> Walkers = new("--walkers")
     {
         Description = "With --bench: hold the street at this many walkers instead of the game's own waves, to measure a crowd.",
@@ -133,7 +135,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, TimeStartup, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
         };
         root.Subcommands.Add(FunnelCommand.Create(output, error));
         root.Subcommands.Add(SimulateCommand.Create(output, error));
@@ -156,6 +158,7 @@ public sealed class GameCommandLine
                 NoTutorial = parse.GetValue(NoTutorial),
                 Cpi = parse.GetValue(Cpi),
                 Bench = parse.GetValue(Bench),
+                TimeStartup = parse.GetValue(TimeStartup),
                 TuningPath = parse.GetValue(Tuning),
                 RecordInputPath = parse.GetValue(RecordInput),
                 ReplayPath = parse.GetValue(ReplayFile),
@@ -167,6 +170,12 @@ public sealed class GameCommandLine
             if (LaunchOptionsCheck.Problem(options) is { } problem)
             {
                 error.WriteLine($"curbreach: {problem} (see --help)");
+                return ExitCodes.BadCommandLine;
+            }
+
+            if (OutputPathCheck.Problem(options) is { } output)
+            {
+                error.WriteLine($"curbreach: {output}");
                 return ExitCodes.BadCommandLine;
             }
 

@@ -40,6 +40,9 @@ public sealed record LaunchOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>End once the first game frame is presented, printing how long after the process start that was.</summary>
+    public bool TimeStartup { get; init; }
+
     /// <summary>The tuning file to play with; null for the shipped one.</summary>
     public string? TuningPath { get; init; }
 

@@ -75,6 +75,11 @@ public static class LaunchOptionsCheck
             }
         }
 
+        if (options.TimeStartup && (options.Headless || options.Bench || options.ReplayPath is not null || options.StoreScreenshotsDir is not null))
+        {
+            return "--time-startup times the window's first game frame; it cannot be used with --headless, --bench, --replay or --store-screenshots.";
+        }
+
         if (options.Headless)
         {
             if (options.Frames is null && !options.Bench && !(options.Cpi && options.Autoplay) && options.ReplayPath is null)

@@ -387,7 +387,7 @@ public sealed class Player : Component, IHashedState
     {
         for (var i = 0; i < _redHandMats.Count; i++)
         {
-            _redHandMats[i].SetFloat(HandColorPower, amount);
+            _redHandMats[i].SetFloat(Material.HandColorPowerProperty, amount);
         }
     }
 

@@ -210,7 +210,7 @@ public sealed class Pedestrian : Component
     private void Glow(float level)
     {
         _glowLevel = level;
-        _glowMaterial?.SetColor(Material.EmissionColor, _emmisiveColor * level);
+        _glowMaterial?.SetColor(Material.EmissionColorProperty, _emmisiveColor * level);
     }
 
     private void DestroyCashSign()

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Trestle.Raylib.UI;
 
 /// <summary>
-/// Finds a TrueType font file through fontconfig: a rounded display family when one is installed, else
-/// whatever fontconfig picks for sans-serif. Null when fontconfig is missing or finds nothing loadable;
-/// the caller then falls back to raylib's built-in font.
+/// Finds the UI's TrueType font files through fontconfig: a rounded display family when one is installed, else
+/// whatever fontconfig picks for sans-serif. A face is null when fontconfig is missing or finds nothing
+/// loadable; the caller then falls back to raylib's built-in font.
 /// </summary>
 public static class FontLocator
 {
@@ -15,41 +15,58 @@ public static class FontLocator
         "Nunito", "Varela Round", "M PLUS Rounded 1c", "Quicksand", "Comfortaa", "Baloo 2", "Fredoka", "Arial Rounded MT Bold",
     };
 
-    public static string? Find(bool bold)
+    /// <summary>
+    /// Both faces from one fontconfig query: the families in order of preference, then sans-serif, sorted by how
+    /// well each installed font matches a bold face. The bold face is the first loadable font; the regular one is
+    /// the first upright, normal-weight font of the same family (null when that family has none).
+    /// </summary>
+    public static FontFaces Find()
     {
-        var style = bold ? "bold" : "regular";
-        foreach (var family in RoundedFamilies)
-        {
-            // fc-list names only installed families; fc-match would substitute silently.
-            var listed = Run("fc-list", $"{family}:style={(bold ? "Bold" : "Regular")}", "file");
-            var path = FirstLoadable(listed);
-            if (path is not null)
-            {
-                return path;
-            }
-        }
-
-        return FirstLoadable(Run("fc-match", "-f", "%{file}", $"sans-serif:{style}"));
+        var pattern = string.Join(",", RoundedFamilies) + ",sans-serif:bold";
+        return Choose(Run("fc-match", "-s", "-f", "%{file}\t%{family[0]}\t%{style[0]}\n", pattern));
     }
 
-    private static string? FirstLoadable(string? output)
+    /// <summary>Picks the faces from sorted <c>fc-match -s</c> lines of file, family and style.</summary>
+    internal static FontFaces Choose(string? sortedMatches)
     {
-        if (output is null)
+        if (sortedMatches is null)
         {
-            return null;
+            return new FontFaces(null, null);
         }
 
-        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        string? bold = null;
+        string? family = null;
+        foreach (var line in sortedMatches.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
-            var path = line.TrimEnd(':');
-            var extension = Path.GetExtension(path).ToLowerInvariant();
-            if (extension is ".ttf" or ".otf" && File.Exists(path))
+            var parts = line.Split('\t');
+            if (parts.Length < 3 || !IsLoadable(parts[0]))
             {
-                return path;
+                continue;
+            }
+
+            if (bold is null)
+            {
+                (bold, family) = (parts[0], parts[1]);
+                continue;
+            }
+
+            if (parts[1] == family && IsUprightNormal(parts[2]))
+            {
+                return new FontFaces(parts[0], bold);
             }
         }
 
-        return null;
+        // A family with no upright regular face: its bold one reads better than the built-in bitmap font.
+        return new FontFaces(bold, bold);
+    }
+
+    private static bool IsUprightNormal(string style) =>
+        style is "Regular" or "Book" or "Normal" or "Roman" or "Medium";
+
+    private static bool IsLoadable(string path)
+    {
+        var extension = Path.GetExtension(path).ToLowerInvariant();
+        return extension is ".ttf" or ".otf" && File.Exists(path);
     }
 
     private static string? Run(string program, params string[] arguments)

@@ -36,8 +36,18 @@ public sealed class UiFonts : IDisposable
     public bool UsesBuiltInFont => !_ownsRegular && !_ownsBold;
 
     /// <summary>Loads the faces fontconfig finds; explicit paths override the search.</summary>
-    public static UiFonts Load(string? regularPath = null, string? boldPath = null) =>
-        new(regularPath ?? FontLocator.Find(bold: false), boldPath ?? FontLocator.Find(bold: true));
+    public static UiFonts Load(string? regularPath = null, string? boldPath = null)
+    {
+        var found = regularPath is null || boldPath is null ? FontLocator.Find() : null;
+        return new(regularPath ?? found!.Regular, boldPath ?? found!.Bold);
+    }
+
+    /// <summary>Loads <paramref name="faces"/> (from <see cref="FontCache"/>, say).</summary>
+    public static UiFonts Load(FontFaces faces)
+    {
+        ArgumentNullException.ThrowIfNull(faces);
+        return new(faces.Regular, faces.Bold);
+    }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/> screen pixels from: the smallest at least that big, else the largest.</summary>
     internal Font Pick(bool bold, float pixelSize)

@@ -16,8 +16,6 @@ internal sealed class AgentGrid
     private const int MaximumCells = 1 << 16;
     private const int CellCapacity = 8;
 
-    private static readonly Comparison<NavAgent> JoiningOrder = static (x, y) => x.Sequence.CompareTo(y.Sequence);
-
     private List<NavAgent>?[] _cells = new List<NavAgent>?[1];
     // Per cell, the fastest walking of its agents along +x, -x, +z and -z (each at least 0), and over all cells.
     private Vector4[] _cellSpeed = new Vector4[1];
@@ -138,7 +136,7 @@ internal sealed class AgentGrid
     /// <paramref name="seconds"/> at <paramref name="speed"/> and its own speed, and within <paramref name="halfWidth"/>
     /// to either side. Cells whose nearest point lies too far ahead for their fastest agent are passed over.
     /// </summary>
-    public void GatherAhead<TTest>(Vector2 here, Vector2 direction, float halfWidth, float reach, float speed, float seconds, ref TTest test, List<NavAgent> into)
+    public void GatherAhead<TTest>(Vector2 here, Vector2 direction, float halfWidth, float reach, float speed, float seconds, ref TTest test, Neighbours into)
         where TTest : struct, INeighbourTest
     {
         into.Clear();
@@ -170,11 +168,11 @@ internal sealed class AgentGrid
             }
         }
 
-        SortByJoining(into);
+        into.Sort();
     }
 
     /// <summary>Fills <paramref name="into"/>, in joining order, with the agents inside the box that pass <paramref name="test"/>.</summary>
-    public void Gather<TTest>(Vector2 min, Vector2 max, ref TTest test, List<NavAgent> into)
+    public void Gather<TTest>(Vector2 min, Vector2 max, ref TTest test, Neighbours into)
         where TTest : struct, INeighbourTest
     {
         into.Clear();
@@ -192,24 +190,21 @@ internal sealed class AgentGrid
             }
         }
 
-        SortByJoining(into);
+        into.Sort();
     }
 
     // Only those that pass are sorted, and they are few: sorting whole cells of a crowd costs more than the checks.
-    private static void Pick<TTest>(List<NavAgent> cell, ref TTest test, List<NavAgent> into)
+    private static void Pick<TTest>(List<NavAgent> cell, ref TTest test, Neighbours into)
         where TTest : struct, INeighbourTest
     {
         for (var i = 0; i < cell.Count; i++)
         {
-            if (test.Accepts(cell[i]))
+            if (test.Accepts(cell[i], out var value))
             {
-                into.Add(cell[i]);
+                into.Add(cell[i], value);
             }
         }
     }
-
-    private static void SortByJoining(List<NavAgent> into) =>
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into).Sort(JoiningOrder);
 
     private void RaiseSpeed(int cell, Vector2 velocity)
     {

@@ -54,10 +54,7 @@ public sealed partial class NavAgent
         var dodge = Vector3.Zero;
         for (var i = 0; i < near.Count; i++)
         {
-            if (DodgeFrom(near[i], direction, right, out var away))
-            {
-                dodge += away;
-            }
+            dodge += near.ValueAt(i);
         }
 
         var limit = MathF.Max(_speed, _currentSpeed);
@@ -139,7 +136,7 @@ public sealed partial class NavAgent
                 return;
             }
 
-            var other = near[i];
+            var other = near.AgentAt(i);
             if (other.Sequence > done)
             {
                 done = other.Sequence;
@@ -148,7 +145,7 @@ public sealed partial class NavAgent
         }
     }
 
-    private Vector3 GatherWithinPush(NavigationWorld world, List<NavAgent> near)
+    private Vector3 GatherWithinPush(NavigationWorld world, Neighbours near)
     {
         var centre = NavigationWorld.Flat(_position);
         var extent = new Vector2(_radius + world.LargestRadius + PushSlack + BoxMargin);
@@ -229,19 +226,26 @@ public sealed partial class NavAgent
 
     private readonly struct DodgeTest(NavAgent agent, Vector3 direction, Vector3 right) : INeighbourTest
     {
-        public bool Accepts(NavAgent other) => agent.DodgeFrom(other, direction, right, out _);
+        public bool Accepts(NavAgent other, out Vector3 value) => agent.DodgeFrom(other, direction, right, out value);
     }
 
     /// <summary>Those the agent could still touch after pushes of up to the slack from <paramref name="centre"/>.</summary>
     private readonly struct WithinPushTest(NavAgent agent, Vector3 centre) : INeighbourTest
     {
-        public bool Accepts(NavAgent other) =>
-            !ReferenceEquals(other, agent) && other._placed
-            && FlatDistance(centre, other._position) < agent._radius + other._radius + PushSlack + BoxMargin;
+        public bool Accepts(NavAgent other, out Vector3 value)
+        {
+            value = default;
+            return !ReferenceEquals(other, agent) && other._placed
+                && FlatDistance(centre, other._position) < agent._radius + other._radius + PushSlack + BoxMargin;
+        }
     }
 
     private readonly struct HoldsDestinationTest(NavAgent agent) : INeighbourTest
     {
-        public bool Accepts(NavAgent other) => agent.HoldsDestination(other);
+        public bool Accepts(NavAgent other, out Vector3 value)
+        {
+            value = default;
+            return agent.HoldsDestination(other);
+        }
     }
 }

@@ -152,7 +152,7 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>The agents' one scratch list for gathering neighbours; agents move one at a time.</summary>
-    internal List<NavAgent> Neighbours { get; } = new(64);
+    internal Neighbours Neighbours { get; } = new();
 
     /// <summary>At least the largest radius of any agent in the world.</summary>
     internal float LargestRadius => _largestRadius;
@@ -192,7 +192,7 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>The agents inside the box on the ground that pass the test, in the order of <see cref="Agents"/>.</summary>
-    internal void Gather<TTest>(Vector2 min, Vector2 max, ref TTest test, List<NavAgent> into)
+    internal void Gather<TTest>(Vector2 min, Vector2 max, ref TTest test, Neighbours into)
         where TTest : struct, INeighbourTest
     {
         if (ScanAll)
@@ -211,21 +211,23 @@ public sealed partial class NavigationWorld
     /// </summary>
     internal bool ScanAll { get; set; }
 
-    private void Scan<TTest>(ref TTest test, List<NavAgent> into)
+    private void Scan<TTest>(ref TTest test, Neighbours into)
         where TTest : struct, INeighbourTest
     {
         into.Clear();
         for (var i = 0; i < _agents.Count; i++)
         {
-            if (test.Accepts(_agents[i]))
+            if (test.Accepts(_agents[i], out var value))
             {
-                into.Add(_agents[i]);
+                into.Add(_agents[i], value);
             }
         }
+
+        into.Sort();
     }
 
     /// <summary>The agents that may be met ahead and pass the test, in the order of <see cref="Agents"/> (see <see cref="AgentGrid.GatherAhead"/>).</summary>
-    internal void GatherAhead<TTest>(Vector2 here, Vector2 direction, float halfWidth, float reach, float speed, float seconds, ref TTest test, List<NavAgent> into)
+    internal void GatherAhead<TTest>(Vector2 here, Vector2 direction, float halfWidth, float reach, float speed, float seconds, ref TTest test, Neighbours into)
         where TTest : struct, INeighbourTest
     {
         if (ScanAll)

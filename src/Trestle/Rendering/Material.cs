@@ -12,8 +12,15 @@ public sealed class Material
     public const string HandColorPower = "_HandColorPower";
     public const string EmissionColor = "_EmissionColor";
 
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector4> _colors = new(StringComparer.Ordinal);
+    /// <summary><see cref="HandColorPower"/> resolved once, for code that sets or reads it every frame.</summary>
+    public static readonly MaterialProperty HandColorPowerProperty = MaterialProperty.Of(HandColorPower);
+
+    /// <summary><see cref="EmissionColor"/> resolved once.</summary>
+    public static readonly MaterialProperty EmissionColorProperty = MaterialProperty.Of(EmissionColor);
+
+    // A material has a handful of properties: a short list searched by id beats a string dictionary.
+    private PropertyValues<float> _floats;
+    private PropertyValues<Vector4> _colors;
 
     public Material(string name = "Material")
         : this(Vector4.One, name)
@@ -33,80 +40,111 @@ public sealed class Material
     /// <summary>Drawn after the opaque surfaces, back to front, blended by alpha.</summary>
     public bool Transparent { get; set; }
 
-    public void SetFloat(string name, float value)
+    public void SetFloat(string name, float value) => SetFloat(Resolve(name), value);
+
+    public void SetFloat(MaterialProperty property, float value)
     {
-        CheckName(name);
         if (float.IsNaN(value))
         {
-            throw new ArgumentException($"Material '{Name}': property '{name}' cannot be set to NaN.", nameof(value));
+            throw new ArgumentException($"Material '{Name}': property '{property.Name}' cannot be set to NaN.", nameof(value));
         }
 
-        _floats[name] = value;
+        _floats.Set(property, value);
     }
 
     /// <summary>The float property's value, or 0 when the material does not have it.</summary>
-    public float GetFloat(string name)
-    {
-        CheckName(name);
-        return _floats.GetValueOrDefault(name);
-    }
+    public float GetFloat(string name) => GetFloat(Resolve(name));
 
-    public bool TryGetFloat(string name, out float value)
-    {
-        CheckName(name);
-        return _floats.TryGetValue(name, out value);
-    }
+    public float GetFloat(MaterialProperty property) => _floats.TryGet(property, out var value) ? value : 0f;
 
-    public void SetColor(string name, Vector4 color)
-    {
-        CheckName(name);
-        _colors[name] = color;
-    }
+    public bool TryGetFloat(string name, out float value) => _floats.TryGet(Resolve(name), out value);
+
+    public void SetColor(string name, Vector4 color) => SetColor(Resolve(name), color);
+
+    public void SetColor(MaterialProperty property, Vector4 color) => _colors.Set(property, color);
 
     /// <summary>The colour property's value, or transparent black when the material does not have it.</summary>
-    public Vector4 GetColor(string name)
-    {
-        CheckName(name);
-        return _colors.GetValueOrDefault(name);
-    }
+    public Vector4 GetColor(string name) => GetColor(Resolve(name));
 
-    public bool TryGetColor(string name, out Vector4 color)
-    {
-        CheckName(name);
-        return _colors.TryGetValue(name, out color);
-    }
+    public Vector4 GetColor(MaterialProperty property) => _colors.TryGet(property, out var color) ? color : default;
+
+    public bool TryGetColor(string name, out Vector4 color) => _colors.TryGet(Resolve(name), out color);
 
     /// <summary>True when a float or colour property of this name has been set.</summary>
     public bool HasProperty(string name)
     {
-        CheckName(name);
-        return _floats.ContainsKey(name) || _colors.ContainsKey(name);
+        var property = Resolve(name);
+        return _floats.Contains(property) || _colors.Contains(property);
     }
 
     /// <summary>An independent copy: changing either afterwards leaves the other as it was.</summary>
-    public Material Clone(string? name = null)
+    public Material Clone(string? name = null) => new(BaseColor, name ?? Name)
     {
-        var copy = new Material(BaseColor, name ?? Name) { Transparent = Transparent };
-        foreach (var (key, value) in _floats)
-        {
-            copy._floats[key] = value;
-        }
-
-        foreach (var (key, value) in _colors)
-        {
-            copy._colors[key] = value;
-        }
-
-        return copy;
-    }
+        Transparent = Transparent,
+        _floats = _floats.Copy(),
+        _colors = _colors.Copy(),
+    };
 
     public override string ToString() => $"Material '{Name}'";
 
-    private void CheckName(string name)
+    private MaterialProperty Resolve(string name) =>
+        string.IsNullOrEmpty(name)
+            ? throw new ArgumentException($"Material '{Name}': a property needs a name.", nameof(name))
+            : MaterialProperty.Of(name);
+
+    /// <summary>Property values in the order first set.</summary>
+    private struct PropertyValues<T>
     {
-        if (string.IsNullOrEmpty(name))
+        private MaterialProperty[]? _keys;
+        private T[]? _values;
+        private int _count;
+
+        public readonly bool Contains(MaterialProperty property) => IndexOf(property) >= 0;
+
+        public readonly bool TryGet(MaterialProperty property, out T value)
         {
-            throw new ArgumentException($"Material '{Name}': a property needs a name.", nameof(name));
+            var index = IndexOf(property);
+            value = index >= 0 ? _values![index] : default!;
+            return index >= 0;
+        }
+
+        public void Set(MaterialProperty property, T value)
+        {
+            var index = IndexOf(property);
+            if (index < 0)
+            {
+                if (_keys is null || _count == _keys.Length)
+                {
+                    var size = _keys is null ? 2 : _count * 2;
+                    Array.Resize(ref _keys, size);
+                    Array.Resize(ref _values, size);
+                }
+
+                index = _count++;
+                _keys[index] = property;
+            }
+
+            _values![index] = value;
+        }
+
+        public readonly PropertyValues<T> Copy() => new()
+        {
+            _keys = (MaterialProperty[]?)_keys?.Clone(),
+            _values = (T[]?)_values?.Clone(),
+            _count = _count,
+        };
+
+        private readonly int IndexOf(MaterialProperty property)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                if (_keys![i] == property)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
         }
     }
 }

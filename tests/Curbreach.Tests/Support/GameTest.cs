@@ -80,18 +80,8 @@ public abstract class GameTest : IDisposable
     /// </summary>
     protected void StartSounds()
     {
-        foreach (var name in Enum.GetNames<SFXName>())
-        {
-            var entry = SFXClip.GetDefault();
-            entry.name = name;
-            entry.clips.Add(new AudioClip(name, new float[100], 1000));
-            Settings.sfxSettings.sfxClips.Add(entry);
-        }
-
-        Create<AudioGroupManager>();
-        Create<AudioSettingsManager>();
-        Create<AudioStreamManager>();
-        Create<SFXPlayer>();
+        SoundEffectSetup.AddClips(Settings, samples: 100);
+        SoundEffectSetup.StartAudio(Engine);
         AudioSystem.Of(Engine).SourcePlayed += source => Sounds.Add(source.Clip!.Name);
     }
 

@@ -29,18 +29,8 @@ public abstract class ScreenTest : GameTest
     {
         Store.SetInt("Money", money);
         var economy = StartEconomy(upgrades);
-        foreach (var name in Enum.GetNames<SFXName>())
-        {
-            var entry = SFXClip.GetDefault();
-            entry.name = name;
-            entry.clips.Add(new AudioClip(name, new float[100], 1000));
-            Settings.sfxSettings.sfxClips.Add(entry);
-        }
-
-        Create<AudioGroupManager>();
-        Create<AudioSettingsManager>();
-        Create<AudioStreamManager>();
-        Create<SFXPlayer>();
+        SoundEffectSetup.AddClips(Settings, samples: 100);
+        SoundEffectSetup.StartAudio(Engine);
 
         AudioSystem.Of(Engine).SourcePlayed += s => Journal.Add("sound:" + s.Clip!.Name);
         HapticsService.Of(Engine).Played += p => Journal.Add("haptic:" + p.Name);

@@ -26,10 +26,7 @@ public abstract class ServicesTest : FrameworkTest
     protected void StartAudio(KeelbaseSettings? settings = null)
     {
         StartCore(settings);
-        Create<AudioGroupManager>();
-        Create<AudioSettingsManager>();
-        Create<AudioStreamManager>();
-        Create<SFXPlayer>();
+        SoundEffectSetup.StartAudio(Engine);
     }
 
     /// <summary>Time, JSON and data services only.</summary>

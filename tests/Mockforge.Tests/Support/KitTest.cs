@@ -52,22 +52,13 @@ public abstract class KitTest : IDisposable
         settings.optionalManagers.tapticEnabled = haptics;
         settings.optionalManagers.tapticClient = Engine.Resources.Get<SceneObject>(KeelbaseTemplates.PackageTapticClientName)!
             .GetComponent<TapticClient>();
-        foreach (var name in Enum.GetNames<SFXName>())
-        {
-            var entry = SFXClip.GetDefault();
-            entry.name = name;
-            entry.clips.Add(new AudioClip(name, new float[500], 1000));
-            settings.sfxSettings.sfxClips.Add(entry);
-        }
+        SoundEffectSetup.AddClips(settings, samples: 500);
 
         KeelbaseSettings.Instance = settings;
         Create<TimeManager>();
         Create<JsonManager>();
         Create<DataManager>();
-        Create<AudioGroupManager>();
-        Create<AudioSettingsManager>();
-        Create<AudioStreamManager>();
-        Create<SFXPlayer>();
+        SoundEffectSetup.StartAudio(Engine);
         if (haptics)
         {
             Create<TapticManager>();

@@ -28,7 +28,7 @@ public class UiWindowTests
         try
         {
             var shot = Path.Combine(directory.FullName, "ui.png");
-            var run = UiProbeRun.Start("--out", shot, "--frames", "4");
+            var run = ProbeRun.Start(ProbeRun.UiProbeAssembly, virtualScreen: true, configure: null, "--out", shot, "--frames", "4");
             _output.WriteLine(run.Output);
             Assert.True(run.ExitCode == 0, $"The UI probe failed ({run.ExitCode}):\n{run.Output}\n{run.Errors}");
             var image = PngImage.Read(shot);

@@ -62,4 +62,41 @@ public class MaterialTests
         Assert.Equal(new Vector4(1, 1, 0, 1), original.BaseColor);
         Assert.Equal(Vector4.One, clone.GetColor(Material.EmissionColor));
     }
+
+    [Fact]
+    public void A_property_resolved_once_is_the_same_property_as_its_name()
+    {
+        var material = new Material();
+        var glow = MaterialProperty.Of("_Glow");
+        material.SetFloat(glow, 0.5f);
+        material.SetColor("_Tint", new Vector4(1, 0, 0, 1));
+        material.SetFloat("_Glow", 0.75f);
+
+        Assert.Equal(0.75f, material.GetFloat(glow));
+        Assert.Equal(new Vector4(1, 0, 0, 1), material.GetColor(MaterialProperty.Of("_Tint")));
+        Assert.Equal(MaterialProperty.Of("_Glow"), glow);
+        Assert.NotEqual(MaterialProperty.Of("_glow"), glow);
+
+        // A float and a colour of one name are two values.
+        Assert.Equal(0f, material.GetColor(glow).X);
+        Assert.Throws<ArgumentException>(() => MaterialProperty.Of(""));
+    }
+
+    [Fact]
+    public void Many_properties_are_all_kept()
+    {
+        var material = new Material();
+        for (var i = 0; i < 20; i++)
+        {
+            material.SetFloat("_P" + i, i);
+        }
+
+        var clone = material.Clone();
+        material.SetFloat("_P3", -1f);
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(i == 3 ? -1f : i, material.GetFloat("_P" + i));
+            Assert.Equal(i, clone.GetFloat("_P" + i));
+        }
+    }
 }

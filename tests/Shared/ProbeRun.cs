@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace Trestle.Raylib.Tests;
+namespace Curbreach.TestSupport;
 
-/// <summary>Runs a window program (the render probe unless told) in a child process, on a private virtual screen when Xvfb is installed.</summary>
+/// <summary>
+/// Runs one of the probe programs (the render probe unless told; the UI probe) in a child process, on a private
+/// virtual screen when Xvfb is installed, and reads what it prints: points, rectangles and its summary line.
+/// </summary>
 internal sealed class ProbeRun
 {
-
     private ProbeRun(int exitCode, string output, string errors)
     {
         ExitCode = exitCode;
@@ -81,9 +83,11 @@ internal sealed class ProbeRun
     }
 
     /// <summary>The virtual screen server (Xvfb) on the PATH, or null.</summary>
-    public static string? XvfbRun => Curbreach.TestSupport.VirtualScreen.Executable;
+    public static string? XvfbRun => VirtualScreen.Executable;
 
     public static string ProbeAssembly => Path.Combine(AppContext.BaseDirectory, "RenderProbe.dll");
+
+    public static string UiProbeAssembly => Path.Combine(AppContext.BaseDirectory, "UiProbe.dll");
 
     /// <summary>Runs the probe with <paramref name="arguments"/>; with <paramref name="virtualScreen"/> on a private virtual screen.</summary>
     public static ProbeRun Start(bool virtualScreen, Action<ProcessStartInfo>? configure, params string[] arguments) =>
@@ -92,7 +96,7 @@ internal sealed class ProbeRun
     /// <summary>Runs the program <paramref name="assembly"/> (a path to its .dll) with <paramref name="arguments"/>.</summary>
     public static ProbeRun Start(string assembly, bool virtualScreen, Action<ProcessStartInfo>? configure, params string[] arguments)
     {
-        var run = Curbreach.TestSupport.ChildProgram.Run(assembly, arguments, virtualScreen ? (1280, 1024) : null, configure,
+        var run = ChildProgram.Run(assembly, arguments, virtualScreen ? (1280, 1024) : null, configure,
             TimeSpan.FromMinutes(3));
         return new ProbeRun(run.ExitCode, run.Output, run.Errors);
     }

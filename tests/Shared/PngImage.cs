@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Trestle.Raylib.Tests;
+namespace Curbreach.TestSupport;
 
 /// <summary>Reads 8-bit RGB or RGBA, non-interlaced PNG files (what raylib writes) into RGBA pixels, top row first.</summary>
 internal sealed class PngImage

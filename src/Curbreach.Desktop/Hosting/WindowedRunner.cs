@@ -129,7 +129,7 @@ public static class WindowedRunner
         {
             ran = host.Run(engine, () => firstFrame.IsPresented, options.Frames);
             output.WriteLine(firstFrame.Seconds is { } seconds
-                ? $"startup first game frame {seconds:0.000} s after the process started (frame {firstFrame.Frame})"
+                ? $"startup first game frame {seconds:0.000} s after the process started (frame {firstFrame.Frame}, {ui.Fonts.LoadedAtlases} font atlases)"
                 : "startup the game scene was not presented");
         }
         else

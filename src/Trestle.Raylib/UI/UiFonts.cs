@@ -6,13 +6,15 @@ namespace Trestle.Raylib.UI;
 /// <summary>
 /// The UI's fonts: a regular and a bold TrueType face (see <see cref="FontLocator"/>), each rasterised at a
 /// few sizes so that a label is drawn from the atlas nearest its size on screen (never shrunk more than
-/// twice, which keeps bilinear filtering clean). Without a usable font file, raylib's built-in font stands
-/// in. Needs a window (a GL context).
+/// twice, which keeps bilinear filtering clean). The largest atlas, which text is measured with, is made at
+/// once; the smaller ones when a label first needs them, so a start rasterises only the sizes its screens
+/// use. Without a usable font file, raylib's built-in font stands in. Needs a window (a GL context).
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
     private static readonly int[] AtlasSizes = { 32, 64, 128 };
 
+    private readonly int[] _codepoints = Codepoints();
     private readonly Font[] _regular;
     private readonly Font[] _bold;
     private readonly bool _ownsRegular;
@@ -21,12 +23,14 @@ public sealed class UiFonts : IDisposable
 
     private UiFonts(string? regularPath, string? boldPath)
     {
-        var codepoints = Codepoints();
-        (_regular, _ownsRegular) = LoadFace(regularPath, codepoints);
-        (_bold, _ownsBold) = LoadFace(boldPath, codepoints);
+        (_regular, _ownsRegular) = LoadFace(regularPath, _codepoints);
+        (_bold, _ownsBold) = LoadFace(boldPath, _codepoints);
         RegularPath = _ownsRegular ? regularPath : null;
         BoldPath = _ownsBold ? boldPath : null;
     }
+
+    /// <summary>How many atlases have been rasterised so far, both faces together.</summary>
+    public int LoadedAtlases => Count(_regular, _ownsRegular) + Count(_bold, _ownsBold);
 
     /// <summary>The regular face's file, or null when raylib's built-in font stands in.</summary>
     public string? RegularPath { get; }
@@ -54,10 +58,21 @@ public sealed class UiFonts : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var faces = bold ? _bold : _regular;
-        for (var i = 0; i < faces.Length; i++)
+        if (!(bold ? _ownsBold : _ownsRegular))
         {
-            if (faces[i].BaseSize >= pixelSize)
+            return faces[0];
+        }
+
+        for (var i = 0; i < AtlasSizes.Length; i++)
+        {
+            if (AtlasSizes[i] >= pixelSize)
             {
+                if (faces[i].Texture.Id == 0 && !TryLoad(bold ? BoldPath! : RegularPath!, i, faces, _codepoints))
+                {
+                    // Never asked again: this size is drawn from the largest atlas from now on.
+                    faces[i] = faces[^1];
+                }
+
                 return faces[i];
             }
         }
@@ -88,33 +103,31 @@ public sealed class UiFonts : IDisposable
         if (path is not null && File.Exists(path))
         {
             var faces = new Font[AtlasSizes.Length];
-            var loaded = 0;
-            for (; loaded < faces.Length; loaded++)
-            {
-                var font = RaylibApi.LoadFontEx(path, AtlasSizes[loaded], codepoints, codepoints.Length);
-                if (!RaylibApi.IsFontValid(font) || font.Texture.Id == RaylibApi.GetFontDefault().Texture.Id)
-                {
-                    break;
-                }
-
-                RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                faces[loaded] = font;
-            }
-
-            if (loaded == faces.Length)
+            if (TryLoad(path, faces.Length - 1, faces, codepoints))
             {
                 return (faces, true);
-            }
-
-            for (var i = 0; i < loaded; i++)
-            {
-                RaylibApi.UnloadFont(faces[i]);
             }
         }
 
         var builtIn = RaylibApi.GetFontDefault();
         return (new[] { builtIn }, false);
     }
+
+    private static bool TryLoad(string path, int index, Font[] faces, int[] codepoints)
+    {
+        var font = RaylibApi.LoadFontEx(path, AtlasSizes[index], codepoints, codepoints.Length);
+        if (!RaylibApi.IsFontValid(font) || font.Texture.Id == RaylibApi.GetFontDefault().Texture.Id)
+        {
+            return false;
+        }
+
+        RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        faces[index] = font;
+        return true;
+    }
+
+    private static int Count(Font[] faces, bool owned) =>
+        owned ? faces.Where(static f => f.Texture.Id != 0).Select(static f => f.Texture.Id).Distinct().Count() : 0;
 
     private static void Unload(Font[] faces, bool owned)
     {
@@ -123,9 +136,14 @@ public sealed class UiFonts : IDisposable
             return;
         }
 
+        var unloaded = new HashSet<uint>();
         foreach (var face in faces)
         {
-            RaylibApi.UnloadFont(face);
+            // A size that failed to load shares the largest atlas: unload each texture once.
+            if (face.Texture.Id != 0 && unloaded.Add(face.Texture.Id))
+            {
+                RaylibApi.UnloadFont(face);
+            }
         }
     }
 

@@ -37,6 +37,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private bool _multisampleUnavailable;
     private ViewFrustum _view;
     private bool _disposed;
+    private DrawRecorder? _recorder;
+    private string? _recordPath;
 
     public Renderer(RenderTexture2D target)
     {
@@ -55,6 +57,16 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _unlitMaterial.Shader = _unlit;
         _shadowDisc = Primitives.Disc(1f, 28, Vector4.One, new Vector4(1, 1, 1, 0), coreRadius: 0.35f);
         _shadowDisc.Name = "Blob shadow";
+    }
+
+    /// <summary>
+    /// Before the next frame, draws its 3D part alone (no passes, no edge smoothing or multisampling) while
+    /// recording every call into PATH, and saves that picture as PATH.png for a replay to be checked against.
+    /// </summary>
+    public void RecordNextFrame(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _recordPath = path;
     }
 
     /// <summary>Colour of blob shadows; their alpha comes from each shadow's opacity.</summary>
@@ -126,6 +138,11 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var registry = RenderRegistry.Of(engine);
         var settings = RenderSettings.Of(engine);
         var camera = Camera.Main(engine);
+        if (_recordPath is { } recordPath)
+        {
+            _recordPath = null;
+            Record(registry, settings, camera, target, recordPath);
+        }
 
         var smooth = SmoothEdges && camera is not null && target.Id == _target.Id;
         var multisample = !smooth && camera is not null ? MultisampleFor(target) : null;
@@ -137,18 +154,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
 
         if (camera is not null)
         {
-            var projection = camera.Projection;
-            Raylib_cs.Raylib.BeginMode3D(new Camera3D(projection.Position, projection.Position + projection.Forward, projection.Up,
-                projection.FieldOfView, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(RaylibMatrices.ToRaylib(RaylibMatrices.OpenGlProjection(projection)));
-            Rlgl.SetMatrixModelView(RaylibMatrices.ToRaylib(projection.ViewMatrix));
-
-            // Under a software renderer each draw costs far more than the check: what cannot show is not sent.
-            _view = ViewFrustum.Of(projection);
-            SetFrameUniforms(registry, settings, projection.Position);
-            DrawOpaque(registry);
-            DrawShadows(registry);
-            DrawTransparent(registry, projection.Position, projection.Forward);
+            DrawWorld(registry, settings, camera);
             RunPasses(engine, camera, RenderStage.World);
             RunPasses(engine, camera, RenderStage.WorldUi);
             Raylib_cs.Raylib.EndMode3D();
@@ -176,6 +182,70 @@ public sealed class Renderer : IFrameSystem, IDisposable
         RunPasses(engine, camera, RenderStage.Screen);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void DrawWorld(RenderRegistry registry, RenderSettings settings, Camera camera)
+    {
+        var projection = camera.Projection;
+        var camera3D = new Camera3D(projection.Position, projection.Position + projection.Forward, projection.Up,
+            projection.FieldOfView, CameraProjection.Perspective);
+        var projectionMatrix = RaylibMatrices.ToRaylib(RaylibMatrices.OpenGlProjection(projection));
+        var viewMatrix = RaylibMatrices.ToRaylib(projection.ViewMatrix);
+        Raylib_cs.Raylib.BeginMode3D(camera3D);
+        Rlgl.SetMatrixProjection(projectionMatrix);
+        Rlgl.SetMatrixModelView(viewMatrix);
+        _recorder?.Camera(camera3D, projectionMatrix, viewMatrix);
+
+        // Under a software renderer each draw costs far more than the check: what cannot show is not sent.
+        _view = ViewFrustum.Of(projection);
+        SetFrameUniforms(registry, settings, projection.Position);
+        DrawOpaque(registry);
+        DrawShadows(registry);
+        DrawTransparent(registry, projection.Position, projection.Forward);
+    }
+
+    // The recorded frame is drawn on its own first, so the saved picture holds exactly what was recorded.
+    private void Record(RenderRegistry registry, RenderSettings settings, Camera? camera, RenderTexture2D target, string path)
+    {
+        var recorder = new DrawRecorder();
+        _recorder = recorder;
+        try
+        {
+            var clear = ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f);
+            recorder.Clear(clear);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            BeginOpaqueAlphaBlending();
+            Raylib_cs.Raylib.ClearBackground(clear);
+            if (camera is not null)
+            {
+                DrawWorld(registry, settings, camera);
+                Raylib_cs.Raylib.EndMode3D();
+            }
+
+            Raylib_cs.Raylib.EndBlendMode();
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+        finally
+        {
+            _recorder = null;
+        }
+
+        var picture = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            // Textures read back bottom row first; the picture is saved the right way up.
+            Raylib_cs.Raylib.ImageFlipVertical(ref picture);
+            if (!Raylib_cs.Raylib.ExportImage(picture, path + ".png"))
+            {
+                throw new IOException($"Could not save the recorded frame's picture to {path}.png.");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(picture);
+        }
+
+        recorder.Save(path, target.Texture.Width, target.Texture.Height);
     }
 
     // One buffer, remade when the size drawn changes (the window's picture, or a store screenshot).
@@ -228,14 +298,14 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var direction = light?.Direction ?? -Vector3.UnitY;
         var lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity;
         var l = _litLocations;
-        SetVec3(_lit, l.LightDirection, direction);
-        SetVec3(_lit, l.LightColor, lightColor);
-        SetVec3(_lit, l.AmbientSky, Rgb(settings.AmbientColor));
-        SetVec3(_lit, l.AmbientGround, Rgb(settings.AmbientGroundColor));
-        SetVec3(_lit, l.ViewPosition, eye);
+        SetLit(l.LightDirection, direction);
+        SetLit(l.LightColor, lightColor);
+        SetLit(l.AmbientSky, Rgb(settings.AmbientColor));
+        SetLit(l.AmbientGround, Rgb(settings.AmbientGroundColor));
+        SetLit(l.ViewPosition, eye);
         var fog = settings.FogColor;
-        Raylib_cs.Raylib.SetShaderValue(_lit, l.FogColor, new Vector4(fog.X, fog.Y, fog.Z, settings.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(_lit, l.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        SetLit(l.FogColor, new Vector4(fog.X, fog.Y, fog.Z, settings.FogEnabled ? 1f : 0f));
+        SetLit(l.FogRange, new Vector2(settings.FogStart, settings.FogEnd));
     }
 
     private void DrawOpaque(RenderRegistry registry)
@@ -271,13 +341,13 @@ public sealed class Renderer : IFrameSystem, IDisposable
         }
 
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        Rlgl.DisableDepthMask();
+        SetDepthMask(false);
         for (var i = 0; i < _transparent.Count; i++)
         {
             DrawLit(_transparent[i].Renderer);
         }
 
-        Rlgl.EnableDepthMask();
+        SetDepthMask(true);
         _transparent.Clear();
     }
 
@@ -286,22 +356,25 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var material = renderer.DrawnMaterial!;
         var l = _litLocations;
         // Uniforms stay set between draws: every per-object value is written before every draw.
-        Raylib_cs.Raylib.SetShaderValue(_lit, l.BaseColor, material.BaseColor, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(_lit, l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty), ShaderUniformDataType.Float);
-        SetVec3(_lit, l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
+        SetLit(l.BaseColor, material.BaseColor);
+        SetLit(l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty));
+        SetLit(l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
 
         var transform = renderer.Transform.LocalToWorld;
         var mirrored = transform.GetDeterminant() < 0f;
         if (mirrored)
         {
-            Rlgl.SetCullFace(CullFaceFront);
+            SetCullFace(CullFaceFront);
         }
 
-        Raylib_cs.Raylib.DrawMesh(_meshes.Get(renderer.Mesh!), _litMaterial, RaylibMatrices.ToRaylib(transform));
+        var mesh = _meshes.Get(renderer.Mesh!);
+        var matrix = RaylibMatrices.ToRaylib(transform);
+        Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, matrix);
+        _recorder?.Draw(DrawShader.Lit, mesh, matrix);
         DrawCalls++;
         if (mirrored)
         {
-            Rlgl.SetCullFace(CullFaceBack);
+            SetCullFace(CullFaceBack);
         }
     }
 
@@ -314,7 +387,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         }
 
         var disc = _meshes.Get(_shadowDisc);
-        Rlgl.DisableDepthMask();
+        SetDepthMask(false);
         for (var i = 0; i < shadows.Count; i++)
         {
             var shadow = shadows[i];
@@ -324,14 +397,17 @@ public sealed class Renderer : IFrameSystem, IDisposable
                 continue;
             }
 
-            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, new Vector4(ShadowColor, shadow.Opacity), ShaderUniformDataType.Vec4);
-            var place = Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
-                * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f));
-            Raylib_cs.Raylib.DrawMesh(disc, _unlitMaterial, RaylibMatrices.ToRaylib(place));
+            var tint = new Vector4(ShadowColor, shadow.Opacity);
+            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, tint, ShaderUniformDataType.Vec4);
+            _recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [tint.X, tint.Y, tint.Z, tint.W]);
+            var place = RaylibMatrices.ToRaylib(Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
+                * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f)));
+            Raylib_cs.Raylib.DrawMesh(disc, _unlitMaterial, place);
+            _recorder?.Draw(DrawShader.Unlit, disc, place);
             DrawCalls++;
         }
 
-        Rlgl.EnableDepthMask();
+        SetDepthMask(true);
     }
 
     private void RunPasses(Engine engine, Camera? camera, RenderStage stage)
@@ -356,8 +432,50 @@ public sealed class Renderer : IFrameSystem, IDisposable
         return shader;
     }
 
-    private static void SetVec3(RlShader shader, int location, Vector3 value) =>
-        Raylib_cs.Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    // The setters below also feed the recorder when a frame is being recorded; otherwise they only draw.
+    private void SetLit(int location, float value)
+    {
+        Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Float);
+        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Float, [value]);
+    }
+
+    private void SetLit(int location, Vector2 value)
+    {
+        Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec2);
+        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec2, [value.X, value.Y]);
+    }
+
+    private void SetLit(int location, Vector3 value)
+    {
+        Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec3);
+        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec3, [value.X, value.Y, value.Z]);
+    }
+
+    private void SetLit(int location, Vector4 value)
+    {
+        Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec4);
+        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec4, [value.X, value.Y, value.Z, value.W]);
+    }
+
+    private void SetCullFace(int face)
+    {
+        Rlgl.SetCullFace(face);
+        _recorder?.CullFace(face);
+    }
+
+    private void SetDepthMask(bool on)
+    {
+        if (on)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        _recorder?.DepthMask(on);
+    }
 
     private static Vector3 Rgb(Vector4 color) => new(color.X, color.Y, color.Z);
 

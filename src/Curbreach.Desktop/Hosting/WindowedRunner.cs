@@ -90,6 +90,11 @@ public static class WindowedRunner
             host.MinimizedChanged += minimized => pause.SetWindowInactive(minimized || !host.IsFocused);
         }
 
+        if (options.RecordDrawsPath is { } drawsPath)
+        {
+            ArmDrawRecording(host, drawsPath, LaunchOptionsCheck.ScreenshotFrameOf(options), output);
+        }
+
         var firstFrame = new FirstGameFrame(host, engine);
         // The splash and the game's load steps need no pacing: the first game frame comes as soon as it is built.
         host.Uncapped = () => !firstFrame.IsPresented;
@@ -151,6 +156,28 @@ public static class WindowedRunner
 
         output.WriteLine(GameSummary.Line(session, engine.Time.FrameCount));
         return ExitCodes.Ok;
+    }
+
+    // Armed one frame ahead: the renderer records the next frame it draws, which is frame `frame`.
+    private static void ArmDrawRecording(WindowHost host, string path, int frame, TextWriter output)
+    {
+        var full = Path.GetFullPath(path);
+        if (frame == 1)
+        {
+            host.Renderer.RecordNextFrame(full);
+        }
+
+        host.FrameEnded += count =>
+        {
+            if (count == frame - 1)
+            {
+                host.Renderer.RecordNextFrame(full);
+            }
+            else if (count == frame)
+            {
+                output.WriteLine($"record-draws {full} (picture {full}.png)");
+            }
+        };
     }
 
     private static void ReloadTuning(GameSession session)

@@ -60,6 +60,12 @@ public sealed class GameCommandLine
         HelpName = "PATH",
     };
 
+    private readonly Option<string?> RecordDraws = new("--record-draws")
+    {
+        Description = "Record the 3D draw calls of frame --at-frame (meshes, matrices, uniforms) into PATH and that frame's 3D picture into PATH.png, for bench/DrawReplay.",
+        HelpName = "PATH",
+    };
+
     private readonly Option<int?> AtFrame = new("--at-frame")
     {
         CustomParser = WholeNumber,
@@ -135,7 +141,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, Record, NoTutorial, Cpi, Bench, TimeStartup, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, RecordDraws, Record, NoTutorial, Cpi, Bench, TimeStartup, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
         };
         root.Subcommands.Add(FunnelCommand.Create(output, error));
         root.Subcommands.Add(SimulateCommand.Create(output, error));
@@ -155,6 +161,7 @@ public sealed class GameCommandLine
                 ScreenshotPath = parse.GetValue(Screenshot),
                 ScreenshotFrame = parse.GetValue(AtFrame),
                 RecordPath = parse.GetValue(Record),
+                RecordDrawsPath = parse.GetValue(RecordDraws),
                 NoTutorial = parse.GetValue(NoTutorial),
                 Cpi = parse.GetValue(Cpi),
                 Bench = parse.GetValue(Bench),

@@ -34,6 +34,9 @@ public sealed record LaunchOptions
 
     public string? RecordPath { get; init; }
 
+    /// <summary>Where the 3D draw calls of frame --at-frame are recorded for the bare replay; null when not.</summary>
+    public string? RecordDrawsPath { get; init; }
+
     public bool NoTutorial { get; init; }
 
     public bool Cpi { get; init; }

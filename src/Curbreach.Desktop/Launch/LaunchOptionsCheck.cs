@@ -42,6 +42,11 @@ public static class LaunchOptionsCheck
             return "--record needs a file path.";
         }
 
+        if (options.RecordDrawsPath is { } draws && string.IsNullOrWhiteSpace(draws))
+        {
+            return "--record-draws needs a file path.";
+        }
+
         if (options.TuningPath is { } tuning && string.IsNullOrWhiteSpace(tuning))
         {
             return "--tuning needs a file path.";
@@ -59,9 +64,9 @@ public static class LaunchOptionsCheck
 
         if (options.ScreenshotFrame is { } atFrame)
         {
-            if (options.ScreenshotPath is null && options.StoreScreenshotsDir is null)
+            if (options.ScreenshotPath is null && options.StoreScreenshotsDir is null && options.RecordDrawsPath is null)
             {
-                return "--at-frame only goes with --screenshot PATH or --store-screenshots DIR.";
+                return "--at-frame only goes with --screenshot PATH, --record-draws PATH or --store-screenshots DIR.";
             }
 
             if (atFrame < 1)
@@ -97,6 +102,11 @@ public static class LaunchOptionsCheck
                 return "--record needs the window; it cannot be used with --headless.";
             }
 
+            if (options.RecordDrawsPath is not null)
+            {
+                return "--record-draws needs the window; it cannot be used with --headless.";
+            }
+
             if (options.Fullscreen)
             {
                 return "--fullscreen needs the window; it cannot be used with --headless.";
@@ -121,9 +131,9 @@ public static class LaunchOptionsCheck
             }
         }
 
-        if (options.Bench && (options.RecordPath is not null || options.ScreenshotPath is not null || options.StoreScreenshotsDir is not null))
+        if (options.Bench && (options.RecordPath is not null || options.ScreenshotPath is not null || options.StoreScreenshotsDir is not null || options.RecordDrawsPath is not null))
         {
-            return "--bench times plain frames; it cannot be used with --record, --screenshot or --store-screenshots.";
+            return "--bench times plain frames; it cannot be used with --record, --record-draws, --screenshot or --store-screenshots.";
         }
 
         return null;

@@ -13,6 +13,7 @@ public static class OutputPathCheck
         ArgumentNullException.ThrowIfNull(options);
         return FileProblem("--screenshot", options.ScreenshotPath)
             ?? FileProblem("--record", options.RecordPath)
+            ?? FileProblem("--record-draws", options.RecordDrawsPath)
             ?? FileProblem("--record-input", options.RecordInputPath)
             ?? FolderProblem("--store-screenshots", options.StoreScreenshotsDir);
     }

@@ -28,6 +28,9 @@ public sealed class SettingsFileTests : IDisposable
         { "\"name\": \"BtnClick\"", "\"name\": \"BtnClik\"", "sfxSettings.sfxClips[0].name is 'BtnClik'" },
         { "\"jsonClient\": \"PackageJsonClient\"", "\"jsonClient\": \"NoSuchClient\"", "optionalManagers.jsonClient names 'NoSuchClient'" },
         { "\"tapticEnabled\": true", "\"tapticEnabled\": yes", "line " },
+        // A value of the wrong kind is said in the file's own terms, not as the .NET type it would become.
+        { "\"tapticEnabled\": true", "\"tapticEnabled\": \"yes\"", "field optionalManagers.tapticEnabled: Expected true or false." },
+        { "\"defaultValueInt\": 0 }", "\"defaultValueInt\": \"0\" }", "field customPrefs.keys[0].defaultValueInt: Expected a whole number." },
     };
 
     [Theory]
@@ -83,6 +86,8 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains(expected, line);
         Assert.DoesNotContain("summary", run.Output);
         Assert.DoesNotContain("   at ", run.Errors);
+        // The place is said once, at the start.
+        Assert.DoesNotContain("LineNumber:", line);
         // Nothing was started, so nothing was written to the data folder.
         Assert.Empty(Directory.GetFileSystemEntries(_data.Path));
     }

@@ -84,7 +84,7 @@ public sealed class StrictJsonReader
         var position = exception.BytePositionInLine is { } p ? p + 1 : 0;
         var field = FieldOf(exception.Path);
         var where = field.Length == 0 ? "" : $", field {field}";
-        return $"{source}: line {line}, position {position}{where}: {OneLine(exception.Message)}";
+        return $"{source}: line {line}, position {position}{where}: {Plain(exception.Message)}";
     }
 
     /// <summary>A serializer path ("$.a.b[0]") as the field name a person writes ("a.b[0]"); "" for the whole file.</summary>
@@ -108,6 +108,33 @@ public sealed class StrictJsonReader
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+
+    // The serializer's own words name the .NET type and repeat the place that the message already starts with.
+    private static string Plain(string message)
+    {
+        var text = OneLine(message);
+        var place = text.IndexOf(" Path: $", StringComparison.Ordinal);
+        if (place > 0)
+        {
+            text = text[..place];
+        }
+
+        const string NotConverted = "The JSON value could not be converted to ";
+        if (!text.StartsWith(NotConverted, StringComparison.Ordinal))
+        {
+            return text;
+        }
+
+        var type = text[NotConverted.Length..].TrimEnd('.');
+        var expected = type switch
+        {
+            "System.Boolean" or "System.Nullable`1[System.Boolean]" => "true or false",
+            "System.Int32" or "System.Int64" or "System.Nullable`1[System.Int32]" or "System.Nullable`1[System.Int64]" => "a whole number",
+            "System.String" => "a text in quotes",
+            _ => null,
+        };
+        return expected is null ? text : $"Expected {expected}.";
+    }
 
     private sealed class FiniteSingleConverter : JsonConverter<float>
     {

@@ -117,6 +117,8 @@ public sealed class FunnelTests : IDisposable
         Assert.Equal(ExitCodes.Ok, Run("funnel", a));
         var skipped = Assert.Single(_error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"curbreach: {a}: 3 lines skipped, not analytics events (the first, line 12: ", skipped);
+        // The line number is the place; the parser's own place within the line adds nothing.
+        Assert.DoesNotContain("LineNumber:", refused + skipped);
         Assert.Contains("first-run funnel: 1 player(s) from 1 file(s)", _output.ToString());
     }
 

@@ -99,7 +99,7 @@ public static class FunnelCommand
             }
             catch (JsonException exception)
             {
-                reason = $"not an analytics event: {GameCommandLine.OneLine(exception.Message).TrimEnd('.')}";
+                reason = $"not an analytics event: {WithoutPlace(GameCommandLine.OneLine(exception.Message)).TrimEnd('.')}";
             }
 
             if (skipped++ == 0)
@@ -110,6 +110,13 @@ public static class FunnelCommand
         }
 
         return (events, skipped, firstLine, firstReason);
+    }
+
+    // The parser ends with its own place within the one line ("Path: $ | LineNumber: 0 | …"); the line number says it.
+    private static string WithoutPlace(string message)
+    {
+        var place = message.IndexOf(" Path: $", StringComparison.Ordinal);
+        return place > 0 ? message[..place] : message;
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

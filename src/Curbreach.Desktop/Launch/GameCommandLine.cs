@@ -139,7 +139,7 @@ public sealed class GameCommandLine
     // Options are made per command line: an option belongs to the command it was added to.
     private RootCommand Create(TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
     {
-        var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok, 1 unexpected error (the log file's path is printed), 2 bad command line, unusable --data-dir or a bad tuning file.")
+        var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok; 1 an unexpected error (the log file's path is printed) or a replay that diverges; 2 a bad command line, an unusable --data-dir, a data folder in use by another copy, --reset on saved data that cannot be written, a bad settings or tuning file, a session that cannot be replayed, or no display.")
         {
             DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, RecordDraws, Record, NoTutorial, Cpi, Bench, TimeStartup, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
         };

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Trestle.Navigation;
 
 /// <summary>
-/// How an agent keeps clear of the others. Each check looks only at the agents the world's grid files near it,
+/// How an agent keeps clear of the others. Each check walks every agent, or, with the world's grid on
+/// (<see cref="NavigationWorld.UseGrid"/>), looks only at the agents the grid files near it,
 /// gathered in a box that holds every agent the check could act on (bounded by the largest radius and the
 /// fastest walker of the rows it spans), and visits them in the world's order, so the result is the one a
 /// walk over every agent gives, to the bit.
@@ -42,6 +43,20 @@ public sealed partial class NavAgent
 
         var right = new Vector3(direction.Z, 0f, -direction.X);
         var world = World;
+        var dodge = Vector3.Zero;
+        if (!world.UseGrid)
+        {
+            var agents = world.Agents;
+            for (var i = 0; i < agents.Count; i++)
+            {
+                if (DodgeFrom(agents[i], direction, right, out var away))
+                {
+                    dodge += away;
+                }
+            }
+
+            return Limit(dodge);
+        }
 
         // Another counts only ahead (along > 0), beside the path (|side| < both radii and the margin), and
         // no further ahead than both radii plus a second of closing speed: its own and the other's towards it.
@@ -51,17 +66,22 @@ public sealed partial class NavAgent
         var test = new DodgeTest(this, direction, right);
         world.GatherAhead(NavigationWorld.Flat(_position), new Vector2(direction.X, direction.Z), halfWidth, reach, _currentSpeed, LookAheadSeconds, ref test, near);
 
-        var dodge = Vector3.Zero;
         for (var i = 0; i < near.Count; i++)
         {
             dodge += near.ValueAt(i);
         }
 
+        return Limit(dodge);
+    }
+
+    private Vector3 Limit(Vector3 dodge)
+    {
         var limit = MathF.Max(_speed, _currentSpeed);
         return dodge.LengthSquared() > limit * limit ? Vector3.Normalize(dodge) * limit : dodge;
     }
 
     /// <summary>True when the agent must step aside for <paramref name="other"/>, with the sideways velocity that does it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool DodgeFrom(NavAgent other, Vector3 direction, Vector3 right, out Vector3 away)
     {
         away = Vector3.Zero;
@@ -106,7 +126,7 @@ public sealed partial class NavAgent
     {
         var right = new Vector3(direction.Z, 0f, -direction.X);
         var world = World;
-        if (world.ScanAll)
+        if (!world.UseGrid)
         {
             var agents = world.Agents;
             for (var i = 0; i < agents.Count; i++)
@@ -154,6 +174,7 @@ public sealed partial class NavAgent
         return _position;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void StepOutOf(NavAgent other, Vector3 direction, Vector3 right)
     {
         if (ReferenceEquals(other, this) || !other._placed || MathF.Abs(other._position.Y - _position.Y) > 1f)
@@ -192,6 +213,20 @@ public sealed partial class NavAgent
     private bool DestinationTaken()
     {
         var world = World;
+        if (!world.UseGrid)
+        {
+            var agents = world.Agents;
+            for (var i = 0; i < agents.Count; i++)
+            {
+                if (HoldsDestination(agents[i]))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         var here = NavigationWorld.Flat(_position);
         var extent = new Vector2(_radius + world.LargestRadius + PassingMargin + BoxMargin);
         var test = new HoldsDestinationTest(this);

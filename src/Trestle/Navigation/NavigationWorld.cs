@@ -35,6 +35,7 @@ public sealed partial class NavigationWorld
     private long _frame = -1;
     private long _joined;
     private float _largestRadius;
+    private bool _useGrid;
 
     private NavigationWorld()
     {
@@ -162,7 +163,7 @@ public sealed partial class NavigationWorld
     /// <summary>Refiles the agent after its simulated position, placement or velocity changed.</summary>
     internal void Track(NavAgent agent)
     {
-        if (agent.Sequence > 0)
+        if (_useGrid && agent.Sequence > 0)
         {
             EnsureGrid();
             _grid.Track(agent);
@@ -175,7 +176,7 @@ public sealed partial class NavigationWorld
     /// </summary>
     internal void BeginFrame(long frame)
     {
-        if (frame == _frame)
+        if (frame == _frame || !_useGrid)
         {
             return;
         }
@@ -195,7 +196,7 @@ public sealed partial class NavigationWorld
     internal void Gather<TTest>(Vector2 min, Vector2 max, ref TTest test, Neighbours into)
         where TTest : struct, INeighbourTest
     {
-        if (ScanAll)
+        if (!UseGrid)
         {
             Scan(ref test, into);
             return;
@@ -206,10 +207,22 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>
-    /// When true, neighbour checks walk every agent instead of the grid's cells: the plain reference that
-    /// the grid must match to the bit.
+    /// When true, agents find their neighbours through a grid of the ground instead of walking every other
+    /// agent; both move every agent to the same bit. Off by default: on ground as narrow as a pavement, where
+    /// a crowd stands pressed together, the plain walk measured faster; the grid pays where agents spread out
+    /// over wide ground.
     /// </summary>
-    internal bool ScanAll { get; set; }
+    public bool UseGrid
+    {
+        get => _useGrid;
+        set
+        {
+            // Agents are filed only while the grid is on, so turning it on lays it out afresh.
+            _useGrid = value;
+            _gridVersion = -1;
+            _frame = -1;
+        }
+    }
 
     private void Scan<TTest>(ref TTest test, Neighbours into)
         where TTest : struct, INeighbourTest
@@ -230,7 +243,7 @@ public sealed partial class NavigationWorld
     internal void GatherAhead<TTest>(Vector2 here, Vector2 direction, float halfWidth, float reach, float speed, float seconds, ref TTest test, Neighbours into)
         where TTest : struct, INeighbourTest
     {
-        if (ScanAll)
+        if (!UseGrid)
         {
             Scan(ref test, into);
             return;

@@ -31,7 +31,7 @@ public class NeighbourGridTests
     private static (List<Vector3> Track, float Closest) Run(string crowd, bool scanAll)
     {
         var scene = new NavScene();
-        scene.Ground.ScanAll = scanAll;
+        scene.Ground.UseGrid = !scanAll;
         var agents = new List<NavAgent>();
         switch (crowd)
         {

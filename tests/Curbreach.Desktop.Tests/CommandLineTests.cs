@@ -35,7 +35,11 @@ public sealed class CommandLineTests
         { ["--headless", "--frames", "10", "--screenshot", "shot.png"], "--screenshot needs the window" },
         { ["--headless", "--frames", "10", "--record", "run.mp4"], "--record needs the window" },
         { ["--headless", "--frames", "10", "--fullscreen"], "--fullscreen needs the window" },
-        { ["--at-frame", "5"], "--at-frame only goes with --screenshot PATH or --store-screenshots" },
+        { ["--at-frame", "5"], "--at-frame only goes with --screenshot PATH, --record-draws PATH or --store-screenshots" },
+        { ["--headless", "--frames", "10", "--record-draws", "f.draws"], "--record-draws needs the window" },
+        { ["--record-draws", " "], "--record-draws needs a file path" },
+        { ["--bench", "--record-draws", "f.draws"], "--bench times plain frames" },
+        { ["--record-draws", "f.draws", "--at-frame", "0"], "--at-frame must be at least 1" },
         { ["--screenshot", "shot.png", "--at-frame", "0"], "--at-frame must be at least 1" },
         { ["--screenshot", "shot.png", "--frames", "10", "--at-frame", "11"], "--at-frame 11 comes after the last frame (--frames 10)" },
         { ["--screenshot", " "], "--screenshot needs a file path" },
@@ -77,7 +81,7 @@ public sealed class CommandLineTests
     {
         var code = Run("--data-dir", "some/folder", "--reset", "--seed", "-3", "--width", "720", "--height", "1280",
             "--frames", "300", "--autoplay", "--screenshot", "shot.png", "--at-frame", "250", "--record", "run.mp4",
-            "--no-tutorial", "--cpi", "--fullscreen", "--tuning", "mine.json");
+            "--record-draws", "frame.draws", "--no-tutorial", "--cpi", "--fullscreen", "--tuning", "mine.json");
 
         Assert.Equal(17, code);
         Assert.Equal("", _error.ToString());
@@ -85,7 +89,7 @@ public sealed class CommandLineTests
         Assert.Equal(new LaunchOptions
         {
             DataDir = "some/folder", Reset = true, Seed = -3, Width = 720, Height = 1280, Frames = 300, Autoplay = true,
-            ScreenshotPath = "shot.png", ScreenshotFrame = 250, RecordPath = "run.mp4", NoTutorial = true, Cpi = true,
+            ScreenshotPath = "shot.png", ScreenshotFrame = 250, RecordPath = "run.mp4", RecordDrawsPath = "frame.draws", NoTutorial = true, Cpi = true,
             Fullscreen = true, TuningPath = "mine.json",
         }, options);
     }
@@ -124,7 +128,7 @@ public sealed class CommandLineTests
         Assert.Empty(_launched);
         var help = _output.ToString();
         foreach (var option in new[] { "--data-dir", "--reset", "--seed", "--width", "--height", "--fullscreen", "--headless",
-            "--frames", "--autoplay", "--screenshot", "--at-frame", "--record", "--no-tutorial", "--cpi", "--bench" })
+            "--frames", "--autoplay", "--screenshot", "--at-frame", "--record", "--record-draws", "--no-tutorial", "--cpi", "--bench" })
         {
             Assert.Contains(option, help);
         }

@@ -6,16 +6,18 @@ using Raylib_cs;
 
 // Replays a frame recorded by the game's --record-draws in a loop, straight through Raylib-cs with no engine:
 // meshes and shaders uploaded once, then every recorded uniform and draw each frame, then the same present.
-// --check compares the first replayed frame with the game's own picture of it (the .png beside the recording).
+// --check compares the first replayed frame with the game's own picture of it (the .png beside the recording,
+// or the one --against names).
 if (args.Length == 0 || args[0].StartsWith('-'))
 {
-    Console.Error.WriteLine("usage: DrawReplay RECORDING [--frames N] [--check]");
+    Console.Error.WriteLine("usage: DrawReplay RECORDING [--frames N] [--check [--against PNG]]");
     return 2;
 }
 
 var path = args[0];
 var frames = 600;
 var check = false;
+string? against = null;
 for (var i = 1; i < args.Length; i++)
 {
     switch (args[i])
@@ -26,12 +28,16 @@ for (var i = 1; i < args.Length; i++)
         case "--check":
             check = true;
             break;
+        case "--against" when i + 1 < args.Length:
+            against = args[++i];
+            break;
         default:
             Console.Error.WriteLine($"DrawReplay: unknown or incomplete option '{args[i]}'");
             return 2;
     }
 }
 
+var expectedPicture = against ?? path + ".png";
 var recording = Recording.Read(path);
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -60,7 +66,7 @@ for (var frame = 0; frame < frames; frame++)
     DrawFrame();
     if (frame == 0 && check)
     {
-        differing = Compare(target, path + ".png");
+        differing = Compare(target, expectedPicture);
     }
 
     Raylib.BeginDrawing();
@@ -81,13 +87,13 @@ Raylib.UnloadRenderTexture(target);
 Raylib.CloseWindow();
 if (differing > 0)
 {
-    Console.WriteLine($"replay check: {differing} of {recording.Width * recording.Height} pixels differ from {path}.png");
+    Console.WriteLine($"replay check: {differing} of {recording.Width * recording.Height} pixels differ from {expectedPicture}");
     return 1;
 }
 
 if (differing == 0)
 {
-    Console.WriteLine($"replay check: identical to {path}.png");
+    Console.WriteLine($"replay check: identical to {expectedPicture}");
 }
 
 return 0;

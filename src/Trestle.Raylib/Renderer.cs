@@ -142,6 +142,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         {
             _recordPath = null;
             Record(registry, settings, camera, target, recordPath);
+            // The frame's own count leaves out the recording's extra draws.
+            DrawCalls = 0;
         }
 
         var smooth = SmoothEdges && camera is not null && target.Id == _target.Id;

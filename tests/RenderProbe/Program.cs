@@ -7,6 +7,7 @@ using Trestle.Raylib.UI;
 
 // Renders the probe scene in a window and writes a screenshot; with --measure, reports frame times.
 // Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--smooth] [--msaa N] [--video out.mp4]
+//        RenderProbe --out shot.png --record-draws PATH [--frames N]   (records the last frame's 3D draws for bench/DrawReplay)
 //        RenderProbe --bare [--frames N]   (the same draws straight through Raylib-cs, for comparison)
 //        RenderProbe --bare --scene showcase [--frames N]   (the showcase's draws, particles and UI included, after a warm-up)
 var output = "probe.png";
@@ -19,6 +20,7 @@ var msaa = 0;
 var showcase = false;
 int? windowWidth = null, windowHeight = null;
 string? video = null;
+string? recordDraws = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -48,6 +50,9 @@ for (var i = 0; i < args.Length; i++)
             var parts = args[++i].Split('x');
             windowWidth = int.Parse(parts[0], CultureInfo.InvariantCulture);
             windowHeight = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            break;
+        case "--record-draws":
+            recordDraws = args[++i];
             break;
         case "--video":
             video = args[++i];
@@ -154,6 +159,18 @@ using (var particles = showcase ? new ParticleBillboardPass() : null)
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         }
     };
+
+    if (recordDraws is not null)
+    {
+        // The renderer records the next frame it draws: arm it one frame before the screenshot's.
+        host.FrameEnded += frame =>
+        {
+            if (frame == frames - 1)
+            {
+                host.Renderer.RecordNextFrame(recordDraws);
+            }
+        };
+    }
 
     var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
     var ran = host.Run(engine, maxFrames: frames);

@@ -23,6 +23,7 @@ public sealed class OutputPathTests : IDisposable
         { "--screenshot", "file-in-the-way/shot.png", false },
         { "--record", ".", false },
         { "--record", "file-in-the-way/run.mp4", false },
+        { "--record-draws", "file-in-the-way/frame.draws", false },
         { "--store-screenshots", "file-in-the-way", false },
         { "--store-screenshots", "file-in-the-way/below", false },
     };
@@ -49,6 +50,23 @@ public sealed class OutputPathTests : IDisposable
         Assert.DoesNotContain("summary", run.Output);
         Assert.Equal("keep me", File.ReadAllText(FileInTheWay));
         Assert.Equal([FileInTheWay], Directory.GetFileSystemEntries(_folder.Path));
+    }
+
+    [Fact]
+    public void A_draw_recording_whose_picture_cannot_be_written_is_refused_before_the_run()
+    {
+        var draws = Path.Combine(_folder.Path, "frame.draws");
+        Directory.CreateDirectory(draws + ".png");
+
+        var run = DesktopRun.Start(["--frames", "5", "--record-draws", draws, "--data-dir", Path.Combine(_folder.Path, "data")], configure: start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(ExitCodes.BadCommandLine, run.ExitCode);
+        Assert.StartsWith($"curbreach: --record-draws cannot write '{draws}.png': it is a folder", Assert.Single(run.OwnErrorLines));
+        Assert.False(File.Exists(draws));
     }
 
     [Fact]

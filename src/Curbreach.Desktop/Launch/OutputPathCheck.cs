@@ -14,6 +14,7 @@ public static class OutputPathCheck
         return FileProblem("--screenshot", options.ScreenshotPath)
             ?? FileProblem("--record", options.RecordPath)
             ?? FileProblem("--record-draws", options.RecordDrawsPath)
+            ?? FileProblem("--record-draws", options.RecordDrawsPath is { } draws ? draws + ".png" : null)
             ?? FileProblem("--record-input", options.RecordInputPath)
             ?? FolderProblem("--store-screenshots", options.StoreScreenshotsDir);
     }

@@ -16,7 +16,7 @@ namespace Curbreach.Desktop.Tests;
 public sealed class SavedDataFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly List<IDisposable> _undo = new();
+    private readonly FaultsToUndo _faults = new();
     private readonly ITestOutputHelper _output;
 
     public SavedDataFaultTests(ITestOutputHelper output) => _output = output;
@@ -151,21 +151,9 @@ public sealed class SavedDataFaultTests : IDisposable
 
     public void Dispose()
     {
-        for (var i = _undo.Count - 1; i >= 0; i--)
-        {
-            _undo[i].Dispose();
-        }
-
+        _faults.Dispose();
         _folder.Dispose();
     }
 
-    private IDisposable? Keep(IDisposable? undo)
-    {
-        if (undo is not null)
-        {
-            _undo.Add(undo);
-        }
-
-        return undo;
-    }
+    private IDisposable? Keep(IDisposable? fault) => _faults.Keep(fault);
 }

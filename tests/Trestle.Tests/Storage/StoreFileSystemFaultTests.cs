@@ -12,7 +12,7 @@ namespace Trestle.Tests.Storage;
 public sealed class StoreFileSystemFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly List<IDisposable> _undo = new();
+    private readonly FaultsToUndo _faults = new();
     private readonly CaptureLogSink _sink = new();
     private readonly Log _log = new();
     private readonly ITestOutputHelper _output;
@@ -177,21 +177,9 @@ public sealed class StoreFileSystemFaultTests : IDisposable
 
     public void Dispose()
     {
-        for (var i = _undo.Count - 1; i >= 0; i--)
-        {
-            _undo[i].Dispose();
-        }
-
+        _faults.Dispose();
         _folder.Dispose();
     }
 
-    private IDisposable? Keep(IDisposable? undo)
-    {
-        if (undo is not null)
-        {
-            _undo.Add(undo);
-        }
-
-        return undo;
-    }
+    private IDisposable? Keep(IDisposable? fault) => _faults.Keep(fault);
 }

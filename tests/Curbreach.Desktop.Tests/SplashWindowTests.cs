@@ -28,24 +28,10 @@ public sealed class SplashWindowTests : IDisposable
         Assert.True(run.ExitCode == ExitCodes.Ok, $"Exit code {run.ExitCode}:\n{run.Output}\n{run.Errors}");
 
         var image = PngImage.Read(shot);
-        int Count(int x0, int y0, int width, int height, Func<(byte R, byte G, byte B, byte A), bool> test)
-        {
-            var hits = 0;
-            for (var y = y0; y < y0 + height; y++)
-            {
-                for (var x = x0; x < x0 + width; x++)
-                {
-                    hits += test(image[x, y]) ? 1 : 0;
-                }
-            }
-
-            return hits;
-        }
-
         // The title in dark ink across the middle, the bar's track just below it, the warm card everywhere else.
-        var ink = Count(0, 380, 540, 100, p => p.R < 100 && p.G < 80);
-        var track = Count(150, 545, 240, 25, p => p.R is > 150 and < 235 && p.G < p.R && p.B < p.G);
-        var card = Count(0, 0, 540, 300, p => p.R > 230 && p.G > 190 && p.B is > 120 and < 190);
+        var ink = image.CountIn(0, 380, 540, 100, p => p.R < 100 && p.G < 80);
+        var track = image.CountIn(150, 545, 240, 25, p => p.R is > 150 and < 235 && p.G < p.R && p.B < p.G);
+        var card = image.CountIn(0, 0, 540, 300, p => p.R > 230 && p.G > 190 && p.B is > 120 and < 190);
         _output.WriteLine($"ink {ink} px, track {track} px, card {card} px");
         Assert.True(ink > 1500, $"No title in the first frames ({ink} px of ink).");
         Assert.True(track > 500, $"No loading bar in the first frames ({track} px).");

@@ -29,6 +29,21 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>How many pixels of the rectangle at (<paramref name="x"/>, <paramref name="y"/>) from the top-left pass <paramref name="test"/>.</summary>
+    public int CountIn(int x, int y, int width, int height, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        var hits = 0;
+        for (var row = y; row < y + height; row++)
+        {
+            for (var column = x; column < x + width; column++)
+            {
+                hits += test(this[column, row]) ? 1 : 0;
+            }
+        }
+
+        return hits;
+    }
+
     public static PngImage Read(string path)
     {
         var bytes = File.ReadAllBytes(path);

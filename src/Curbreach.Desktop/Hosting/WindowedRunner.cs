@@ -39,6 +39,8 @@ public static class WindowedRunner
             FixedFrameTime = options.Autoplay || options.Bench || options.StoreScreenshotsDir is not null ? 1f / 60f : null,
             // A replay steps by the recorded frame times and pauses, also into a video.
             FrameTimes = replay is null ? null : replay.BeginFrame,
+            // The bare replay draws one sample per pixel, as the software renderer does anyway.
+            Multisampling = options.RecordDrawsPath is null ? null : 0,
         });
     }
 
@@ -110,7 +112,8 @@ public static class WindowedRunner
 
         if (options.RecordDrawsPath is { } drawsPath)
         {
-            ArmDrawRecording(host, drawsPath, LaunchOptionsCheck.ScreenshotFrameOf(options), output);
+            host.DrawsRecorded += path => output.WriteLine($"record-draws {path} (picture {path}.png)");
+            host.RecordDraws(drawsPath, LaunchOptionsCheck.ScreenshotFrameOf(options), options.RecordFrames ?? 1);
         }
 
         startup.Mark("passes and input");
@@ -177,28 +180,6 @@ public static class WindowedRunner
 
         output.WriteLine(GameSummary.Line(session, engine.Time.FrameCount));
         return ExitCodes.Ok;
-    }
-
-    // Armed one frame ahead: the renderer records the next frame it draws, which is frame `frame`.
-    private static void ArmDrawRecording(WindowHost host, string path, int frame, TextWriter output)
-    {
-        var full = Path.GetFullPath(path);
-        if (frame == 1)
-        {
-            host.Renderer.RecordNextFrame(full);
-        }
-
-        host.FrameEnded += count =>
-        {
-            if (count == frame - 1)
-            {
-                host.Renderer.RecordNextFrame(full);
-            }
-            else if (count == frame)
-            {
-                output.WriteLine($"record-draws {full} (picture {full}.png)");
-            }
-        };
     }
 
     private static void ReloadTuning(GameSession session)

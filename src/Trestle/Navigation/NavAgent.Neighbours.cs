@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Trestle.Navigation;
 
 /// <summary>
-/// How an agent keeps clear of the others. Each check walks every agent, or, with the world's grid on
-/// (<see cref="NavigationWorld.UseGrid"/>), looks only at the agents the grid files near it,
+/// How an agent keeps clear of the others. Each check runs its exact test on the agents the world's roster
+/// keeps in a loose first cut over every agent, or, with the world's grid on
+/// (<see cref="NavigationWorld.UseGrid"/>), on the agents the grid files near it,
 /// gathered in a box that holds every agent the check could act on (bounded by the largest radius and the
 /// fastest walker of the rows it spans), and visits them in the world's order, so the result is the one a
 /// walk over every agent gives, to the bit.
@@ -15,11 +16,17 @@ public sealed partial class NavAgent
     // the step goes on over every agent instead, which a crowd pressed together may need.
     private const float PushSlack = 0.5f;
 
+    // Others further above or below than this are on other ground and never met.
+    private const float SameLevel = 1f;
+
     // Rounding room on the bounds of a gathering box.
     private const float BoxMargin = 1e-3f;
 
     /// <summary>Order of joining the world, 0 while not in it; neighbours are visited in this order.</summary>
     internal long Sequence { get; set; }
+
+    /// <summary>The agent's place in the world's list and roster, or -1 while not in it.</summary>
+    internal int RosterIndex { get; set; } = -1;
 
     /// <summary>The grid cell the agent is filed under, or -1.</summary>
     internal int GridCell { get; set; } = -1;
@@ -44,10 +51,25 @@ public sealed partial class NavAgent
         var right = new Vector3(direction.Z, 0f, -direction.X);
         var world = World;
         var dodge = Vector3.Zero;
-        if (!world.UseGrid)
+        if (world.ScanEveryAgent)
         {
             var agents = world.Agents;
             for (var i = 0; i < agents.Count; i++)
+            {
+                if (DodgeFrom(agents[i], direction, right, out var away))
+                {
+                    dodge += away;
+                }
+            }
+
+            return Limit(dodge);
+        }
+
+        if (!world.UseGrid)
+        {
+            var agents = world.Agents;
+            var count = world.Roster.Ahead(_position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, SameLevel);
+            foreach (var i in world.Roster.Found(count))
             {
                 if (DodgeFrom(agents[i], direction, right, out var away))
                 {
@@ -126,7 +148,7 @@ public sealed partial class NavAgent
     {
         var right = new Vector3(direction.Z, 0f, -direction.X);
         var world = World;
-        if (!world.UseGrid)
+        if (world.ScanEveryAgent)
         {
             var agents = world.Agents;
             for (var i = 0; i < agents.Count; i++)
@@ -134,6 +156,12 @@ public sealed partial class NavAgent
                 StepOutOf(agents[i], direction, right);
             }
 
+            return;
+        }
+
+        if (!world.UseGrid)
+        {
+            StepOutOfNear(world, direction, right);
             return;
         }
 
@@ -161,6 +189,28 @@ public sealed partial class NavAgent
             {
                 done = other.Sequence;
                 StepOutOf(other, direction, right);
+            }
+        }
+    }
+
+    // The same bound as the grid's: those the roster keeps within the slack of where the agent stood, kept
+    // again around where the pushes carried it once they carry it further; the rest cannot be touched.
+    private void StepOutOfNear(NavigationWorld world, Vector3 direction, Vector3 right)
+    {
+        var agents = world.Agents;
+        var roster = world.Roster;
+        var centre = _position;
+        var count = roster.Near(centre, _radius + PushSlack, SameLevel, 0);
+        var k = 0;
+        while (k < count)
+        {
+            var index = roster.Found(count)[k++];
+            StepOutOf(agents[index], direction, right);
+            if (FlatDistance(_position, centre) > PushSlack)
+            {
+                centre = _position;
+                count = roster.Near(centre, _radius + PushSlack, SameLevel, index + 1);
+                k = 0;
             }
         }
     }
@@ -213,10 +263,24 @@ public sealed partial class NavAgent
     private bool DestinationTaken()
     {
         var world = World;
+        var agents = world.Agents;
+        if (world.ScanEveryAgent)
+        {
+            for (var i = 0; i < agents.Count; i++)
+            {
+                if (HoldsDestination(agents[i]))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         if (!world.UseGrid)
         {
-            var agents = world.Agents;
-            for (var i = 0; i < agents.Count; i++)
+            var count = world.Roster.Near(_position, _radius + PassingMargin, float.PositiveInfinity, 0);
+            foreach (var i in world.Roster.Found(count))
             {
                 if (HoldsDestination(agents[i]))
                 {

@@ -7,7 +7,9 @@ namespace Trestle.Navigation;
 /// The world's agents as flat arrays of what a neighbour check reads first (position, radius, velocity), in the
 /// world's order, so that a check can throw out the agents it cannot act on eight at a time and run its exact
 /// test only on the few left. The throwing out is loose by a small margin, never tight: every agent the exact
-/// test would act on is kept, so the result is the one a walk over every agent gives, to the bit.
+/// test would act on is kept, so the result is the one a walk over every agent gives, to the bit. The exact
+/// tests read the same copies, which saves a visit to each agent's own object; an agent not yet placed is
+/// never kept.
 /// </summary>
 internal sealed class AgentRoster
 {
@@ -20,9 +22,18 @@ internal sealed class AgentRoster
     private float[] _radius = new float[64];
     private float[] _velocityX = new float[64];
     private float[] _velocityZ = new float[64];
+    private Vector3[] _walking = new Vector3[64];
     private int[] _found = new int[64];
 
     public int Count { get; private set; }
+
+    public Vector3 PositionAt(int index) => new(_x[index], _y[index], _z[index]);
+
+    public float RadiusAt(int index) => _radius[index];
+
+    public Vector2 VelocityAt(int index) => new(_velocityX[index], _velocityZ[index]);
+
+    public Vector3 WalkingAt(int index) => _walking[index];
 
     /// <summary>The indices the last filter kept, in increasing order.</summary>
     public ReadOnlySpan<int> Found(int count) => _found.AsSpan(0, count);
@@ -46,6 +57,7 @@ internal sealed class AgentRoster
         Array.Copy(_radius, index + 1, _radius, index, after);
         Array.Copy(_velocityX, index + 1, _velocityX, index, after);
         Array.Copy(_velocityZ, index + 1, _velocityZ, index, after);
+        Array.Copy(_walking, index + 1, _walking, index, after);
         Count--;
     }
 
@@ -60,6 +72,7 @@ internal sealed class AgentRoster
         _radius[index] = agent.Radius;
         _velocityX[index] = velocity.X;
         _velocityZ[index] = velocity.Y;
+        _walking[index] = agent.Walking;
     }
 
     /// <summary>
@@ -192,6 +205,7 @@ internal sealed class AgentRoster
         Array.Resize(ref _radius, size);
         Array.Resize(ref _velocityX, size);
         Array.Resize(ref _velocityZ, size);
+        Array.Resize(ref _walking, size);
         Array.Resize(ref _found, size);
     }
 }

@@ -37,6 +37,8 @@ public sealed partial class NavAgent
 
     internal Vector2 FlatVelocity => new(_velocity.X, _velocity.Z);
 
+    internal Vector3 Walking => _walking;
+
     /// <summary>
     /// A sideways velocity that takes the agent past others it is closing in on within a second: away from
     /// the side the other is on, and to its own right when the other is dead ahead.
@@ -67,11 +69,11 @@ public sealed partial class NavAgent
 
         if (!world.UseGrid)
         {
-            var agents = world.Agents;
-            var count = world.Roster.Ahead(_position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, SameLevel);
-            foreach (var i in world.Roster.Found(count))
+            var roster = world.Roster;
+            var count = roster.Ahead(_position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, SameLevel);
+            foreach (var i in roster.Found(count))
             {
-                if (DodgeFrom(agents[i], direction, right, out var away))
+                if (i != RosterIndex && DodgeFrom(roster.PositionAt(i), roster.RadiusAt(i), roster.VelocityAt(i), direction, right, out var away))
                 {
                     dodge += away;
                 }
@@ -106,28 +108,40 @@ public sealed partial class NavAgent
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool DodgeFrom(NavAgent other, Vector3 direction, Vector3 right, out Vector3 away)
     {
+        if (ReferenceEquals(other, this) || !other._placed)
+        {
+            away = Vector3.Zero;
+            return false;
+        }
+
+        return DodgeFrom(other._position, other._radius, other.FlatVelocity, direction, right, out away);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool DodgeFrom(Vector3 otherPosition, float otherRadius, Vector2 otherVelocity, Vector3 direction, Vector3 right, out Vector3 away)
+    {
         away = Vector3.Zero;
-        if (ReferenceEquals(other, this) || !other._placed || MathF.Abs(other._position.Y - _position.Y) > 1f)
+        if (MathF.Abs(otherPosition.Y - _position.Y) > 1f)
         {
             return false;
         }
 
-        var offset = other._position - _position;
+        var offset = otherPosition - _position;
         var along = (offset.X * direction.X) + (offset.Z * direction.Z);
         var side = (offset.X * right.X) + (offset.Z * right.Z);
-        var clearance = _radius + other._radius + PassingMargin;
+        var clearance = _radius + otherRadius + PassingMargin;
         if (along <= 0f || MathF.Abs(side) >= clearance)
         {
             return false;
         }
 
-        var closing = _currentSpeed - ((other._velocity.X * direction.X) + (other._velocity.Z * direction.Z));
+        var closing = _currentSpeed - ((otherVelocity.X * direction.X) + (otherVelocity.Y * direction.Z));
         if (closing <= 1e-3f)
         {
             return false;
         }
 
-        var gap = MathF.Max(0f, along - _radius - other._radius);
+        var gap = MathF.Max(0f, along - _radius - otherRadius);
         var seconds = gap / closing;
         if (seconds > LookAheadSeconds)
         {
@@ -197,7 +211,6 @@ public sealed partial class NavAgent
     // again around where the pushes carried it once they carry it further; the rest cannot be touched.
     private void StepOutOfNear(NavigationWorld world, Vector3 direction, Vector3 right)
     {
-        var agents = world.Agents;
         var roster = world.Roster;
         var centre = _position;
         var count = roster.Near(centre, _radius + PushSlack, SameLevel, 0);
@@ -205,7 +218,11 @@ public sealed partial class NavAgent
         while (k < count)
         {
             var index = roster.Found(count)[k++];
-            StepOutOf(agents[index], direction, right);
+            if (index != RosterIndex)
+            {
+                StepOutOf(roster.PositionAt(index), roster.RadiusAt(index), roster.WalkingAt(index), direction, right);
+            }
+
             if (FlatDistance(_position, centre) > PushSlack)
             {
                 centre = _position;
@@ -227,20 +244,29 @@ public sealed partial class NavAgent
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void StepOutOf(NavAgent other, Vector3 direction, Vector3 right)
     {
-        if (ReferenceEquals(other, this) || !other._placed || MathF.Abs(other._position.Y - _position.Y) > 1f)
+        if (!ReferenceEquals(other, this) && other._placed)
+        {
+            StepOutOf(other._position, other._radius, other._walking, direction, right);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void StepOutOf(Vector3 otherPosition, float otherRadius, Vector3 otherWalking, Vector3 direction, Vector3 right)
+    {
+        if (MathF.Abs(otherPosition.Y - _position.Y) > 1f)
         {
             return;
         }
 
-        var apart = new Vector3(_position.X - other._position.X, 0f, _position.Z - other._position.Z);
-        var reach = _radius + other._radius;
+        var apart = new Vector3(_position.X - otherPosition.X, 0f, _position.Z - otherPosition.Z);
+        var reach = _radius + otherRadius;
         var distanceSquared = apart.LengthSquared();
         if (distanceSquared >= reach * reach)
         {
             return;
         }
 
-        if (Vector3.Dot(direction, other._walking) < HeadOnCosine)
+        if (Vector3.Dot(direction, otherWalking) < HeadOnCosine)
         {
             var along = Vector3.Dot(apart, direction);
             var side = Vector3.Dot(apart, right);

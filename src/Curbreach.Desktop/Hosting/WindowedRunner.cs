@@ -44,8 +44,12 @@ public static class WindowedRunner
         });
     }
 
-    /// <summary>Plays <paramref name="session"/> in <paramref name="host"/> (from <see cref="OpenWindow"/>), which the caller disposes.</summary>
-    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup)
+    /// <summary>
+    /// Plays <paramref name="session"/> in <paramref name="host"/> (from <see cref="OpenWindow"/>), which the caller
+    /// disposes, with the fonts and the audio device made beforehand on another thread (the caller disposes them
+    /// too), or, when null, made here.
+    /// </summary>
+    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup, PreparedFonts? fonts = null, RaylibAudioDevice? audio = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(host);
@@ -60,9 +64,10 @@ public static class WindowedRunner
         host.ScreenshotDirectory = session.ScreenshotFolder;
         host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         engine.Log.Info($"Graphics: {host.GpuName}; the 3D view is drawn with {Math.Max(1, host.Renderer.Multisampling)} sample(s) per pixel.");
-        using var ui = new UiRenderer(UiFonts.Load(FontCache.Find(session.DataFolder)));
+        using var ui = new UiRenderer(fonts is null ? UiFonts.Load(FontCache.Find(session.DataFolder)) : UiFonts.Load(fonts));
         startup.Mark("fonts");
-        using var audio = RaylibAudioDevice.Open();
+        using var openedAudio = audio is null ? RaylibAudioDevice.Open() : null;
+        audio ??= openedAudio!;
         startup.Mark("audio");
         if (audio.IsReady)
         {

@@ -4,6 +4,7 @@ using Curbreach.Desktop.Replay;
 using Keelbase.Core;
 using Trestle.Assets;
 using Trestle.Raylib;
+using Trestle.Raylib.UI;
 using Trestle.Storage;
 
 namespace Curbreach.Desktop.Launch;
@@ -25,7 +26,7 @@ public static class DesktopGame
         // recorded size, so that session is read first.
         var windowFirst = !options.Headless && options.ReplayPath is null;
         var opening = windowFirst
-            ? Task.Factory.StartNew(() => OpenSession(options, startup), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            ? Task.Factory.StartNew(() => OpenForWindow(options, startup), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
             : null;
         WindowHost? host = null;
         ExceptionDispatchInfo? windowFailure = null;
@@ -44,16 +45,19 @@ public static class DesktopGame
         }
 
         GameSession session;
+        PreparedFonts? fonts = null;
+        RaylibAudioDevice? audio = null;
         var opened = false;
         try
         {
             if (opening is null)
             {
-                session = OpenSession(options, startup);
+                startup.BeginOnThisThread();
+                session = GameSession.Open(options, startup: startup);
             }
             else
             {
-                session = opening.GetAwaiter().GetResult();
+                (session, fonts, audio) = opening.GetAwaiter().GetResult();
                 startup.Mark("waiting for the session");
             }
 
@@ -93,6 +97,8 @@ public static class DesktopGame
         }
 
         using (session)
+        using (fonts)
+        using (audio)
         {
             try
             {
@@ -108,7 +114,7 @@ public static class DesktopGame
                     startup.Mark("window");
                 }
 
-                return WindowedRunner.Run(session, window, output, startup);
+                return WindowedRunner.Run(session, window, output, startup, fonts, audio);
             }
             catch (NoDisplayException exception)
             {
@@ -131,9 +137,25 @@ public static class DesktopGame
         }
     }
 
-    private static GameSession OpenSession(LaunchOptions options, StartupTimeline startup)
+    // Everything of a windowed start that needs no window: the session, the fonts' atlases, the audio device.
+    private static (GameSession Session, PreparedFonts Fonts, RaylibAudioDevice Audio) OpenForWindow(LaunchOptions options, StartupTimeline startup)
     {
         startup.BeginOnThisThread();
-        return GameSession.Open(options, startup: startup);
+        var session = GameSession.Open(options, startup: startup);
+        PreparedFonts? fonts = null;
+        try
+        {
+            fonts = UiFonts.Prepare(FontCache.Find(session.DataFolder));
+            startup.Mark("fonts rasterised");
+            var audio = RaylibAudioDevice.Open();
+            startup.Mark("audio device");
+            return (session, fonts, audio);
+        }
+        catch
+        {
+            fonts?.Dispose();
+            session.Dispose();
+            throw;
+        }
     }
 }

@@ -9,6 +9,7 @@ using Trestle.Audio;
 using Trestle.Haptics;
 using Trestle.Raylib;
 using Trestle.Raylib.UI;
+using Trestle.UI;
 
 namespace Curbreach.Desktop.Hosting;
 
@@ -206,10 +207,16 @@ public static class WindowedRunner
         var stats = new FrameStats(frames);
         var last = 0L;
         var lastBytes = 0L;
+        var walks = 0L;
         host.FrameEnded += count =>
         {
             var now = Stopwatch.GetTimestamp();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (count == BenchRun.WarmUpFrames)
+            {
+                walks = UIRegistry.Of(engine).Refreshes;
+            }
+
             if (count > BenchRun.WarmUpFrames)
             {
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
@@ -220,6 +227,7 @@ public static class WindowedRunner
         };
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
         output.WriteLine(stats.Summary(BenchRun.Label($"window {host.GameWidth}x{host.GameHeight}")));
+        output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, stats.Count));
         return ran;
     }
 }

@@ -154,7 +154,7 @@ public static class GameScene
             finalPoint.Position = Tuning.Cpi.FinalPoint;
             new SceneObject(engine, CpiScenarioName).AddComponent<CPIScenarionRunner>().Configure(tuning.Goal, goal.ProgressBar,
                 goal.Caption, character.Player, Parts.MoneyView, character.ArmExtender, Parts.UpgradePanel, finalPoint, fans, on,
-                tuning.MaxStretch);
+                tuning.MaxStretch).ConfigureCaptions(Tuning.Cpi.BossCaption, Tuning.Cpi.FinaleCaption);
         }
 
         private static void Notices(Engine engine) => NoticeCanvas.Build(engine);

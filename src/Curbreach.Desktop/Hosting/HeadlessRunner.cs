@@ -5,6 +5,7 @@ using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Replay;
 using Trestle;
 using Trestle.Hosting;
+using Trestle.UI;
 
 namespace Curbreach.Desktop.Hosting;
 
@@ -48,6 +49,7 @@ public static class HeadlessRunner
 
             host.Run(BenchRun.WarmUpFrames);
             var stats = new FrameStats(frames);
+            var walks = UIRegistry.Of(engine).Refreshes;
             for (var i = 0; i < frames; i++)
             {
                 stats.BeginFrame();
@@ -56,6 +58,7 @@ public static class HeadlessRunner
             }
 
             output.WriteLine(stats.Summary(BenchRun.Label("headless")));
+            output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, frames));
             if (session.WriteTimer is { } writes)
             {
                 output.WriteLine(writes.Summary());

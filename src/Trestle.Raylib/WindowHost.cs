@@ -24,6 +24,7 @@ public sealed unsafe class WindowHost : IDisposable
     private WindowHost(WindowOptions options)
     {
         Options = options;
+        ScreenshotDirectory = options.ScreenshotDirectory;
         _surface = LoadSurface(options.GameWidth, options.GameHeight);
         GpuName = Gl.GlFunctions.RendererName() ?? "unknown";
         var samples = options.Multisampling ?? (Gl.GlFunctions.IsSoftwareRenderer(GpuName) ? 0 : DefaultGpuSamples);
@@ -68,6 +69,9 @@ public sealed unsafe class WindowHost : IDisposable
     public Func<bool>? Uncapped { get; set; }
 
     public WindowOptions Options { get; }
+
+    /// <summary>Folder for screenshots taken with F9: the options' at first, for a program that knows its data folder only once the window is up.</summary>
+    public string ScreenshotDirectory { get; set; }
 
     /// <summary>Samples per pixel the 3D view is drawn with on a GPU unless told otherwise.</summary>
     public const int DefaultGpuSamples = 4;
@@ -554,7 +558,7 @@ public sealed unsafe class WindowHost : IDisposable
 
         if (_keys.Contains(KeyboardKey.F9))
         {
-            var path = Path.Combine(Options.ScreenshotDirectory, $"screenshot-{FramesRun + 1:D6}.png");
+            var path = Path.Combine(ScreenshotDirectory, $"screenshot-{FramesRun + 1:D6}.png");
             // Taken from the last finished picture, before this frame draws over it.
             SaveScreenshot(path);
             ScreenshotSaved?.Invoke(Path.GetFullPath(path));

@@ -5,6 +5,7 @@ using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Replay;
 using Trestle;
 using Trestle.Hosting;
+using Trestle.UI;
 
 namespace Curbreach.Desktop.Hosting;
 
@@ -41,6 +42,7 @@ public static class HeadlessRunner
 
             host.Run(BenchRun.WarmUpFrames);
             var stats = new FrameStats(frames);
+            var walks = UIRegistry.Of(engine).Refreshes;
             for (var i = 0; i < frames; i++)
             {
                 stats.BeginFrame();
@@ -49,6 +51,7 @@ public static class HeadlessRunner
             }
 
             output.WriteLine(stats.Summary(BenchRun.Label("headless")));
+            output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, frames));
             if (session.WriteTimer is { } writes)
             {
                 output.WriteLine(writes.Summary());

@@ -9,6 +9,7 @@ using Trestle.Audio;
 using Trestle.Haptics;
 using Trestle.Raylib;
 using Trestle.Raylib.UI;
+using Trestle.UI;
 
 namespace Curbreach.Desktop.Hosting;
 
@@ -18,21 +19,21 @@ namespace Curbreach.Desktop.Hosting;
 /// </summary>
 public static class WindowedRunner
 {
-    public static int Run(GameSession session, TextWriter output)
+    /// <summary>
+    /// Opens the window for <paramref name="options"/> (a replay's recorded size when <paramref name="replay"/> is
+    /// given). It needs no session: a start opens it while the session is read on another thread.
+    /// </summary>
+    /// <exception cref="NoDisplayException">There is no display to open a window on.</exception>
+    public static WindowHost OpenWindow(LaunchOptions options, SessionReplay? replay)
     {
-        ArgumentNullException.ThrowIfNull(session);
-        ArgumentNullException.ThrowIfNull(output);
-        var options = session.Options;
-        var engine = session.Engine;
+        ArgumentNullException.ThrowIfNull(options);
         var screenshot = options.ScreenshotPath is not null;
-        var replay = session.Replay;
-        using var host = WindowHost.Open(new WindowOptions
+        return WindowHost.Open(new WindowOptions
         {
             GameWidth = replay?.Width ?? options.Width,
             GameHeight = replay?.Height ?? options.Height,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = screenshot ? LaunchOptionsCheck.ScreenshotFrameOf(options) : null,
-            ScreenshotDirectory = session.ScreenshotFolder,
             VideoPath = options.RecordPath,
             Fullscreen = options.Fullscreen,
             // A run that plays by itself steps by whole 1/60 s frames, so its screenshots and figures repeat.
@@ -42,10 +43,33 @@ public static class WindowedRunner
             // The bare replay draws one sample per pixel, as the software renderer does anyway.
             Multisampling = options.RecordDrawsPath is null ? null : 0,
         });
+    }
+
+    /// <summary>
+    /// Plays <paramref name="session"/> in <paramref name="host"/> (from <see cref="OpenWindow"/>), which the caller
+    /// disposes, with the fonts and the audio device made beforehand on another thread (the caller disposes them
+    /// too), or, when null, made here.
+    /// </summary>
+    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup, PreparedFonts? fonts = null, RaylibAudioDevice? audio = null)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(startup);
+        var options = session.Options;
+        var engine = session.Engine;
+        // The session may have been opened on another thread: its engine is this thread's from here on.
+        engine.MakeCurrent();
+        var screenshot = options.ScreenshotPath is not null;
+        var replay = session.Replay;
+        host.ScreenshotDirectory = session.ScreenshotFolder;
         host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         engine.Log.Info($"Graphics: {host.GpuName}; the 3D view is drawn with {Math.Max(1, host.Renderer.Multisampling)} sample(s) per pixel.");
-        using var ui = new UiRenderer(UiFonts.Load(FontCache.Find(session.DataFolder)));
-        using var audio = RaylibAudioDevice.Open();
+        using var ui = new UiRenderer(fonts is null ? UiFonts.Load(FontCache.Find(session.DataFolder)) : UiFonts.Load(fonts));
+        startup.Mark("fonts");
+        using var openedAudio = audio is null ? RaylibAudioDevice.Open() : null;
+        audio ??= openedAudio!;
+        startup.Mark("audio");
         if (audio.IsReady)
         {
             AudioSystem.Of(engine).Device = new Trestle.Raylib.Audio.RaylibAudioOutput(audio);
@@ -98,10 +122,12 @@ public static class WindowedRunner
             host.RecordDraws(drawsPath, LaunchOptionsCheck.ScreenshotFrameOf(options), options.RecordFrames ?? 1);
         }
 
-        var firstFrame = new FirstGameFrame(host, engine);
+        startup.Mark("passes and input");
+        var firstFrame = new FirstGameFrame(host, engine, startup);
         // The splash and the game's load steps need no pacing: the first game frame comes as soon as it is built.
         host.Uncapped = () => !firstFrame.IsPresented;
         session.StartGame(() => pause.IsPaused);
+        startup.Mark("first scene");
         long ran;
         if (options.Bench)
         {
@@ -136,6 +162,7 @@ public static class WindowedRunner
         else if (options.TimeStartup)
         {
             ran = host.Run(engine, () => firstFrame.IsPresented, options.Frames);
+            output.Write(startup.Breakdown(Environment.CurrentManagedThreadId));
             output.WriteLine(firstFrame.Seconds is { } seconds
                 ? $"startup first game frame {seconds:0.000} s after the process started (frame {firstFrame.Frame}, {ui.Fonts.LoadedAtlases} font atlases)"
                 : "startup the game scene was not presented");
@@ -181,10 +208,16 @@ public static class WindowedRunner
         var last = 0L;
         var lastBytes = 0L;
         var cpuStart = default((TimeSpan, TimeSpan));
+        var walks = 0L;
         host.FrameEnded += count =>
         {
             var now = Stopwatch.GetTimestamp();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (count == BenchRun.WarmUpFrames)
+            {
+                walks = UIRegistry.Of(engine).Refreshes;
+            }
+
             if (count > BenchRun.WarmUpFrames)
             {
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
@@ -204,6 +237,7 @@ public static class WindowedRunner
         var cpuEnd = CpuTime.Now();
         output.WriteLine(stats.Summary(BenchRun.Label($"window {host.GameWidth}x{host.GameHeight}")));
         output.WriteLine($"bench window cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
+        output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, stats.Count));
         return ran;
     }
 }

@@ -24,6 +24,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private readonly RlShader _smoothEdges;
     private readonly int _texelSizeLocation;
     private readonly GpuMeshCache _meshes = new();
+    private readonly MeshBatcher _batcher = new();
+    private readonly MeshBatcher _shadowBatcher = new();
     private readonly RlShader _lit;
     private readonly RlShader _unlit;
     private readonly RlMaterial _litMaterial;
@@ -201,9 +203,9 @@ public sealed class Renderer : IFrameSystem, IDisposable
         // Under a software renderer each draw costs far more than the check: what cannot show is not sent.
         _view = ViewFrustum.Of(projection);
         SetFrameUniforms(registry, settings, projection.Position);
-        DrawOpaque(registry);
+        DrawOpaque(registry, projection.Position, projection.Forward);
         DrawShadows(registry);
-        DrawTransparent(registry, projection.Position, projection.Forward);
+        DrawTransparent();
     }
 
     // The recorded frame is drawn on its own first, so the saved picture holds exactly what was recorded.
@@ -288,6 +290,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _disposed = true;
         _multisample?.Dispose();
         _meshes.Dispose();
+        _batcher.Dispose();
+        _shadowBatcher.Dispose();
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadShader(_unlit);
         Raylib_cs.Raylib.UnloadShader(_smoothEdges);
@@ -310,33 +314,64 @@ public sealed class Renderer : IFrameSystem, IDisposable
         SetLit(l.FogRange, new Vector2(settings.FogStart, settings.FogEnd));
     }
 
-    private void DrawOpaque(RenderRegistry registry)
+    // One walk over the renderers: opaque ones are drawn (small ones merged), transparent ones gathered.
+    private void DrawOpaque(RenderRegistry registry, Vector3 eye, Vector3 forward)
     {
+        _transparent.Clear();
+        _batcher.Begin();
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.IsDrawable && !renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
+            if (!renderer.IsDrawable)
+            {
+                continue;
+            }
+
+            var bounds = renderer.WorldBounds;
+            if (!_view.MayShow(bounds))
+            {
+                continue;
+            }
+
+            var material = renderer.DrawnMaterial!;
+            if (material.Transparent)
+            {
+                _transparent.Add((Vector3.Dot(bounds.Center - eye, forward), renderer));
+                continue;
+            }
+
+            var transform = renderer.Transform.LocalToWorld;
+            if (MeshBatcher.Accepts(renderer.Mesh!.VertexCount, transform))
+            {
+                _batcher.Add(_meshes.Get(renderer.Mesh), transform, material.BaseColor,
+                    material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty),
+                    Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
+            }
+            else
             {
                 DrawLit(renderer);
             }
         }
+
+        // The merged meshes are in world space and carry their base colours in their vertices.
+        var draws = _batcher.Upload();
+        var l = _litLocations;
+        for (var i = 0; i < draws; i++)
+        {
+            var (mesh, handColorPower, emission) = _batcher.DrawAt(i);
+            SetLit(l.BaseColor, Vector4.One);
+            SetLit(l.HandColorPower, handColorPower);
+            SetLit(l.EmissionColor, emission);
+            Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Identity);
+            _recorder?.Draw(DrawShader.Lit, mesh, Matrix4x4.Identity);
+            DrawCalls++;
+        }
     }
 
-    private void DrawTransparent(RenderRegistry registry, Vector3 eye, Vector3 forward)
+    // Back to front, after the opaque world and the shadows, without writing depth.
+    private void DrawTransparent()
     {
-        _transparent.Clear();
-        var renderers = registry.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if (renderer.IsDrawable && renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
-            {
-                var center = renderer.WorldBounds.Center;
-                _transparent.Add((Vector3.Dot(center - eye, forward), renderer));
-            }
-        }
-
         if (_transparent.Count == 0)
         {
             return;
@@ -380,6 +415,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         }
     }
 
+    // All in one or a few merged draws: each disc is placed in the world and tinted through its vertex colours.
     private void DrawShadows(RenderRegistry registry)
     {
         var shadows = registry.Shadows;
@@ -389,7 +425,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         }
 
         var disc = _meshes.Get(_shadowDisc);
-        SetDepthMask(false);
+        _shadowBatcher.Begin();
         for (var i = 0; i < shadows.Count; i++)
         {
             var shadow = shadows[i];
@@ -399,13 +435,25 @@ public sealed class Renderer : IFrameSystem, IDisposable
                 continue;
             }
 
-            var tint = new Vector4(ShadowColor, shadow.Opacity);
-            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, tint, ShaderUniformDataType.Vec4);
-            _recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [tint.X, tint.Y, tint.Z, tint.W]);
-            var place = RaylibMatrices.ToRaylib(Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
-                * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f)));
-            Raylib_cs.Raylib.DrawMesh(disc, _unlitMaterial, place);
-            _recorder?.Draw(DrawShader.Unlit, disc, place);
+            var place = Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
+                * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f));
+            _shadowBatcher.Add(disc, place, new Vector4(ShadowColor, shadow.Opacity), 0f, Vector3.Zero);
+        }
+
+        var draws = _shadowBatcher.Upload();
+        if (draws == 0)
+        {
+            return;
+        }
+
+        SetDepthMask(false);
+        for (var i = 0; i < draws; i++)
+        {
+            var mesh = _shadowBatcher.DrawAt(i).Mesh;
+            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, Vector4.One, ShaderUniformDataType.Vec4);
+            _recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [1f, 1f, 1f, 1f]);
+            Raylib_cs.Raylib.DrawMesh(mesh, _unlitMaterial, Matrix4x4.Identity);
+            _recorder?.Draw(DrawShader.Unlit, mesh, Matrix4x4.Identity);
             DrawCalls++;
         }
 

@@ -19,6 +19,10 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private const int CullFaceBack = 1;
     private const float ShadowLift = 0.015f;
 
+    // How a recording names the render textures drawn into.
+    private const int PictureTarget = 0;
+    private const int SceneTarget = 1;
+
     private RenderTexture2D _target;
     private RenderTexture2D _scene;
     private readonly RlShader _smoothEdges;
@@ -38,9 +42,11 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private Gl.MultisampleTarget? _multisample;
     private bool _multisampleUnavailable;
     private ViewFrustum _view;
+    private Vector4 _baseColor;
+    private float _handColorPower;
+    private Vector3 _emission;
+    private Vector4 _shadowTint;
     private bool _disposed;
-    private DrawRecorder? _recorder;
-    private string? _recordPath;
 
     public Renderer(RenderTexture2D target)
     {
@@ -59,16 +65,6 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _unlitMaterial.Shader = _unlit;
         _shadowDisc = Primitives.Disc(1f, 28, Vector4.One, new Vector4(1, 1, 1, 0), coreRadius: 0.35f);
         _shadowDisc.Name = "Blob shadow";
-    }
-
-    /// <summary>
-    /// Before the next frame, draws its 3D part alone (no passes, no edge smoothing or multisampling) while
-    /// recording every call into PATH, and saves that picture as PATH.png for a replay to be checked against.
-    /// </summary>
-    public void RecordNextFrame(string path)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        _recordPath = path;
     }
 
     /// <summary>Colour of blob shadows; their alpha comes from each shadow's opacity.</summary>
@@ -140,21 +136,15 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var registry = RenderRegistry.Of(engine);
         var settings = RenderSettings.Of(engine);
         var camera = Camera.Main(engine);
-        if (_recordPath is { } recordPath)
-        {
-            _recordPath = null;
-            Record(registry, settings, camera, target, recordPath);
-            // The frame's own count leaves out the recording's extra draws.
-            DrawCalls = 0;
-        }
-
         var smooth = SmoothEdges && camera is not null && target.Id == _target.Id;
         var multisample = !smooth && camera is not null ? MultisampleFor(target) : null;
         SamplesDrawn = multisample?.Samples ?? 1;
-        Raylib_cs.Raylib.BeginTextureMode(smooth ? _scene : target);
+        BeginTarget(smooth ? _scene : target, smooth ? SceneTarget : PictureTarget);
         multisample?.Bind();
         BeginOpaqueAlphaBlending();
-        Raylib_cs.Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f));
+        var clear = ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f);
+        Raylib_cs.Raylib.ClearBackground(clear);
+        RaylibDraws.Recorder?.Color(DrawOp.Clear, clear);
 
         if (camera is not null)
         {
@@ -162,6 +152,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
             RunPasses(engine, camera, RenderStage.World);
             RunPasses(engine, camera, RenderStage.WorldUi);
             Raylib_cs.Raylib.EndMode3D();
+            RaylibDraws.Recorder?.Op(DrawOp.EndCamera);
         }
 
         if (multisample is not null)
@@ -172,20 +163,44 @@ public sealed class Renderer : IFrameSystem, IDisposable
 
         if (smooth)
         {
-            Raylib_cs.Raylib.EndBlendMode();
-            Raylib_cs.Raylib.EndTextureMode();
-            Raylib_cs.Raylib.BeginTextureMode(_target);
+            EndBlending();
+            EndTarget();
+            BeginTarget(_target, PictureTarget);
             BeginOpaqueAlphaBlending();
             Raylib_cs.Raylib.BeginShaderMode(_smoothEdges);
-            Raylib_cs.Raylib.SetShaderValue(_smoothEdges, _texelSizeLocation, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
+            RaylibDraws.Recorder?.ShaderMode(DrawShader.SmoothEdges);
+            var texelSize = new Vector2(1f / Width, 1f / Height);
+            Raylib_cs.Raylib.SetShaderValue(_smoothEdges, _texelSizeLocation, texelSize, ShaderUniformDataType.Vec2);
+            RaylibDraws.Recorder?.Uniform(DrawShader.SmoothEdges, _texelSizeLocation, ShaderUniformDataType.Vec2, [texelSize.X, texelSize.Y]);
             // Texture to texture keeps the stored (bottom-up) orientation only when drawn flipped.
-            Raylib_cs.Raylib.DrawTextureRec(_scene.Texture, new Rectangle(0, 0, Width, -Height), Vector2.Zero, Color.White);
+            var whole = new Rectangle(0, 0, Width, -Height);
+            Raylib_cs.Raylib.DrawTextureRec(_scene.Texture, whole, Vector2.Zero, Color.White);
+            RaylibDraws.Recorder?.DrawTarget(SceneTarget, whole, Vector2.Zero, Color.White);
             Raylib_cs.Raylib.EndShaderMode();
+            RaylibDraws.Recorder?.Op(DrawOp.EndShaderMode);
         }
 
         RunPasses(engine, camera, RenderStage.Screen);
-        Raylib_cs.Raylib.EndBlendMode();
+        EndBlending();
+        EndTarget();
+    }
+
+    private static void BeginTarget(RenderTexture2D target, int recorded)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        RaylibDraws.Recorder?.BeginTarget(recorded);
+    }
+
+    private static void EndTarget()
+    {
         Raylib_cs.Raylib.EndTextureMode();
+        RaylibDraws.Recorder?.Op(DrawOp.EndTarget);
+    }
+
+    private static void EndBlending()
+    {
+        Raylib_cs.Raylib.EndBlendMode();
+        RaylibDraws.Recorder?.Op(DrawOp.EndBlend);
     }
 
     private void DrawWorld(RenderRegistry registry, RenderSettings settings, Camera camera)
@@ -198,7 +213,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         Raylib_cs.Raylib.BeginMode3D(camera3D);
         Rlgl.SetMatrixProjection(projectionMatrix);
         Rlgl.SetMatrixModelView(viewMatrix);
-        _recorder?.Camera(camera3D, projectionMatrix, viewMatrix);
+        RaylibDraws.Recorder?.Camera(camera3D, projectionMatrix, viewMatrix);
 
         // Under a software renderer each draw costs far more than the check: what cannot show is not sent.
         _view = ViewFrustum.Of(projection);
@@ -206,50 +221,6 @@ public sealed class Renderer : IFrameSystem, IDisposable
         DrawOpaque(registry, projection.Position, projection.Forward);
         DrawShadows(registry);
         DrawTransparent();
-    }
-
-    // The recorded frame is drawn on its own first, so the saved picture holds exactly what was recorded.
-    private void Record(RenderRegistry registry, RenderSettings settings, Camera? camera, RenderTexture2D target, string path)
-    {
-        var recorder = new DrawRecorder();
-        _recorder = recorder;
-        try
-        {
-            var clear = ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f);
-            recorder.Clear(clear);
-            Raylib_cs.Raylib.BeginTextureMode(target);
-            BeginOpaqueAlphaBlending();
-            Raylib_cs.Raylib.ClearBackground(clear);
-            if (camera is not null)
-            {
-                DrawWorld(registry, settings, camera);
-                Raylib_cs.Raylib.EndMode3D();
-            }
-
-            Raylib_cs.Raylib.EndBlendMode();
-            Raylib_cs.Raylib.EndTextureMode();
-        }
-        finally
-        {
-            _recorder = null;
-        }
-
-        var picture = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
-        try
-        {
-            // Textures read back bottom row first; the picture is saved the right way up.
-            Raylib_cs.Raylib.ImageFlipVertical(ref picture);
-            if (!Raylib_cs.Raylib.ExportImage(picture, path + ".png"))
-            {
-                throw new IOException($"Could not save the recorded frame's picture to {path}.png.");
-            }
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(picture);
-        }
-
-        recorder.Save(path, target.Texture.Width, target.Texture.Height);
     }
 
     // One buffer, remade when the size drawn changes (the window's picture, or a store screenshot).
@@ -278,6 +249,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
     {
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        RaylibDraws.Recorder?.Op(DrawOp.OpaqueBlend);
     }
 
     public void Dispose()
@@ -312,9 +284,16 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var fog = settings.FogColor;
         SetLit(l.FogColor, new Vector4(fog.X, fog.Y, fog.Z, settings.FogEnabled ? 1f : 0f));
         SetLit(l.FogRange, new Vector2(settings.FogStart, settings.FogEnd));
+
+        // Each frame sets every per-object value afresh (a recorded frame then stands on its own).
+        _baseColor = new Vector4(float.NaN);
+        _handColorPower = float.NaN;
+        _emission = new Vector3(float.NaN);
+        _shadowTint = new Vector4(float.NaN);
     }
 
-    // One walk over the renderers: opaque ones are drawn (small ones merged), transparent ones gathered.
+    // One walk over the renderers: opaque ones are drawn as met (small ones merged and drawn after the walk),
+    // transparent ones kept for after the shadows.
     private void DrawOpaque(RenderRegistry registry, Vector3 eye, Vector3 forward)
     {
         _transparent.Clear();
@@ -356,20 +335,16 @@ public sealed class Renderer : IFrameSystem, IDisposable
 
         // The merged meshes are in world space and carry their base colours in their vertices.
         var draws = _batcher.Upload();
-        var l = _litLocations;
         for (var i = 0; i < draws; i++)
         {
             var (mesh, handColorPower, emission) = _batcher.DrawAt(i);
-            SetLit(l.BaseColor, Vector4.One);
-            SetLit(l.HandColorPower, handColorPower);
-            SetLit(l.EmissionColor, emission);
+            SetObjectUniforms(Vector4.One, handColorPower, emission);
             Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Identity);
-            _recorder?.Draw(DrawShader.Lit, mesh, Matrix4x4.Identity);
+            RaylibDraws.Recorder?.Draw(DrawShader.Lit, mesh, Matrix4x4.Identity);
             DrawCalls++;
         }
     }
 
-    // Back to front, after the opaque world and the shadows, without writing depth.
     private void DrawTransparent()
     {
         if (_transparent.Count == 0)
@@ -391,12 +366,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private void DrawLit(MeshRenderer renderer)
     {
         var material = renderer.DrawnMaterial!;
-        var l = _litLocations;
-        // Uniforms stay set between draws: every per-object value is written before every draw.
-        SetLit(l.BaseColor, material.BaseColor);
-        SetLit(l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty));
-        SetLit(l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
-
+        SetObjectUniforms(material.BaseColor, material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty),
+            Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
         var transform = renderer.Transform.LocalToWorld;
         var mirrored = transform.GetDeterminant() < 0f;
         if (mirrored)
@@ -407,11 +378,34 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var mesh = _meshes.Get(renderer.Mesh!);
         var matrix = RaylibMatrices.ToRaylib(transform);
         Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, matrix);
-        _recorder?.Draw(DrawShader.Lit, mesh, matrix);
+        RaylibDraws.Recorder?.Draw(DrawShader.Lit, mesh, matrix);
         DrawCalls++;
         if (mirrored)
         {
             SetCullFace(CullFaceBack);
+        }
+    }
+
+    // Uniforms stay set between draws: a per-object value is written only when it differs from the last one.
+    private void SetObjectUniforms(Vector4 baseColor, float handColorPower, Vector3 emission)
+    {
+        var l = _litLocations;
+        if (baseColor != _baseColor)
+        {
+            _baseColor = baseColor;
+            SetLit(l.BaseColor, baseColor);
+        }
+
+        if (handColorPower != _handColorPower)
+        {
+            _handColorPower = handColorPower;
+            SetLit(l.HandColorPower, handColorPower);
+        }
+
+        if (emission != _emission)
+        {
+            _emission = emission;
+            SetLit(l.EmissionColor, emission);
         }
     }
 
@@ -446,14 +440,19 @@ public sealed class Renderer : IFrameSystem, IDisposable
             return;
         }
 
+        if (_shadowTint != Vector4.One)
+        {
+            _shadowTint = Vector4.One;
+            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, Vector4.One, ShaderUniformDataType.Vec4);
+            RaylibDraws.Recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [1f, 1f, 1f, 1f]);
+        }
+
         SetDepthMask(false);
         for (var i = 0; i < draws; i++)
         {
             var mesh = _shadowBatcher.DrawAt(i).Mesh;
-            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, Vector4.One, ShaderUniformDataType.Vec4);
-            _recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [1f, 1f, 1f, 1f]);
             Raylib_cs.Raylib.DrawMesh(mesh, _unlitMaterial, Matrix4x4.Identity);
-            _recorder?.Draw(DrawShader.Unlit, mesh, Matrix4x4.Identity);
+            RaylibDraws.Recorder?.Draw(DrawShader.Unlit, mesh, Matrix4x4.Identity);
             DrawCalls++;
         }
 
@@ -486,46 +485,34 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private void SetLit(int location, float value)
     {
         Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Float);
-        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Float, [value]);
+        RaylibDraws.Recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Float, [value]);
     }
 
     private void SetLit(int location, Vector2 value)
     {
         Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec2);
-        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec2, [value.X, value.Y]);
+        RaylibDraws.Recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec2, [value.X, value.Y]);
     }
 
     private void SetLit(int location, Vector3 value)
     {
         Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec3);
-        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec3, [value.X, value.Y, value.Z]);
+        RaylibDraws.Recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec3, [value.X, value.Y, value.Z]);
     }
 
     private void SetLit(int location, Vector4 value)
     {
         Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec4);
-        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec4, [value.X, value.Y, value.Z, value.W]);
+        RaylibDraws.Recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec4, [value.X, value.Y, value.Z, value.W]);
     }
 
     private void SetCullFace(int face)
     {
         Rlgl.SetCullFace(face);
-        _recorder?.CullFace(face);
+        RaylibDraws.Recorder?.Ints(DrawOp.CullFace, [face]);
     }
 
-    private void SetDepthMask(bool on)
-    {
-        if (on)
-        {
-            Rlgl.EnableDepthMask();
-        }
-        else
-        {
-            Rlgl.DisableDepthMask();
-        }
-
-        _recorder?.DepthMask(on);
-    }
+    private static void SetDepthMask(bool on) => RaylibDraws.DepthMask(on);
 
     private static Vector3 Rgb(Vector4 color) => new(color.X, color.Y, color.Z);
 

@@ -40,6 +40,10 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private Gl.MultisampleTarget? _multisample;
     private bool _multisampleUnavailable;
     private ViewFrustum _view;
+    private Vector4 _baseColor;
+    private float _handColorPower;
+    private Vector3 _emission;
+    private Vector4 _shadowTint;
     private bool _disposed;
 
     public Renderer(RenderTexture2D target)
@@ -212,9 +216,9 @@ public sealed class Renderer : IFrameSystem, IDisposable
         // Under a software renderer each draw costs far more than the check: what cannot show is not sent.
         _view = ViewFrustum.Of(projection);
         SetFrameUniforms(registry, settings, projection.Position);
-        DrawOpaque(registry);
+        DrawOpaque(registry, projection.Position, projection.Forward);
         DrawShadows(registry);
-        DrawTransparent(registry, projection.Position, projection.Forward);
+        DrawTransparent();
     }
 
     // One buffer, remade when the size drawn changes (the window's picture, or a store screenshot).
@@ -276,35 +280,46 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var fog = settings.FogColor;
         SetLit(l.FogColor, new Vector4(fog.X, fog.Y, fog.Z, settings.FogEnabled ? 1f : 0f));
         SetLit(l.FogRange, new Vector2(settings.FogStart, settings.FogEnd));
+
+        // Each frame sets every per-object value afresh (a recorded frame then stands on its own).
+        _baseColor = new Vector4(float.NaN);
+        _handColorPower = float.NaN;
+        _emission = new Vector3(float.NaN);
+        _shadowTint = new Vector4(float.NaN);
     }
 
-    private void DrawOpaque(RenderRegistry registry)
-    {
-        var renderers = registry.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if (renderer.IsDrawable && !renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
-            {
-                DrawLit(renderer);
-            }
-        }
-    }
-
-    private void DrawTransparent(RenderRegistry registry, Vector3 eye, Vector3 forward)
+    // One walk over the renderers: opaque ones are drawn as met, transparent ones kept for after the shadows.
+    private void DrawOpaque(RenderRegistry registry, Vector3 eye, Vector3 forward)
     {
         _transparent.Clear();
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.IsDrawable && renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
+            if (!renderer.IsDrawable)
             {
-                var center = renderer.WorldBounds.Center;
-                _transparent.Add((Vector3.Dot(center - eye, forward), renderer));
+                continue;
+            }
+
+            var bounds = renderer.WorldBounds;
+            if (!_view.MayShow(bounds))
+            {
+                continue;
+            }
+
+            if (renderer.DrawnMaterial!.Transparent)
+            {
+                _transparent.Add((Vector3.Dot(bounds.Center - eye, forward), renderer));
+            }
+            else
+            {
+                DrawLit(renderer);
             }
         }
+    }
 
+    private void DrawTransparent()
+    {
         if (_transparent.Count == 0)
         {
             return;
@@ -325,10 +340,27 @@ public sealed class Renderer : IFrameSystem, IDisposable
     {
         var material = renderer.DrawnMaterial!;
         var l = _litLocations;
-        // Uniforms stay set between draws: every per-object value is written before every draw.
-        SetLit(l.BaseColor, material.BaseColor);
-        SetLit(l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty));
-        SetLit(l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
+        // Uniforms stay set between draws: a per-object value is written only when it differs from the last one.
+        var baseColor = material.BaseColor;
+        if (baseColor != _baseColor)
+        {
+            _baseColor = baseColor;
+            SetLit(l.BaseColor, baseColor);
+        }
+
+        var handColorPower = material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty);
+        if (handColorPower != _handColorPower)
+        {
+            _handColorPower = handColorPower;
+            SetLit(l.HandColorPower, handColorPower);
+        }
+
+        var emission = Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty));
+        if (emission != _emission)
+        {
+            _emission = emission;
+            SetLit(l.EmissionColor, emission);
+        }
 
         var transform = renderer.Transform.LocalToWorld;
         var mirrored = transform.GetDeterminant() < 0f;
@@ -368,8 +400,13 @@ public sealed class Renderer : IFrameSystem, IDisposable
             }
 
             var tint = new Vector4(ShadowColor, shadow.Opacity);
-            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, tint, ShaderUniformDataType.Vec4);
-            RaylibDraws.Recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [tint.X, tint.Y, tint.Z, tint.W]);
+            if (tint != _shadowTint)
+            {
+                _shadowTint = tint;
+                Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, tint, ShaderUniformDataType.Vec4);
+                RaylibDraws.Recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [tint.X, tint.Y, tint.Z, tint.W]);
+            }
+
             var place = RaylibMatrices.ToRaylib(Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
                 * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f)));
             Raylib_cs.Raylib.DrawMesh(disc, _unlitMaterial, place);

@@ -65,6 +65,10 @@ public static class WindowedRunner
         host.ScreenshotDirectory = session.ScreenshotFolder;
         host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         engine.Log.Info($"Graphics: {host.GpuName}; the 3D view is drawn with {Math.Max(1, host.Renderer.Multisampling)} sample(s) per pixel.");
+        if (host.FittedToScreen is { } fit)
+        {
+            engine.Log.Info($"The window opened at {fit.Width} × {fit.Height} to fit the {fit.ScreenWidth} × {fit.ScreenHeight} screen.");
+        }
         using var ui = new UiRenderer(fonts is null ? UiFonts.Load(FontCache.Find(session.DataFolder)) : UiFonts.Load(fonts));
         startup.Mark("fonts");
         using var openedAudio = audio is null ? RaylibAudioDevice.Open() : null;
@@ -207,6 +211,7 @@ public static class WindowedRunner
         var stats = new FrameStats(frames);
         var last = 0L;
         var lastBytes = 0L;
+        var cpuStart = default((TimeSpan, TimeSpan));
         var walks = 0L;
         host.FrameEnded += count =>
         {
@@ -221,12 +226,21 @@ public static class WindowedRunner
             {
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
             }
+            else if (count == BenchRun.WarmUpFrames)
+            {
+                // Read once before the measured frames, and kept out of them (it allocates).
+                cpuStart = CpuTime.Now();
+                now = Stopwatch.GetTimestamp();
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+            }
 
             last = now;
             lastBytes = bytes;
         };
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
+        var cpuEnd = CpuTime.Now();
         output.WriteLine(stats.Summary(BenchRun.Label($"window {host.GameWidth}x{host.GameHeight}")));
+        output.WriteLine($"bench window cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
         output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, stats.Count));
         return ran;
     }

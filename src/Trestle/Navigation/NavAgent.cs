@@ -124,6 +124,7 @@ public sealed partial class NavAgent : Component, IHashedState
             if (Sequence > 0)
             {
                 World.RaiseRadius(value);
+                World.Track(this);
             }
         }
     }

@@ -3,11 +3,14 @@ using System.Globalization;
 using System.Numerics;
 using DrawReplay;
 using Raylib_cs;
+using Curbreach.Desktop.Bench;
+using Trestle.Raylib;
 
-// Replays a frame recorded by the game's --record-draws in a loop, straight through Raylib-cs with no engine:
-// meshes and shaders uploaded once, then every recorded uniform and draw each frame, then the same present.
-// --check compares the first replayed frame with the game's own picture of it (the .png beside the recording,
-// or the one --against names).
+// Replays a window of frames recorded by the game's --record-draws in a loop, frame after frame and round
+// again, straight through Raylib-cs with no engine: meshes, textures, fonts and shaders uploaded once, then each
+// frame's recorded calls (3D view, particles, UI, present) as they were made, timing each frame.
+// --check compares every frame of the first round with the hash of the game's picture of it, and the first
+// with the game's own picture (the .png beside the recording, or the one --against names).
 if (args.Length == 0 || args[0].StartsWith('-'))
 {
     Console.Error.WriteLine("usage: DrawReplay RECORDING [--frames N] [--check [--against PNG]]");
@@ -42,121 +45,258 @@ var recording = Recording.Read(path);
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(recording.Width, recording.Height, "Draw replay");
-var shaders = new[]
-{
-    Raylib.LoadShaderFromMemory(recording.Shaders[0], recording.Shaders[1]),
-    Raylib.LoadShaderFromMemory(recording.Shaders[2], recording.Shaders[3]),
-};
+var shaders = new Shader[recording.Shaders.Length / 2];
 var materials = new Material[shaders.Length];
 for (var i = 0; i < shaders.Length; i++)
 {
+    shaders[i] = Raylib.LoadShaderFromMemory(recording.Shaders[2 * i], recording.Shaders[(2 * i) + 1]);
     materials[i] = Raylib.LoadMaterialDefault();
     materials[i].Shader = shaders[i];
 }
 
 var meshes = recording.Meshes.Select(Upload.Mesh).ToArray();
+var textures = recording.Textures.Select(Upload.Texture).ToArray();
+var fonts = recording.Fonts.Select(f => Upload.Font(f, textures)).ToArray();
 var calls = recording.Calls;
-var target = Raylib.LoadRenderTexture(recording.Width, recording.Height);
+var matrices = recording.Matrices;
+// The picture and the edge-smoothing buffer, both filtered as the game's are.
+var targets = new[] { Raylib.LoadRenderTexture(recording.Width, recording.Height), Raylib.LoadRenderTexture(recording.Width, recording.Height) };
+foreach (var target in targets)
+{
+    Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+}
+
+var recordedFrames = recording.FrameHashes.Length;
 var times = new double[frames];
+var differingFrames = new List<int>();
+var differingPixels = -1;
+// As the game's bench does: the first frames (uploads, the code's first runs) are not measured.
+var warmUp = Math.Min(60, frames);
+for (var frame = 0; frame < warmUp && !check; frame++)
+{
+    var recorded = frame % recordedFrames;
+    DrawFrame(recording.FrameStarts[recorded], recording.FrameStarts[recorded + 1]);
+}
+
+var cpuStart = CpuTime.Now();
 var clock = Stopwatch.StartNew();
 var last = clock.Elapsed.TotalMilliseconds;
-var differing = -1;
 for (var frame = 0; frame < frames; frame++)
 {
-    DrawFrame();
-    if (frame == 0 && check)
-    {
-        differing = Compare(target, expectedPicture);
-    }
-
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(Color.Black);
-    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, recording.Width, -recording.Height),
-        new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Vector2.Zero, 0f, Color.White);
-    Raylib.EndDrawing();
+    var recorded = frame % recordedFrames;
+    DrawFrame(recording.FrameStarts[recorded], recording.FrameStarts[recorded + 1]);
     var now = clock.Elapsed.TotalMilliseconds;
     times[frame] = now - last;
+    if (check && frame < recordedFrames)
+    {
+        if (PictureHash.Of(Upload.Pixels(targets[0])) != recording.FrameHashes[recorded])
+        {
+            differingFrames.Add(frame + 1);
+        }
+
+        if (frame == 0)
+        {
+            differingPixels = Upload.DifferingPixels(targets[0], expectedPicture);
+        }
+
+        // The check's reading back is not the frame's cost.
+        now = clock.Elapsed.TotalMilliseconds;
+    }
+
     last = now;
 }
 
+var cpuEnd = CpuTime.Now();
 Array.Sort(times);
-var draws = calls.Count(c => c.Kind == CallKind.Draw);
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bench replay: frames {frames} p50 {At(50):F3} ms p99 {At(99):F3} ms mean {times.Average():F3} ms max {times[^1]:F3} ms ({draws} draws, {meshes.Length} meshes)"));
-Raylib.UnloadRenderTexture(target);
-Raylib.CloseWindow();
-if (differing > 0)
+var firstDraws = 0;
+for (var i = recording.FrameStarts[0]; i < recording.FrameStarts[1]; i++)
 {
-    Console.WriteLine($"replay check: {differing} of {recording.Width * recording.Height} pixels differ from {expectedPicture}");
+    firstDraws += calls[i].Op == DrawOp.Draw ? 1 : 0;
+}
+
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"bench replay: frames {frames} p50 {At(50):F3} ms p99 {At(99):F3} ms mean {times.Average():F3} ms max {times[^1]:F3} ms ({recordedFrames} recorded frames, {firstDraws} draws in the first, {meshes.Length} meshes, {textures.Length} textures, {fonts.Length} fonts)"));
+Console.WriteLine($"bench replay cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
+foreach (var target in targets)
+{
+    Raylib.UnloadRenderTexture(target);
+}
+
+Raylib.CloseWindow();
+if (!check)
+{
+    return 0;
+}
+
+var compared = Math.Min(frames, recordedFrames);
+if (differingPixels > 0)
+{
+    Console.WriteLine($"replay check: {differingPixels} of {recording.Width * recording.Height} pixels differ from {expectedPicture}");
+}
+
+if (differingFrames.Count > 0)
+{
+    Console.WriteLine($"replay check: frames {string.Join(", ", differingFrames)} of {compared} differ from the game's pictures of them");
+}
+
+if (differingPixels > 0 || differingFrames.Count > 0)
+{
     return 1;
 }
 
-if (differing == 0)
-{
-    Console.WriteLine($"replay check: identical to {expectedPicture}");
-}
-
+Console.WriteLine($"replay check: identical to {expectedPicture}, and all {compared} frames to the game's pictures of them");
 return 0;
 
 double At(int percentile) => times[Math.Clamp((int)Math.Ceiling(percentile / 100.0 * times.Length) - 1, 0, times.Length - 1)];
 
-void DrawFrame()
+void DrawFrame(int start, int end)
 {
-    Raylib.BeginTextureMode(target);
-    // The renderer's blending: colour by alpha, the target's alpha kept at 1.
-    Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-    Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-    Raylib.ClearBackground(recording.Clear);
-    Raylib.BeginMode3D(recording.Camera);
-    Rlgl.SetMatrixProjection(recording.Projection);
-    Rlgl.SetMatrixModelView(recording.View);
-    for (var i = 0; i < calls.Length; i++)
+    for (var i = start; i < end; i++)
     {
         ref readonly var call = ref calls[i];
-        switch (call.Kind)
+        var f = call.F;
+        switch (call.Op)
         {
-            case CallKind.Uniform:
-                Upload.Uniform(shaders[call.Shader], call.Value, call.Values, call.Type);
+            case DrawOp.BeginTarget:
+                Raylib.BeginTextureMode(targets[call.A]);
                 break;
-            case CallKind.Draw:
-                Raylib.DrawMesh(meshes[call.Value], materials[call.Shader], call.Matrix);
+            case DrawOp.EndTarget:
+                Raylib.EndTextureMode();
                 break;
-            case CallKind.CullFace:
-                Rlgl.SetCullFace(call.Value);
+            case DrawOp.OpaqueBlend:
+                // The renderer's blending: colour by alpha, the target's alpha kept at 1.
+                Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 break;
-            case CallKind.DepthMask when call.Value == 1:
+            case DrawOp.EndBlend:
+                Raylib.EndBlendMode();
+                break;
+            case DrawOp.Clear:
+                Raylib.ClearBackground(call.Color);
+                break;
+            case DrawOp.Camera:
+                Raylib.BeginMode3D(new Camera3D(new Vector3(f![0], f[1], f[2]), new Vector3(f[3], f[4], f[5]), new Vector3(f[6], f[7], f[8]), f[9], CameraProjection.Perspective));
+                Rlgl.SetMatrixProjection(matrices[call.Matrix]);
+                Rlgl.SetMatrixModelView(matrices[call.Matrix + 1]);
+                break;
+            case DrawOp.EndCamera:
+                Raylib.EndMode3D();
+                break;
+            case DrawOp.Uniform:
+                Upload.Uniform(shaders[call.A], call.B, f!, call.Type);
+                break;
+            case DrawOp.Draw:
+                Raylib.DrawMesh(meshes[call.B], materials[call.A], matrices[call.Matrix]);
+                break;
+            case DrawOp.CullFace:
+                Rlgl.SetCullFace(call.A);
+                break;
+            case DrawOp.DepthMask when call.A == 1:
                 Rlgl.EnableDepthMask();
                 break;
-            case CallKind.DepthMask:
+            case DrawOp.DepthMask:
                 Rlgl.DisableDepthMask();
                 break;
+            case DrawOp.BackfaceCulling when call.A == 1:
+                Rlgl.EnableBackfaceCulling();
+                break;
+            case DrawOp.BackfaceCulling:
+                Rlgl.DisableBackfaceCulling();
+                break;
+            case DrawOp.ShaderMode:
+                Raylib.BeginShaderMode(shaders[call.A]);
+                break;
+            case DrawOp.EndShaderMode:
+                Raylib.EndShaderMode();
+                break;
+            case DrawOp.DrawTarget:
+                Raylib.DrawTextureRec(targets[call.A].Texture, new Rectangle(f![0], f[1], f[2], f[3]), new Vector2(f[4], f[5]), call.Color);
+                break;
+            case DrawOp.Present:
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                Raylib.DrawTexturePro(targets[0].Texture, new Rectangle(f![0], f[1], f[2], f[3]), new Rectangle(f[4], f[5], f[6], f[7]), Vector2.Zero, 0f, Color.White);
+                Raylib.EndDrawing();
+                break;
+            case DrawOp.EndFrame:
+                break;
+            case DrawOp.FlushBatch:
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case DrawOp.PushMatrix:
+                Rlgl.PushMatrix();
+                break;
+            case DrawOp.PopMatrix:
+                Rlgl.PopMatrix();
+                break;
+            case DrawOp.MultMatrix:
+                Upload.MultMatrix(matrices[call.Matrix]);
+                break;
+            case DrawOp.Translate:
+                Rlgl.Translatef(f![0], f[1], f[2]);
+                break;
+            case DrawOp.Scale:
+                Rlgl.Scalef(f![0], f[1], f[2]);
+                break;
+            case DrawOp.Scissor:
+                Raylib.BeginScissorMode(call.I![0], call.I[1], call.I[2], call.I[3]);
+                break;
+            case DrawOp.EndScissor:
+                Raylib.EndScissorMode();
+                break;
+            case DrawOp.BatchLimit:
+                Rlgl.CheckRenderBatchLimit(call.A);
+                break;
+            case DrawOp.SetTexture:
+                Rlgl.SetTexture(call.A < 0 ? 0 : textures[call.A].Id);
+                break;
+            case DrawOp.Begin:
+                Rlgl.Begin((DrawMode)call.A);
+                break;
+            case DrawOp.End:
+                Rlgl.End();
+                break;
+            case DrawOp.Color:
+                Rlgl.Color4ub(call.Color.R, call.Color.G, call.Color.B, call.Color.A);
+                break;
+            case DrawOp.TexCoord:
+                Rlgl.TexCoord2f(f![0], f[1]);
+                break;
+            case DrawOp.Vertex:
+                Rlgl.Vertex3f(f![0], f[1], f[2]);
+                break;
+            case DrawOp.Rectangle:
+                Raylib.DrawRectangleRec(new Rectangle(f![0], f[1], f[2], f[3]), call.Color);
+                break;
+            case DrawOp.RectangleRounded:
+                Raylib.DrawRectangleRounded(new Rectangle(f![0], f[1], f[2], f[3]), f[4], (int)f[5], call.Color);
+                break;
+            case DrawOp.RectangleRoundedLines:
+                Raylib.DrawRectangleRoundedLinesEx(new Rectangle(f![0], f[1], f[2], f[3]), f[4], (int)f[5], f[6], call.Color);
+                break;
+            case DrawOp.RectanglePro:
+                Raylib.DrawRectanglePro(new Rectangle(f![0], f[1], f[2], f[3]), new Vector2(f[4], f[5]), f[6], call.Color);
+                break;
+            case DrawOp.CircleSector:
+                Raylib.DrawCircleSector(new Vector2(f![0], f[1]), f[2], f[3], f[4], (int)f[5], call.Color);
+                break;
+            case DrawOp.Ring:
+                Raylib.DrawRing(new Vector2(f![0], f[1]), f[2], f[3], f[4], f[5], (int)f[6], call.Color);
+                break;
+            case DrawOp.TriangleFan:
+                Upload.TriangleFan(f!, call.Color);
+                break;
+            case DrawOp.Triangle:
+                Raylib.DrawTriangle(new Vector2(f![0], f[1]), new Vector2(f[2], f[3]), new Vector2(f[4], f[5]), call.Color);
+                break;
+            case DrawOp.Line:
+                Raylib.DrawLineEx(new Vector2(f![0], f[1]), new Vector2(f[2], f[3]), f[4], call.Color);
+                break;
+            case DrawOp.Text:
+                Upload.Text(fonts[call.A], call.Bytes!, f!, call.Color);
+                break;
+            default:
+                throw new InvalidDataException($"The replay cannot draw a {call.Op} call.");
         }
-    }
-
-    Raylib.EndMode3D();
-    Raylib.EndBlendMode();
-    Raylib.EndTextureMode();
-}
-
-static int Compare(RenderTexture2D target, string picturePath)
-{
-    if (!File.Exists(picturePath))
-    {
-        throw new FileNotFoundException($"The game's picture of the recorded frame is missing: {picturePath}");
-    }
-
-    var replayed = Raylib.LoadImageFromTexture(target.Texture);
-    var expected = Raylib.LoadImage(picturePath);
-    try
-    {
-        Raylib.ImageFlipVertical(ref replayed);
-        Raylib.ImageFormat(ref replayed, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageFormat(ref expected, PixelFormat.UncompressedR8G8B8A8);
-        return Upload.DifferingPixels(replayed, expected);
-    }
-    finally
-    {
-        Raylib.UnloadImage(replayed);
-        Raylib.UnloadImage(expected);
     }
 }

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace DrawReplay;
 
-/// <summary>The unsafe steps of the replay: meshes into raylib's memory, uniform values, pixel comparison.</summary>
+/// <summary>The unsafe steps of the replay: meshes, textures and fonts into raylib's memory, pointer calls, pixel comparison.</summary>
 internal static unsafe class Upload
 {
     public static Mesh Mesh(RecordedMesh recorded)
@@ -18,6 +18,50 @@ internal static unsafe class Upload
         return mesh;
     }
 
+    public static Texture2D Texture(RecordedTexture recorded)
+    {
+        var image = new Image
+        {
+            Data = Copy(recorded.Pixels),
+            Width = recorded.Width,
+            Height = recorded.Height,
+            Mipmaps = 1,
+            Format = recorded.Format,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, recorded.Filter);
+        return texture;
+    }
+
+    public static Font Font(RecordedFont recorded, Texture2D[] textures)
+    {
+        var count = recorded.Recs.Length;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            glyphs[i] = new GlyphInfo
+            {
+                Value = recorded.Glyphs[(i * 4) + 0],
+                OffsetX = recorded.Glyphs[(i * 4) + 1],
+                OffsetY = recorded.Glyphs[(i * 4) + 2],
+                AdvanceX = recorded.Glyphs[(i * 4) + 3],
+            };
+            recs[i] = recorded.Recs[i];
+        }
+
+        return new Font
+        {
+            BaseSize = recorded.BaseSize,
+            GlyphCount = count,
+            GlyphPadding = recorded.GlyphPadding,
+            Texture = textures[recorded.Texture],
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
     public static void Uniform(Shader shader, int location, float[] values, ShaderUniformDataType type)
     {
         fixed (float* value = values)
@@ -26,26 +70,84 @@ internal static unsafe class Upload
         }
     }
 
-    public static int DifferingPixels(Image a, Image b)
+    public static void MultMatrix(in System.Numerics.Matrix4x4 matrix)
     {
-        if (a.Width != b.Width || a.Height != b.Height)
+        fixed (System.Numerics.Matrix4x4* m = &matrix)
         {
-            return Math.Max(a.Width * a.Height, b.Width * b.Height);
+            Rlgl.MultMatrixf((float*)m);
+        }
+    }
+
+    public static void Text(Font font, byte[] zeroTerminated, float[] f, Color color)
+    {
+        fixed (byte* text = zeroTerminated)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)text, new System.Numerics.Vector2(f[0], f[1]), f[2], f[3], color);
+        }
+    }
+
+    public static void TriangleFan(float[] points, Color color)
+    {
+        fixed (float* p = points)
+        {
+            Raylib.DrawTriangleFan((System.Numerics.Vector2*)p, points.Length / 2, color);
+        }
+    }
+
+    /// <summary>The render texture's pixels as stored (bottom row first), RGBA.</summary>
+    public static byte[] Pixels(RenderTexture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Pixels that differ between the render texture (as stored, bottom row first) and a PNG (top row first).</summary>
+    public static int DifferingPixels(RenderTexture2D target, string picturePath)
+    {
+        if (!File.Exists(picturePath))
+        {
+            throw new FileNotFoundException($"The game's picture of the recorded frame is missing: {picturePath}");
         }
 
-        var count = a.Width * a.Height;
-        var left = new ReadOnlySpan<uint>(a.Data, count);
-        var right = new ReadOnlySpan<uint>(b.Data, count);
-        var differing = 0;
-        for (var i = 0; i < count; i++)
+        var replayed = Raylib.LoadImageFromTexture(target.Texture);
+        var expected = Raylib.LoadImage(picturePath);
+        try
         {
-            if (left[i] != right[i])
+            Raylib.ImageFlipVertical(ref replayed);
+            Raylib.ImageFormat(ref replayed, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFormat(ref expected, PixelFormat.UncompressedR8G8B8A8);
+            if (replayed.Width != expected.Width || replayed.Height != expected.Height)
             {
-                differing++;
+                return Math.Max(replayed.Width * replayed.Height, expected.Width * expected.Height);
             }
-        }
 
-        return differing;
+            var count = replayed.Width * replayed.Height;
+            var left = new ReadOnlySpan<uint>(replayed.Data, count);
+            var right = new ReadOnlySpan<uint>(expected.Data, count);
+            var differing = 0;
+            for (var i = 0; i < count; i++)
+            {
+                if (left[i] != right[i])
+                {
+                    differing++;
+                }
+            }
+
+            return differing;
+        }
+        finally
+        {
+            Raylib.UnloadImage(replayed);
+            Raylib.UnloadImage(expected);
+        }
     }
 
     private static void* Copy(byte[] bytes)

@@ -52,33 +52,33 @@ public sealed class ParticleBillboardPass : IRenderPass, IDisposable
         var right = projection.ScreenRight;
         var up = projection.Up;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        RaylibDraws.FlushBatch();
+        RaylibDraws.DepthMask(false);
+        RaylibDraws.BackfaceCulling(false);
         for (var e = 0; e < _effects.Count; e++)
         {
             var particles = _effects[e].Particles;
             for (var start = 0; start < particles.Length; start += QuadsPerChunk)
             {
                 var count = Math.Min(QuadsPerChunk, particles.Length - start);
-                Rlgl.CheckRenderBatchLimit(count * 4);
-                Rlgl.SetTexture(_sprite.Id);
-                Rlgl.Begin(DrawMode.Quads);
+                RaylibDraws.BatchLimit(count * 4);
+                RaylibDraws.SetTexture(_sprite);
+                RaylibDraws.Begin(DrawMode.Quads);
                 for (var i = start; i < start + count; i++)
                 {
                     DrawQuad(particles[i], right, up);
                 }
 
-                Rlgl.End();
-                Rlgl.SetTexture(0);
+                RaylibDraws.End();
+                RaylibDraws.SetTexture(null);
                 ParticlesDrawn += count;
             }
         }
 
         _effects.Clear();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        RaylibDraws.FlushBatch();
+        RaylibDraws.BackfaceCulling(true);
+        RaylibDraws.DepthMask(true);
     }
 
     public void Dispose()
@@ -99,7 +99,7 @@ public sealed class ParticleBillboardPass : IRenderPass, IDisposable
         var u = up * half;
         var c = particle.Position;
         var color = Renderer.ToColor(particle.Color, particle.Color.W);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        RaylibDraws.Color(color);
         Vertex(c - r - u, 0f, 1f);
         Vertex(c + r - u, 1f, 1f);
         Vertex(c + r + u, 1f, 0f);
@@ -108,8 +108,8 @@ public sealed class ParticleBillboardPass : IRenderPass, IDisposable
 
     private static void Vertex(Vector3 position, float s, float t)
     {
-        Rlgl.TexCoord2f(s, t);
-        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+        RaylibDraws.TexCoord(s, t);
+        RaylibDraws.Vertex(position.X, position.Y, position.Z);
     }
 
     // A solid core that fades smoothly to nothing at the rim (radius 1), so small particles read as round dots.

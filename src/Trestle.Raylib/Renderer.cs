@@ -19,6 +19,10 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private const int CullFaceBack = 1;
     private const float ShadowLift = 0.015f;
 
+    // How a recording names the render textures drawn into.
+    private const int PictureTarget = 0;
+    private const int SceneTarget = 1;
+
     private RenderTexture2D _target;
     private RenderTexture2D _scene;
     private readonly RlShader _smoothEdges;
@@ -36,9 +40,11 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private Gl.MultisampleTarget? _multisample;
     private bool _multisampleUnavailable;
     private ViewFrustum _view;
+    private Vector4 _baseColor;
+    private float _handColorPower;
+    private Vector3 _emission;
+    private Vector4 _shadowTint;
     private bool _disposed;
-    private DrawRecorder? _recorder;
-    private string? _recordPath;
 
     public Renderer(RenderTexture2D target)
     {
@@ -57,16 +63,6 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _unlitMaterial.Shader = _unlit;
         _shadowDisc = Primitives.Disc(1f, 28, Vector4.One, new Vector4(1, 1, 1, 0), coreRadius: 0.35f);
         _shadowDisc.Name = "Blob shadow";
-    }
-
-    /// <summary>
-    /// Before the next frame, draws its 3D part alone (no passes, no edge smoothing or multisampling) while
-    /// recording every call into PATH, and saves that picture as PATH.png for a replay to be checked against.
-    /// </summary>
-    public void RecordNextFrame(string path)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        _recordPath = path;
     }
 
     /// <summary>Colour of blob shadows; their alpha comes from each shadow's opacity.</summary>
@@ -138,21 +134,15 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var registry = RenderRegistry.Of(engine);
         var settings = RenderSettings.Of(engine);
         var camera = Camera.Main(engine);
-        if (_recordPath is { } recordPath)
-        {
-            _recordPath = null;
-            Record(registry, settings, camera, target, recordPath);
-            // The frame's own count leaves out the recording's extra draws.
-            DrawCalls = 0;
-        }
-
         var smooth = SmoothEdges && camera is not null && target.Id == _target.Id;
         var multisample = !smooth && camera is not null ? MultisampleFor(target) : null;
         SamplesDrawn = multisample?.Samples ?? 1;
-        Raylib_cs.Raylib.BeginTextureMode(smooth ? _scene : target);
+        BeginTarget(smooth ? _scene : target, smooth ? SceneTarget : PictureTarget);
         multisample?.Bind();
         BeginOpaqueAlphaBlending();
-        Raylib_cs.Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f));
+        var clear = ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f);
+        Raylib_cs.Raylib.ClearBackground(clear);
+        RaylibDraws.Recorder?.Color(DrawOp.Clear, clear);
 
         if (camera is not null)
         {
@@ -160,6 +150,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
             RunPasses(engine, camera, RenderStage.World);
             RunPasses(engine, camera, RenderStage.WorldUi);
             Raylib_cs.Raylib.EndMode3D();
+            RaylibDraws.Recorder?.Op(DrawOp.EndCamera);
         }
 
         if (multisample is not null)
@@ -170,20 +161,44 @@ public sealed class Renderer : IFrameSystem, IDisposable
 
         if (smooth)
         {
-            Raylib_cs.Raylib.EndBlendMode();
-            Raylib_cs.Raylib.EndTextureMode();
-            Raylib_cs.Raylib.BeginTextureMode(_target);
+            EndBlending();
+            EndTarget();
+            BeginTarget(_target, PictureTarget);
             BeginOpaqueAlphaBlending();
             Raylib_cs.Raylib.BeginShaderMode(_smoothEdges);
-            Raylib_cs.Raylib.SetShaderValue(_smoothEdges, _texelSizeLocation, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
+            RaylibDraws.Recorder?.ShaderMode(DrawShader.SmoothEdges);
+            var texelSize = new Vector2(1f / Width, 1f / Height);
+            Raylib_cs.Raylib.SetShaderValue(_smoothEdges, _texelSizeLocation, texelSize, ShaderUniformDataType.Vec2);
+            RaylibDraws.Recorder?.Uniform(DrawShader.SmoothEdges, _texelSizeLocation, ShaderUniformDataType.Vec2, [texelSize.X, texelSize.Y]);
             // Texture to texture keeps the stored (bottom-up) orientation only when drawn flipped.
-            Raylib_cs.Raylib.DrawTextureRec(_scene.Texture, new Rectangle(0, 0, Width, -Height), Vector2.Zero, Color.White);
+            var whole = new Rectangle(0, 0, Width, -Height);
+            Raylib_cs.Raylib.DrawTextureRec(_scene.Texture, whole, Vector2.Zero, Color.White);
+            RaylibDraws.Recorder?.DrawTarget(SceneTarget, whole, Vector2.Zero, Color.White);
             Raylib_cs.Raylib.EndShaderMode();
+            RaylibDraws.Recorder?.Op(DrawOp.EndShaderMode);
         }
 
         RunPasses(engine, camera, RenderStage.Screen);
-        Raylib_cs.Raylib.EndBlendMode();
+        EndBlending();
+        EndTarget();
+    }
+
+    private static void BeginTarget(RenderTexture2D target, int recorded)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        RaylibDraws.Recorder?.BeginTarget(recorded);
+    }
+
+    private static void EndTarget()
+    {
         Raylib_cs.Raylib.EndTextureMode();
+        RaylibDraws.Recorder?.Op(DrawOp.EndTarget);
+    }
+
+    private static void EndBlending()
+    {
+        Raylib_cs.Raylib.EndBlendMode();
+        RaylibDraws.Recorder?.Op(DrawOp.EndBlend);
     }
 
     private void DrawWorld(RenderRegistry registry, RenderSettings settings, Camera camera)
@@ -196,58 +211,14 @@ public sealed class Renderer : IFrameSystem, IDisposable
         Raylib_cs.Raylib.BeginMode3D(camera3D);
         Rlgl.SetMatrixProjection(projectionMatrix);
         Rlgl.SetMatrixModelView(viewMatrix);
-        _recorder?.Camera(camera3D, projectionMatrix, viewMatrix);
+        RaylibDraws.Recorder?.Camera(camera3D, projectionMatrix, viewMatrix);
 
         // Under a software renderer each draw costs far more than the check: what cannot show is not sent.
         _view = ViewFrustum.Of(projection);
         SetFrameUniforms(registry, settings, projection.Position);
-        DrawOpaque(registry);
+        DrawOpaque(registry, projection.Position, projection.Forward);
         DrawShadows(registry);
-        DrawTransparent(registry, projection.Position, projection.Forward);
-    }
-
-    // The recorded frame is drawn on its own first, so the saved picture holds exactly what was recorded.
-    private void Record(RenderRegistry registry, RenderSettings settings, Camera? camera, RenderTexture2D target, string path)
-    {
-        var recorder = new DrawRecorder();
-        _recorder = recorder;
-        try
-        {
-            var clear = ToColor(camera?.BackgroundColor ?? settings.BackgroundColor, 1f);
-            recorder.Clear(clear);
-            Raylib_cs.Raylib.BeginTextureMode(target);
-            BeginOpaqueAlphaBlending();
-            Raylib_cs.Raylib.ClearBackground(clear);
-            if (camera is not null)
-            {
-                DrawWorld(registry, settings, camera);
-                Raylib_cs.Raylib.EndMode3D();
-            }
-
-            Raylib_cs.Raylib.EndBlendMode();
-            Raylib_cs.Raylib.EndTextureMode();
-        }
-        finally
-        {
-            _recorder = null;
-        }
-
-        var picture = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
-        try
-        {
-            // Textures read back bottom row first; the picture is saved the right way up.
-            Raylib_cs.Raylib.ImageFlipVertical(ref picture);
-            if (!Raylib_cs.Raylib.ExportImage(picture, path + ".png"))
-            {
-                throw new IOException($"Could not save the recorded frame's picture to {path}.png.");
-            }
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(picture);
-        }
-
-        recorder.Save(path, target.Texture.Width, target.Texture.Height);
+        DrawTransparent();
     }
 
     // One buffer, remade when the size drawn changes (the window's picture, or a store screenshot).
@@ -276,6 +247,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
     {
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        RaylibDraws.Recorder?.Op(DrawOp.OpaqueBlend);
     }
 
     public void Dispose()
@@ -308,35 +280,46 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var fog = settings.FogColor;
         SetLit(l.FogColor, new Vector4(fog.X, fog.Y, fog.Z, settings.FogEnabled ? 1f : 0f));
         SetLit(l.FogRange, new Vector2(settings.FogStart, settings.FogEnd));
+
+        // Each frame sets every per-object value afresh (a recorded frame then stands on its own).
+        _baseColor = new Vector4(float.NaN);
+        _handColorPower = float.NaN;
+        _emission = new Vector3(float.NaN);
+        _shadowTint = new Vector4(float.NaN);
     }
 
-    private void DrawOpaque(RenderRegistry registry)
-    {
-        var renderers = registry.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if (renderer.IsDrawable && !renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
-            {
-                DrawLit(renderer);
-            }
-        }
-    }
-
-    private void DrawTransparent(RenderRegistry registry, Vector3 eye, Vector3 forward)
+    // One walk over the renderers: opaque ones are drawn as met, transparent ones kept for after the shadows.
+    private void DrawOpaque(RenderRegistry registry, Vector3 eye, Vector3 forward)
     {
         _transparent.Clear();
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.IsDrawable && renderer.DrawnMaterial!.Transparent && _view.MayShow(renderer.WorldBounds))
+            if (!renderer.IsDrawable)
             {
-                var center = renderer.WorldBounds.Center;
-                _transparent.Add((Vector3.Dot(center - eye, forward), renderer));
+                continue;
+            }
+
+            var bounds = renderer.WorldBounds;
+            if (!_view.MayShow(bounds))
+            {
+                continue;
+            }
+
+            if (renderer.DrawnMaterial!.Transparent)
+            {
+                _transparent.Add((Vector3.Dot(bounds.Center - eye, forward), renderer));
+            }
+            else
+            {
+                DrawLit(renderer);
             }
         }
+    }
 
+    private void DrawTransparent()
+    {
         if (_transparent.Count == 0)
         {
             return;
@@ -357,10 +340,27 @@ public sealed class Renderer : IFrameSystem, IDisposable
     {
         var material = renderer.DrawnMaterial!;
         var l = _litLocations;
-        // Uniforms stay set between draws: every per-object value is written before every draw.
-        SetLit(l.BaseColor, material.BaseColor);
-        SetLit(l.HandColorPower, material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty));
-        SetLit(l.EmissionColor, Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
+        // Uniforms stay set between draws: a per-object value is written only when it differs from the last one.
+        var baseColor = material.BaseColor;
+        if (baseColor != _baseColor)
+        {
+            _baseColor = baseColor;
+            SetLit(l.BaseColor, baseColor);
+        }
+
+        var handColorPower = material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty);
+        if (handColorPower != _handColorPower)
+        {
+            _handColorPower = handColorPower;
+            SetLit(l.HandColorPower, handColorPower);
+        }
+
+        var emission = Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty));
+        if (emission != _emission)
+        {
+            _emission = emission;
+            SetLit(l.EmissionColor, emission);
+        }
 
         var transform = renderer.Transform.LocalToWorld;
         var mirrored = transform.GetDeterminant() < 0f;
@@ -372,7 +372,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         var mesh = _meshes.Get(renderer.Mesh!);
         var matrix = RaylibMatrices.ToRaylib(transform);
         Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, matrix);
-        _recorder?.Draw(DrawShader.Lit, mesh, matrix);
+        RaylibDraws.Recorder?.Draw(DrawShader.Lit, mesh, matrix);
         DrawCalls++;
         if (mirrored)
         {
@@ -400,12 +400,17 @@ public sealed class Renderer : IFrameSystem, IDisposable
             }
 
             var tint = new Vector4(ShadowColor, shadow.Opacity);
-            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, tint, ShaderUniformDataType.Vec4);
-            _recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [tint.X, tint.Y, tint.Z, tint.W]);
+            if (tint != _shadowTint)
+            {
+                _shadowTint = tint;
+                Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, tint, ShaderUniformDataType.Vec4);
+                RaylibDraws.Recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [tint.X, tint.Y, tint.Z, tint.W]);
+            }
+
             var place = RaylibMatrices.ToRaylib(Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
                 * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f)));
             Raylib_cs.Raylib.DrawMesh(disc, _unlitMaterial, place);
-            _recorder?.Draw(DrawShader.Unlit, disc, place);
+            RaylibDraws.Recorder?.Draw(DrawShader.Unlit, disc, place);
             DrawCalls++;
         }
 
@@ -438,46 +443,34 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private void SetLit(int location, float value)
     {
         Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Float);
-        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Float, [value]);
+        RaylibDraws.Recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Float, [value]);
     }
 
     private void SetLit(int location, Vector2 value)
     {
         Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec2);
-        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec2, [value.X, value.Y]);
+        RaylibDraws.Recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec2, [value.X, value.Y]);
     }
 
     private void SetLit(int location, Vector3 value)
     {
         Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec3);
-        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec3, [value.X, value.Y, value.Z]);
+        RaylibDraws.Recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec3, [value.X, value.Y, value.Z]);
     }
 
     private void SetLit(int location, Vector4 value)
     {
         Raylib_cs.Raylib.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec4);
-        _recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec4, [value.X, value.Y, value.Z, value.W]);
+        RaylibDraws.Recorder?.Uniform(DrawShader.Lit, location, ShaderUniformDataType.Vec4, [value.X, value.Y, value.Z, value.W]);
     }
 
     private void SetCullFace(int face)
     {
         Rlgl.SetCullFace(face);
-        _recorder?.CullFace(face);
+        RaylibDraws.Recorder?.Ints(DrawOp.CullFace, [face]);
     }
 
-    private void SetDepthMask(bool on)
-    {
-        if (on)
-        {
-            Rlgl.EnableDepthMask();
-        }
-        else
-        {
-            Rlgl.DisableDepthMask();
-        }
-
-        _recorder?.DepthMask(on);
-    }
+    private static void SetDepthMask(bool on) => RaylibDraws.DepthMask(on);
 
     private static Vector3 Rgb(Vector4 color) => new(color.X, color.Y, color.Z);
 

@@ -19,10 +19,12 @@ public sealed unsafe class WindowHost : IDisposable
     private byte[] _pixels = Array.Empty<byte>();
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
+    private DrawRecording? _drawRecording;
 
     private WindowHost(WindowOptions options)
     {
         Options = options;
+        ScreenshotDirectory = options.ScreenshotDirectory;
         _surface = LoadSurface(options.GameWidth, options.GameHeight);
         GpuName = Gl.GlFunctions.RendererName() ?? "unknown";
         var samples = options.Multisampling ?? (Gl.GlFunctions.IsSoftwareRenderer(GpuName) ? 0 : DefaultGpuSamples);
@@ -54,6 +56,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Raised when the player asks for the data files to be read again (F5), before the frame is stepped.</summary>
     public event Action? ReloadRequested;
 
+    /// <summary>Raised when a draw recording (see <see cref="RecordDraws"/>) has been written, with its full path.</summary>
+    public event Action<string>? DrawsRecorded;
+
     /// <summary>Raised after each frame has been stepped and presented, with the number of frames run so far.</summary>
     public event Action<long>? FrameEnded;
 
@@ -64,6 +69,9 @@ public sealed unsafe class WindowHost : IDisposable
     public Func<bool>? Uncapped { get; set; }
 
     public WindowOptions Options { get; }
+
+    /// <summary>Folder for screenshots taken with F9: the options' at first, for a program that knows its data folder only once the window is up.</summary>
+    public string ScreenshotDirectory { get; set; }
 
     /// <summary>Samples per pixel the 3D view is drawn with on a GPU unless told otherwise.</summary>
     public const int DefaultGpuSamples = 4;
@@ -96,6 +104,9 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Borderless fullscreen rather than a window.</summary>
     public bool IsFullscreen { get; private set; }
+
+    /// <summary>The window's size and the screen's when the window opened smaller to fit the screen; null when it fit.</summary>
+    public (int Width, int Height, int ScreenWidth, int ScreenHeight)? FittedToScreen { get; private set; }
 
     /// <summary>Focused and not minimised: the game should run rather than pause.</summary>
     public bool IsActive => IsFocused && !IsMinimized;
@@ -135,6 +146,7 @@ public sealed unsafe class WindowHost : IDisposable
         // Esc is the game's (back, pause), never raylib's quit key.
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetWindowMinSize(90, 160);
+        var fitted = options.Fullscreen ? null : FitToScreen();
         WindowHost host;
         try
         {
@@ -147,6 +159,7 @@ public sealed unsafe class WindowHost : IDisposable
             throw;
         }
 
+        host.FittedToScreen = fitted;
         if (options.Fullscreen)
         {
             host.ToggleFullscreen();
@@ -166,6 +179,24 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         return host;
+    }
+
+    // A window taller than the screen would hide the bottom of the picture (the upgrade panel) off screen.
+    private static (int, int, int, int)? FitToScreen()
+    {
+        var monitor = RaylibApi.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor));
+        var (width, height) = (RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight());
+        var (fitWidth, fitHeight) = WindowFit.Within(width, height, screenWidth, screenHeight);
+        if ((fitWidth, fitHeight) == (width, height))
+        {
+            return null;
+        }
+
+        RaylibApi.SetWindowSize(fitWidth, fitHeight);
+        var origin = RaylibApi.GetMonitorPosition(monitor);
+        RaylibApi.SetWindowPosition((int)origin.X + ((screenWidth - fitWidth) / 2), (int)origin.Y + ((screenHeight - fitHeight) / 2));
+        return (fitWidth, fitHeight, screenWidth, screenHeight);
     }
 
     /// <summary>
@@ -198,6 +229,12 @@ public sealed unsafe class WindowHost : IDisposable
                 : _video is not null
                     ? 1f / Options.VideoFrameRate
                     : Options.FixedFrameTime ?? Math.Clamp(RaylibApi.GetFrameTime(), 0f, Options.MaxFrameTime);
+            if (_drawRecording is { Recorder: null } armed && armed.FirstFrame == FramesRun + 1)
+            {
+                armed.Start(PictureWidth, PictureHeight);
+            }
+
+            var recording = _drawRecording?.Recorder is not null ? _drawRecording : null;
             engine.Step(frameTime);
             FramesRun++;
             ran++;
@@ -214,6 +251,11 @@ public sealed unsafe class WindowHost : IDisposable
             }
 
             Present(screenshotNow && Options.ScreenshotOfWindow ? Options.ScreenshotPath : null);
+            if (recording is not null)
+            {
+                EndRecordedFrame(recording);
+            }
+
             FrameEnded?.Invoke(FramesRun);
         }
 
@@ -233,6 +275,25 @@ public sealed unsafe class WindowHost : IDisposable
             engine.AddSystem(FramePhase.Draw, Renderer);
             _attached.Add(engine);
         }
+    }
+
+    /// <summary>
+    /// Records every draw call of <paramref name="frames"/> frames from frame <paramref name="firstFrame"/> (counted
+    /// as <see cref="FramesRun"/> counts them, from 1) into <paramref name="path"/>, for the bare replay; the first
+    /// recorded frame's picture is saved beside it as PATH.png, as a screenshot of that frame would be.
+    /// </summary>
+    public void RecordDraws(string path, long firstFrame, int frames)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(firstFrame, FramesRun);
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        if (Options.Multisampling is > 1 || Renderer.Multisampling > 1)
+        {
+            throw new InvalidOperationException("Draws cannot be recorded with multisampling on: the replay has no multisampled buffer.");
+        }
+
+        _drawRecording = new DrawRecording(Path.GetFullPath(path), firstFrame, frames);
     }
 
     /// <summary>Switches between borderless fullscreen and the window, as F11 does.</summary>
@@ -385,6 +446,7 @@ public sealed unsafe class WindowHost : IDisposable
         var source = new Rectangle(0, 0, PictureWidth, -PictureHeight);
         var destination = new Rectangle(Layout.X, Layout.Y, Layout.Width, Layout.Height);
         RaylibApi.DrawTexturePro(_surface.Texture, source, destination, Vector2.Zero, 0f, Color.White);
+        RaylibDraws.Recorder?.Present(source, destination);
         if (windowScreenshot is not null)
         {
             // Read the back buffer before it is swapped away.
@@ -406,6 +468,33 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         RaylibApi.EndDrawing();
+    }
+
+    private void EndRecordedFrame(DrawRecording recording)
+    {
+        var recorder = recording.Recorder!;
+        if (PictureWidth != recorder.Width || PictureHeight != recorder.Height)
+        {
+            RaylibDraws.Recorder = null;
+            _drawRecording = null;
+            throw new InvalidOperationException("The picture changed size while draws were recorded; record at a fixed window size.");
+        }
+
+        recorder.EndFrame(PictureHash.Of(ReadGamePixels(bottomRowFirst: true)));
+        if (recorder.Frames == 1)
+        {
+            SaveScreenshot(recording.Path + ".png");
+        }
+
+        if (recorder.Frames < recording.Frames)
+        {
+            return;
+        }
+
+        RaylibDraws.Recorder = null;
+        _drawRecording = null;
+        recorder.Save(recording.Path);
+        DrawsRecorded?.Invoke(recording.Path);
     }
 
     private static RenderTexture2D LoadSurface(int width, int height)
@@ -492,7 +581,7 @@ public sealed unsafe class WindowHost : IDisposable
 
         if (_keys.Contains(KeyboardKey.F9))
         {
-            var path = Path.Combine(Options.ScreenshotDirectory, $"screenshot-{FramesRun + 1:D6}.png");
+            var path = Path.Combine(ScreenshotDirectory, $"screenshot-{FramesRun + 1:D6}.png");
             // Taken from the last finished picture, before this frame draws over it.
             SaveScreenshot(path);
             ScreenshotSaved?.Invoke(Path.GetFullPath(path));

@@ -62,6 +62,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Tells the engine that something a cache of the scene reads has changed (see <see cref="Engine.SceneChanges"/>).</summary>
+    internal void NoteSceneChange() => _sceneObject?.Engine.NoteSceneChange();
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);

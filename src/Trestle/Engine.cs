@@ -76,6 +76,14 @@ public sealed class Engine : IDisposable
 
     internal ObjectLifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// Bumped by every change to the hierarchy, activity, components, transforms and UI geometry, so a cache built
+    /// from them (the UI's draw list) can tell whether it still holds.
+    /// </summary>
+    internal long SceneChanges { get; private set; }
+
+    internal void NoteSceneChange() => SceneChanges++;
+
     /// <summary>Every root object of the world, surviving ones included, in creation order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
 

@@ -25,6 +25,7 @@ internal sealed class ObjectLifecycle
 
     public void Register(SceneObject sceneObject)
     {
+        _engine.NoteSceneChange();
         _roots.Add(sceneObject);
         if (_engine.Scenes?.Staging is { } staging)
         {
@@ -35,6 +36,7 @@ internal sealed class ObjectLifecycle
 
     public void OnParentChanged(SceneObject sceneObject, bool wasRoot)
     {
+        _engine.NoteSceneChange();
         var isRoot = sceneObject.Transform.Parent is null;
         if (wasRoot && !isRoot)
         {
@@ -53,6 +55,7 @@ internal sealed class ObjectLifecycle
             throw new InvalidOperationException($"Cannot add a component to the destroyed object '{owner.Name}'.");
         }
 
+        _engine.NoteSceneChange();
         component.Attach(owner);
         component.Traits = ComponentTraits.Of(component);
         owner.AttachComponent(component);
@@ -73,6 +76,7 @@ internal sealed class ObjectLifecycle
 
     public void OnHierarchyActiveChanged(SceneObject sceneObject, bool active)
     {
+        _engine.NoteSceneChange();
         if (Suppressed(sceneObject))
         {
             return;
@@ -167,6 +171,7 @@ internal sealed class ObjectLifecycle
 
     public void OnComponentEnabledChanged(Component component)
     {
+        _engine.NoteSceneChange();
         if (!component.WasCreated || !component.SceneObject.ActiveInHierarchy)
         {
             return;
@@ -395,6 +400,7 @@ internal sealed class ObjectLifecycle
 
         component.WasDestroyed = true;
         component.SceneObject.DetachComponent(component);
+        NoteChangeOfUi(component.SceneObject);
     }
 
     public void DestroyObjectNow(SceneObject sceneObject)
@@ -404,6 +410,7 @@ internal sealed class ObjectLifecycle
             return;
         }
 
+        NoteChangeOfUi(sceneObject);
         DisableTree(sceneObject);
         DestroyTree(sceneObject);
         var wasRoot = sceneObject.Transform.Parent is null;
@@ -411,6 +418,15 @@ internal sealed class ObjectLifecycle
         if (wasRoot)
         {
             _roots.Remove(sceneObject);
+        }
+    }
+
+    // Objects the UI's walk never visited hold nothing of its list (see Transform.InUiTree).
+    private void NoteChangeOfUi(SceneObject sceneObject)
+    {
+        if (sceneObject.Transform.InUiTree)
+        {
+            _engine.NoteSceneChange();
         }
     }
 

@@ -68,6 +68,7 @@ public sealed class SceneObject
 
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Engine.NoteSceneChange();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -75,7 +76,11 @@ public sealed class SceneObject
         }
     }
 
-    internal void SetActiveSilently(bool active) => _activeSelf = active;
+    internal void SetActiveSilently(bool active)
+    {
+        _activeSelf = active;
+        Engine.NoteSceneChange();
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)Engine.Lifecycle.Add(this, new T());
 

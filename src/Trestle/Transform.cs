@@ -20,6 +20,13 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
+    /// <summary>
+    /// Set once the UI's walk has visited this node: from then on its moves count as scene changes (see
+    /// <see cref="Engine.SceneChanges"/>). Nodes the walk never saw can only join its tree through a change
+    /// that counts anyway (a new object, a new parent, switching on), so the 3D world's moves cost nothing.
+    /// </summary>
+    internal bool InUiTree { get; set; }
+
     public string Name => SceneObject.Name;
 
     public Transform? Parent { get; private set; }
@@ -286,6 +293,11 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        if (InUiTree)
+        {
+            SceneObject.Engine.NoteSceneChange();
+        }
+
         if (_dirty)
         {
             // Children of a dirty node are dirty too, so there is nothing more to mark.

@@ -18,20 +18,34 @@ public sealed class DataFolderTests : IDisposable
         DesktopRun.Start(["--headless", "--frames", "5", .. more]);
 
     [Theory]
-    [InlineData("file-in-the-way")]
-    [InlineData("file-in-the-way/below")]
-    public void An_explicit_folder_that_cannot_be_used_is_one_line_and_exit_code_2(string name)
+    [InlineData("{tmp}/file-in-the-way", "it is a file, not a folder.")]
+    [InlineData("{tmp}/file-in-the-way/below", "'{tmp}/file-in-the-way' is a file, not a folder.")]
+    [InlineData("/dev/null", "it is a file, not a folder.")]
+    [InlineData("/proc/nope", "a folder cannot be made in '/proc'")]
+    [InlineData("{tmp}/progress-is-a-folder", "'{tmp}/progress-is-a-folder/prefs.db' is a folder where the saved progress should be.")]
+    [InlineData("{tmp}/{long}/below", "its path is too long.")]
+    public void An_explicit_folder_that_cannot_be_used_is_one_sentence_of_our_own_exit_code_2_and_loses_nothing(string dataDir, string reason)
     {
-        File.WriteAllText(Path.Combine(_folder.Path, "file-in-the-way"), "not a folder");
-        var folder = Path.Combine(_folder.Path, name);
+        var inTheWay = Path.Combine(_folder.Path, "file-in-the-way");
+        File.WriteAllText(inTheWay, "not a folder");
+        var progressFolder = Path.Combine(_folder.Path, "progress-is-a-folder", "prefs.db");
+        Directory.CreateDirectory(progressFolder);
+        File.WriteAllText(Path.Combine(progressFolder, "keep.txt"), "mine");
+        var folder = dataDir.Replace("{tmp}", _folder.Path, StringComparison.Ordinal).Replace("{long}", new string('x', 300), StringComparison.Ordinal);
 
         var run = Headless("--data-dir", folder);
 
         Assert.Equal(ExitCodes.BadCommandLine, run.ExitCode);
         var line = Assert.Single(run.OwnErrorLines);
-        Assert.StartsWith("curbreach: The data folder", line);
-        Assert.Contains(folder, line);
+        Assert.StartsWith($"curbreach: The data folder '{folder}' cannot be used: {reason.Replace("{tmp}", _folder.Path, StringComparison.Ordinal)}", line);
+        Assert.EndsWith(".", line);
+        // The runtime's own wording names files the game never meant to open.
+        Assert.DoesNotContain("Could not find", line);
+        Assert.DoesNotContain("Access to the path", line);
+        Assert.DoesNotContain("already exists", line);
         Assert.DoesNotContain("summary", run.Output);
+        Assert.Equal("not a folder", File.ReadAllText(inTheWay));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(progressFolder, "keep.txt")));
     }
 
     [Fact]

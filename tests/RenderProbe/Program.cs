@@ -7,7 +7,8 @@ using Trestle.Raylib.UI;
 
 // Renders the probe scene in a window and writes a screenshot; with --measure, reports frame times.
 // Usage: RenderProbe --out shot.png [--frames N] [--measure] [--window WxH] [--whole-window] [--smooth] [--msaa N] [--video out.mp4]
-//        RenderProbe --out shot.png --record-draws PATH [--frames N]   (records the last frame's 3D draws for bench/DrawReplay)
+//        RenderProbe --out shot.png --record-draws PATH [--record-frames K] [--frames N]   (records the draws of frame N, the
+//            screenshot's, and the K - 1 after it for bench/DrawReplay)
 //        RenderProbe --bare [--frames N]   (the same draws straight through Raylib-cs, for comparison)
 //        RenderProbe --bare --scene showcase [--frames N]   (the showcase's draws, particles and UI included, after a warm-up)
 var output = "probe.png";
@@ -21,6 +22,7 @@ var showcase = false;
 int? windowWidth = null, windowHeight = null;
 string? video = null;
 string? recordDraws = null;
+var recordFrames = 1;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -53,6 +55,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--record-draws":
             recordDraws = args[++i];
+            break;
+        case "--record-frames":
+            recordFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
         case "--video":
             video = args[++i];
@@ -140,7 +145,7 @@ using (var particles = showcase ? new ParticleBillboardPass() : null)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"point {name} {screen.X:F2} {screen.Y:F2}"));
     }
 
-    var times = new double[frames];
+    var times = new double[frames + recordFrames];
     var clock = Stopwatch.StartNew();
     var last = clock.Elapsed.TotalMilliseconds;
     long allocatedAtFrame20 = 0, allocatedAtEnd = 0;
@@ -162,18 +167,11 @@ using (var particles = showcase ? new ParticleBillboardPass() : null)
 
     if (recordDraws is not null)
     {
-        // The renderer records the next frame it draws: arm it one frame before the screenshot's.
-        host.FrameEnded += frame =>
-        {
-            if (frame == frames - 1)
-            {
-                host.Renderer.RecordNextFrame(recordDraws);
-            }
-        };
+        host.RecordDraws(recordDraws, frames, recordFrames);
     }
 
     var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-    var ran = host.Run(engine, maxFrames: frames);
+    var ran = host.Run(engine, maxFrames: recordDraws is null ? frames : frames + recordFrames - 1);
     var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, ran);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {ran} draws {host.Renderer.DrawCalls} uploads {host.Renderer.MeshUploads} meshes {host.Renderer.UploadedMeshes} samples {host.Renderer.SamplesDrawn}"));
     if (measure && ran > 20)

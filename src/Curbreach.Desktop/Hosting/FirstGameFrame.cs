@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Curbreach.Scenes;
 using Trestle;
 using Trestle.Raylib;
@@ -12,12 +11,22 @@ namespace Curbreach.Desktop.Hosting;
 public sealed class FirstGameFrame
 {
     private readonly Engine _engine;
+    private readonly StartupTimeline _startup;
 
-    public FirstGameFrame(WindowHost host, Engine engine)
+    public FirstGameFrame(WindowHost host, Engine engine, StartupTimeline startup)
     {
         ArgumentNullException.ThrowIfNull(host);
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _startup = startup ?? throw new ArgumentNullException(nameof(startup));
         host.FrameEnded += OnFrameEnded;
+        // The frame that loads a scene is split in two: building and waking the scene, then the rest of the frame.
+        engine.Scenes.SceneLoaded += name =>
+        {
+            if (Seconds is null)
+            {
+                _startup.Mark($"frame {_engine.Time.FrameCount}: {name} built");
+            }
+        };
     }
 
     /// <summary>Seconds from the process's start to the first presented game frame; null until then.</summary>
@@ -27,21 +36,22 @@ public sealed class FirstGameFrame
 
     public bool IsPresented => Seconds is not null;
 
-    /// <summary>Seconds since this process started.</summary>
-    public static double SinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalSeconds;
-    }
-
     private void OnFrameEnded(long frame)
     {
-        if (Seconds is not null || _engine.Scenes.ActiveSceneName != GameScene.Name)
+        if (Seconds is not null)
         {
             return;
         }
 
-        Seconds = SinceProcessStart();
+        // Each frame up to the game's first is a phase of the start: the splash and the load steps.
+        var scene = _engine.Scenes.ActiveSceneName;
+        _startup.Mark(_engine.Scenes.Pending is { } pending ? $"frame {frame} ({scene}, loading {pending.Scene.Name})" : $"frame {frame} ({scene})");
+        if (scene != GameScene.Name)
+        {
+            return;
+        }
+
+        Seconds = _startup.Now;
         Frame = frame;
         _engine.Log.Info($"First game frame presented {Seconds:0.000} s after the process started (frame {frame}).");
     }

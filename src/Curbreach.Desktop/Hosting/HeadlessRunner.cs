@@ -5,6 +5,7 @@ using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Replay;
 using Trestle;
 using Trestle.Hosting;
+using Trestle.UI;
 
 namespace Curbreach.Desktop.Hosting;
 
@@ -25,6 +26,13 @@ public static class HeadlessRunner
             return Replay(session, replay, output);
         }
 
+        if (options.Bench)
+        {
+            var (took, played) = CodeWarmUp.Run(session.Seed, engine.ScreenSize, options.Walkers);
+            engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Bench: the code warmed up over {played} frames of a throwaway game in {took.TotalSeconds:F1} s."));
+        }
+
         session.StartGame();
         if (options.Autoplay || options.Bench)
         {
@@ -41,6 +49,7 @@ public static class HeadlessRunner
 
             host.Run(BenchRun.WarmUpFrames);
             var stats = new FrameStats(frames);
+            var walks = UIRegistry.Of(engine).Refreshes;
             for (var i = 0; i < frames; i++)
             {
                 stats.BeginFrame();
@@ -49,6 +58,7 @@ public static class HeadlessRunner
             }
 
             output.WriteLine(stats.Summary(BenchRun.Label("headless")));
+            output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, frames));
             if (session.WriteTimer is { } writes)
             {
                 output.WriteLine(writes.Summary());

@@ -9,6 +9,7 @@ using Trestle.Audio;
 using Trestle.Haptics;
 using Trestle.Raylib;
 using Trestle.Raylib.UI;
+using Trestle.UI;
 
 namespace Curbreach.Desktop.Hosting;
 
@@ -18,32 +19,61 @@ namespace Curbreach.Desktop.Hosting;
 /// </summary>
 public static class WindowedRunner
 {
-    public static int Run(GameSession session, TextWriter output)
+    /// <summary>
+    /// Opens the window for <paramref name="options"/> (a replay's recorded size when <paramref name="replay"/> is
+    /// given). It needs no session: a start opens it while the session is read on another thread.
+    /// </summary>
+    /// <exception cref="NoDisplayException">There is no display to open a window on.</exception>
+    public static WindowHost OpenWindow(LaunchOptions options, SessionReplay? replay)
     {
-        ArgumentNullException.ThrowIfNull(session);
-        ArgumentNullException.ThrowIfNull(output);
-        var options = session.Options;
-        var engine = session.Engine;
+        ArgumentNullException.ThrowIfNull(options);
         var screenshot = options.ScreenshotPath is not null;
-        var replay = session.Replay;
-        using var host = WindowHost.Open(new WindowOptions
+        return WindowHost.Open(new WindowOptions
         {
             GameWidth = replay?.Width ?? options.Width,
             GameHeight = replay?.Height ?? options.Height,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = screenshot ? LaunchOptionsCheck.ScreenshotFrameOf(options) : null,
-            ScreenshotDirectory = session.ScreenshotFolder,
             VideoPath = options.RecordPath,
             Fullscreen = options.Fullscreen,
             // A run that plays by itself steps by whole 1/60 s frames, so its screenshots and figures repeat.
             FixedFrameTime = options.Autoplay || options.Bench || options.StoreScreenshotsDir is not null ? 1f / 60f : null,
             // A replay steps by the recorded frame times and pauses, also into a video.
             FrameTimes = replay is null ? null : replay.BeginFrame,
+            // The bare replay draws one sample per pixel, as the software renderer does anyway.
+            Multisampling = options.RecordDrawsPath is null ? null : 0,
         });
+    }
+
+    /// <summary>
+    /// Plays <paramref name="session"/> in <paramref name="host"/> (from <see cref="OpenWindow"/>), which the caller
+    /// disposes, with the fonts and the audio device made beforehand on another thread (the caller disposes them
+    /// too), or, when null, made here.
+    /// </summary>
+    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup, PreparedFonts? fonts = null, RaylibAudioDevice? audio = null)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(startup);
+        var options = session.Options;
+        var engine = session.Engine;
+        // The session may have been opened on another thread: its engine is this thread's from here on.
+        engine.MakeCurrent();
+        var screenshot = options.ScreenshotPath is not null;
+        var replay = session.Replay;
+        host.ScreenshotDirectory = session.ScreenshotFolder;
         host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         engine.Log.Info($"Graphics: {host.GpuName}; the 3D view is drawn with {Math.Max(1, host.Renderer.Multisampling)} sample(s) per pixel.");
-        using var ui = new UiRenderer(UiFonts.Load(FontCache.Find(session.DataFolder)));
-        using var audio = RaylibAudioDevice.Open();
+        if (host.FittedToScreen is { } fit)
+        {
+            engine.Log.Info($"The window opened at {fit.Width} × {fit.Height} to fit the {fit.ScreenWidth} × {fit.ScreenHeight} screen.");
+        }
+        using var ui = new UiRenderer(fonts is null ? UiFonts.Load(FontCache.Find(session.DataFolder)) : UiFonts.Load(fonts));
+        startup.Mark("fonts");
+        using var openedAudio = audio is null ? RaylibAudioDevice.Open() : null;
+        audio ??= openedAudio!;
+        startup.Mark("audio");
         if (audio.IsReady)
         {
             AudioSystem.Of(engine).Device = new Trestle.Raylib.Audio.RaylibAudioOutput(audio);
@@ -92,13 +122,16 @@ public static class WindowedRunner
 
         if (options.RecordDrawsPath is { } drawsPath)
         {
-            ArmDrawRecording(host, drawsPath, LaunchOptionsCheck.ScreenshotFrameOf(options), output);
+            host.DrawsRecorded += path => output.WriteLine($"record-draws {path} (picture {path}.png)");
+            host.RecordDraws(drawsPath, LaunchOptionsCheck.ScreenshotFrameOf(options), options.RecordFrames ?? 1);
         }
 
-        var firstFrame = new FirstGameFrame(host, engine);
+        startup.Mark("passes and input");
+        var firstFrame = new FirstGameFrame(host, engine, startup);
         // The splash and the game's load steps need no pacing: the first game frame comes as soon as it is built.
         host.Uncapped = () => !firstFrame.IsPresented;
         session.StartGame(() => pause.IsPaused);
+        startup.Mark("first scene");
         long ran;
         if (options.Bench)
         {
@@ -133,6 +166,7 @@ public static class WindowedRunner
         else if (options.TimeStartup)
         {
             ran = host.Run(engine, () => firstFrame.IsPresented, options.Frames);
+            output.Write(startup.Breakdown(Environment.CurrentManagedThreadId));
             output.WriteLine(firstFrame.Seconds is { } seconds
                 ? $"startup first game frame {seconds:0.000} s after the process started (frame {firstFrame.Frame}, {ui.Fonts.LoadedAtlases} font atlases)"
                 : "startup the game scene was not presented");
@@ -158,28 +192,6 @@ public static class WindowedRunner
         return ExitCodes.Ok;
     }
 
-    // Armed one frame ahead: the renderer records the next frame it draws, which is frame `frame`.
-    private static void ArmDrawRecording(WindowHost host, string path, int frame, TextWriter output)
-    {
-        var full = Path.GetFullPath(path);
-        if (frame == 1)
-        {
-            host.Renderer.RecordNextFrame(full);
-        }
-
-        host.FrameEnded += count =>
-        {
-            if (count == frame - 1)
-            {
-                host.Renderer.RecordNextFrame(full);
-            }
-            else if (count == frame)
-            {
-                output.WriteLine($"record-draws {full} (picture {full}.png)");
-            }
-        };
-    }
-
     private static void ReloadTuning(GameSession session)
     {
         if (session.IsRecordingInput)
@@ -199,20 +211,37 @@ public static class WindowedRunner
         var stats = new FrameStats(frames);
         var last = 0L;
         var lastBytes = 0L;
+        var cpuStart = default((TimeSpan, TimeSpan));
+        var walks = 0L;
         host.FrameEnded += count =>
         {
             var now = Stopwatch.GetTimestamp();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (count == BenchRun.WarmUpFrames)
+            {
+                walks = UIRegistry.Of(engine).Refreshes;
+            }
+
             if (count > BenchRun.WarmUpFrames)
             {
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+            }
+            else if (count == BenchRun.WarmUpFrames)
+            {
+                // Read once before the measured frames, and kept out of them (it allocates).
+                cpuStart = CpuTime.Now();
+                now = Stopwatch.GetTimestamp();
+                bytes = GC.GetAllocatedBytesForCurrentThread();
             }
 
             last = now;
             lastBytes = bytes;
         };
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
+        var cpuEnd = CpuTime.Now();
         output.WriteLine(stats.Summary(BenchRun.Label($"window {host.GameWidth}x{host.GameHeight}")));
+        output.WriteLine($"bench window cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
+        output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, stats.Count));
         return ran;
     }
 }

@@ -62,8 +62,15 @@ public sealed class GameCommandLine
 
     private readonly Option<string?> RecordDraws = new("--record-draws")
     {
-        Description = "Record the 3D draw calls of frame --at-frame (meshes, matrices, uniforms) into PATH and that frame's 3D picture into PATH.png, for bench/DrawReplay.",
+        Description = "Record every draw call of frame --at-frame and the frames after it (3D view, particles, UI, present) into PATH and that first frame's picture into PATH.png, for bench/DrawReplay.",
         HelpName = "PATH",
+    };
+
+    private readonly Option<int?> RecordFrames = new("--record-frames")
+    {
+        CustomParser = WholeNumber,
+        Description = "With --record-draws: how many frames to record, from --at-frame on (default 1).",
+        HelpName = "K",
     };
 
     private readonly Option<int?> AtFrame = new("--at-frame")
@@ -141,7 +148,7 @@ public sealed class GameCommandLine
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok; 1 an unexpected error (the log file's path is printed) or a replay that diverges; 2 a bad command line, an unusable --data-dir, a data folder in use by another copy, --reset on saved data that cannot be written, a bad settings or tuning file, a session that cannot be replayed, or no display.")
         {
-            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, RecordDraws, Record, NoTutorial, Cpi, Bench, TimeStartup, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
+            DataDir, Reset, Seed, Width, Height, Fullscreen, Headless, Frames, Autoplay, Screenshot, AtFrame, RecordDraws, RecordFrames, Record, NoTutorial, Cpi, Bench, TimeStartup, StoreScreenshots, Tuning, Walkers, RecordInput, ReplayFile,
         };
         root.Subcommands.Add(FunnelCommand.Create(output, error));
         root.Subcommands.Add(SimulateCommand.Create(output, error));
@@ -162,6 +169,7 @@ public sealed class GameCommandLine
                 ScreenshotFrame = parse.GetValue(AtFrame),
                 RecordPath = parse.GetValue(Record),
                 RecordDrawsPath = parse.GetValue(RecordDraws),
+                RecordFrames = parse.GetValue(RecordFrames),
                 NoTutorial = parse.GetValue(NoTutorial),
                 Cpi = parse.GetValue(Cpi),
                 Bench = parse.GetValue(Bench),

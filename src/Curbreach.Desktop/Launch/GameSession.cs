@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Curbreach.Content;
 using Curbreach.Desktop.Bench;
+using Curbreach.Desktop.Hosting;
 using Curbreach.Desktop.Replay;
 using Curbreach.Scenes;
 using Keelbase.Core;
@@ -68,15 +69,17 @@ public sealed class GameSession : IDisposable
     /// <exception cref="ReplayUnusableException">The session to replay cannot be played here.</exception>
     /// <exception cref="DataFolderInUseException">Another copy of the game is using the data folder.</exception>
     /// <exception cref="CannotStartException">--reset could not delete the saved progress.</exception>
-    public static GameSession Open(LaunchOptions options, ILogSink? console = null)
+    public static GameSession Open(LaunchOptions options, ILogSink? console = null, StartupTimeline? startup = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        startup ??= StartupTimeline.SinceProcessStart();
         var replay = options.ReplayPath is { } replayPath ? SessionReplay.Load(replayPath) : null;
         replay?.CheckHost(windowed: !options.Headless);
         var seed = replay?.Seed ?? options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
         var engine = new Engine(seed);
         var consoleSink = console ?? new ConsoleLogSink();
         engine.Log.AddSink(consoleSink);
+        startup.Mark("engine");
 
         // Read whole before anything is opened: a bad file stops here with its one line and leaves nothing behind.
         var tuning = TuningService.Of(engine);
@@ -97,9 +100,11 @@ public sealed class GameSession : IDisposable
         }
 
         replay?.CheckTuning(tuning);
+        startup.Mark("tuning");
 
         // Before any folder or window is touched: a bad settings file stops the program with one line.
         CurbreachGame.Prepare(engine);
+        startup.Mark("settings");
 
         // What is logged before the log file exists (a damaged store moved aside) still belongs in it, and reaches
         // the console only once the run goes on: a start refused on the store says so in its one line alone.
@@ -119,6 +124,8 @@ public sealed class GameSession : IDisposable
         {
             engine.Log.RemoveSink(early);
         }
+
+        startup.Mark("store");
 
         FileLogSink? fileLog = null;
         try
@@ -158,8 +165,8 @@ public sealed class GameSession : IDisposable
             throw;
         }
 
-        var session = new GameSession(engine, seed, store, fileLog, options, replay);
-        return session;
+        startup.Mark("log");
+        return new GameSession(engine, seed, store, fileLog, options, replay);
     }
 
     /// <summary>

@@ -34,8 +34,11 @@ public sealed record LaunchOptions
 
     public string? RecordPath { get; init; }
 
-    /// <summary>Where the 3D draw calls of frame --at-frame are recorded for the bare replay; null when not.</summary>
+    /// <summary>Where the draw calls of frame --at-frame (and the frames after it) are recorded for the bare replay; null when not.</summary>
     public string? RecordDrawsPath { get; init; }
+
+    /// <summary>How many frames --record-draws records; null when not given (one).</summary>
+    public int? RecordFrames { get; init; }
 
     public bool NoTutorial { get; init; }
 

@@ -47,6 +47,19 @@ public static class LaunchOptionsCheck
             return "--record-draws needs a file path.";
         }
 
+        if (options.RecordFrames is { } recordFrames)
+        {
+            if (options.RecordDrawsPath is null)
+            {
+                return "--record-frames only goes with --record-draws PATH.";
+            }
+
+            if (recordFrames < 1)
+            {
+                return Invariant($"--record-frames must be at least 1 (got {recordFrames}).");
+            }
+        }
+
         if (options.TuningPath is { } tuning && string.IsNullOrWhiteSpace(tuning))
         {
             return "--tuning needs a file path.";
@@ -78,6 +91,12 @@ public static class LaunchOptionsCheck
             {
                 return Invariant($"--at-frame {atFrame} comes after the last frame (--frames {frames}).");
             }
+        }
+
+        if (options.RecordDrawsPath is not null && options.Frames is { } runFrames
+            && ScreenshotFrameOf(options) + (options.RecordFrames ?? 1) - 1 > runFrames)
+        {
+            return Invariant($"--record-draws records frames {ScreenshotFrameOf(options)} to {ScreenshotFrameOf(options) + (options.RecordFrames ?? 1) - 1}, past the last frame (--frames {runFrames}).");
         }
 
         if (options.TimeStartup && (options.Headless || options.Bench || options.ReplayPath is not null || options.StoreScreenshotsDir is not null))

@@ -14,6 +14,12 @@ public static partial class Tuning
         /// <summary>The caption above the bar; {0} is the goal.</summary>
         public const string CaptionFormat = "Grab ${0} to meet the BOSS!";
 
+        /// <summary>The caption once the goal is met and the boss is on his way.</summary>
+        public const string BossCaption = "Here comes the BOSS!";
+
+        /// <summary>The caption from the boss's payment to the end, over the finale.</summary>
+        public const string FinaleCaption = "The BOSS paid up!";
+
         /// <summary>Where the character runs to at the end: along the forecourt, well off the screen's left edge.</summary>
         public static readonly Vector3 FinalPoint = new(7f, 0f, -0.2f);
 

@@ -40,6 +40,8 @@ public sealed class CPIScenarionRunner : Component
     [Configured] private FansController? _fansController;
     [Configured] private bool _useCPIScenario;
     [Configured] private float _maxStretch = 10f;
+    [Configured] private string? _bossCaption;
+    [Configured] private string? _finaleCaption;
 
     private RoutineHandle _scenarioRoutine;
     private WaitInstruction? _waitForMoneyCollection;
@@ -87,6 +89,19 @@ public sealed class CPIScenarionRunner : Component
         _fansController = fansController;
         _useCPIScenario = useCPIScenario;
         _maxStretch = maxStretch;
+        return this;
+    }
+
+    /// <summary>
+    /// The caption's texts once the goal is met and once the boss has paid; without them the caption keeps the
+    /// goal's text to the end.
+    /// </summary>
+    public CPIScenarionRunner ConfigureCaptions(string bossCaption, string finaleCaption)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(bossCaption);
+        ArgumentException.ThrowIfNullOrWhiteSpace(finaleCaption);
+        _bossCaption = bossCaption;
+        _finaleCaption = finaleCaption;
         return this;
     }
 
@@ -152,6 +167,7 @@ public sealed class CPIScenarionRunner : Component
         yield return _waitForMoneyCollection;
 
         _step = 4;
+        SetCaption(_bossCaption);
         pedestrians.DisableSpawners();
         var boss = pedestrians.SpawnBoss();
         var bossLife = boss.Life;
@@ -176,6 +192,8 @@ public sealed class CPIScenarionRunner : Component
         FinaleFrame = Engine.Time.FrameCount;
         player.DisableGameplayMech();
         view.JumpMoneyTo(player.Transform.Position);
+        SetCaption(_finaleCaption);
+        _progressBar?.PunchFinishEmblem();
         _step = 7;
         yield return Wait.Seconds(0.5f);
         _step = 8;
@@ -203,6 +221,14 @@ public sealed class CPIScenarionRunner : Component
         // Owned by the runner, so leaving the scene mid-chase ends it quietly.
         Tween.Float(0f, 1f, FansRetargetSeconds, _retargetFans ??= _ => fans.MoveFansToFinalPosition(player.Transform.Position))
             .SetOwner(this);
+    }
+
+    private void SetCaption(string? text)
+    {
+        if (text is not null && _txtLabel.IsAlive())
+        {
+            _txtLabel.Content = text;
+        }
     }
 
     private MoneyManager Money => MoneyManager.Instance ?? throw new InvalidOperationException(

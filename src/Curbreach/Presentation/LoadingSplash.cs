@@ -6,7 +6,8 @@ namespace Curbreach;
 
 /// <summary>
 /// The title and a loading bar over everything while the framework comes up and the first scene loads; the
-/// bar follows the load's progress and never runs back; once the first scene after start-up is in, the
+/// bar shows a share once the framework is up and the scene's load has begun, then follows the load's progress,
+/// and never runs back; once the first scene after start-up is in, the
 /// splash fades into it and goes away. It lets the pointer through while fading, so the game takes the first
 /// tap at once.
 /// </summary>
@@ -16,6 +17,9 @@ public sealed class LoadingSplash : Component
     private Image? _fill;
     private float _fadeSeconds = 0.4f;
     private bool _fading;
+
+    /// <summary>The bar's fill once the framework is up and the first scene has begun to load.</summary>
+    public const float FrameworkShare = 0.3f;
 
     public LoadingSplash Configure(CanvasGroup group, Image fill, float fadeSeconds)
     {
@@ -42,7 +46,7 @@ public sealed class LoadingSplash : Component
 
         var scenes = Engine.Scenes;
         var loaded = scenes.ActiveSceneName is { Length: > 0 } name && name != InitScene.Name;
-        var progress = loaded ? 1f : scenes.Pending?.Progress ?? 0f;
+        var progress = loaded ? 1f : scenes.Pending is { } pending ? FrameworkShare + (1f - FrameworkShare) * pending.Progress : 0f;
         _fill.FillAmount = MathF.Max(_fill.FillAmount, progress);
         if (!loaded)
         {

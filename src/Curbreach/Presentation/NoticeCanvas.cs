@@ -5,8 +5,8 @@ using Trestle.UI;
 namespace Curbreach;
 
 /// <summary>
-/// The top-most screen canvas: a banner under the coin counter for the program's notice and a centred
-/// pause label. Neither catches the pointer, so the game below keeps its input.
+/// The top-most screen canvas: a banner under the coin counter for the program's notice, one for a flashed
+/// message in the same place, and a centred pause label. Neither catches the pointer, so the game below keeps its input.
 /// </summary>
 public static class NoticeCanvas
 {
@@ -28,6 +28,14 @@ public static class NoticeCanvas
         var noticeDetail = Label(engine, notice, 30f, Vector2.Zero, new Vector2(1f, 0.45f));
         noticeDetail.Bold = false;
 
+        // The flashed message's own banner, in the notice's place: its height follows the lines the message takes.
+        var flash = Panel(engine, "Flash", canvasObject.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(980f, 190f));
+        var flashLines = new Text[NoticeBanner.FlashLineCount];
+        for (var i = 0; i < flashLines.Length; i++)
+        {
+            flashLines[i] = Label(engine, flash, 46f, new Vector2(0f, 1f), Vector2.One);
+        }
+
         var pause = Panel(engine, "Pause", canvasObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(760f, 260f));
         Label(engine, pause, 96f, new Vector2(0f, 0.4f), Vector2.One).Content = "PAUSED";
         var pauseHint = Label(engine, pause, 40f, Vector2.Zero, new Vector2(1f, 0.4f));
@@ -39,7 +47,9 @@ public static class NoticeCanvas
         banner.NoticeText = noticeText;
         banner.NoticeDetailText = noticeDetail;
         banner.PauseGroup = pause.SceneObject;
+        banner.ConfigureFlash(flash, flashLines);
         notice.SceneObject.SetActive(false);
+        flash.SceneObject.SetActive(false);
         pause.SceneObject.SetActive(false);
         return banner;
     }

@@ -8,9 +8,10 @@ using Trestle.Spatial;
 namespace Curbreach.Scenes;
 
 /// <summary>
-/// The gameplay scene, built in steps: the stage (camera, sun, ambient light), the economy, the street, the
-/// screen with the money pile, the character, the tutorial, then the notices. Everything wakes together once
-/// the last step has run, in build order, so the managers are created before everything that reads them.
+/// The gameplay scene, built in one load step (one frame behind the splash rather than a frame per part): the
+/// stage (camera, sun, ambient light), the economy, the street, the screen with the money pile, the character,
+/// the tutorial, then the notices. Everything wakes together once the step has run, in build order, so the
+/// managers are created before everything that reads them.
 /// The character stands at the world origin facing +Z; the camera sits behind and above it looking along +Z,
 /// so world +X is on the left of the screen.
 /// </summary>
@@ -56,11 +57,10 @@ public static class GameScene
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var build = new Build();
-        engine.Scenes.Register(Name, build.Stage, build.Economy, build.Street, build.Screen, build.Character, build.Flow, Build.Notices);
+        engine.Scenes.Register(Name, new Build().All);
     }
 
-    /// <summary>One load's steps; the later steps wire up what the earlier ones built.</summary>
+    /// <summary>One load's parts; the later parts wire up what the earlier ones built.</summary>
     private sealed class Build
     {
         private SceneObject? _economy;
@@ -68,7 +68,18 @@ public static class GameScene
         private ScreenParts? _screen;
         private CharacterParts? _character;
 
-        public void Stage(Engine engine)
+        public void All(Engine engine)
+        {
+            Stage(engine);
+            Economy(engine);
+            Street(engine);
+            Screen(engine);
+            Character(engine);
+            Flow(engine);
+            Notices(engine);
+        }
+
+        private void Stage(Engine engine)
         {
             _economy = null;
             _street = null;
@@ -102,7 +113,7 @@ public static class GameScene
             sun.Intensity = 0.9f;
         }
 
-        public void Economy(Engine engine)
+        private void Economy(Engine engine)
         {
             var economy = new SceneObject(engine, EconomyName);
             economy.AddComponent<MoneyManager>();
@@ -111,13 +122,13 @@ public static class GameScene
             _economy = economy;
         }
 
-        public void Street(Engine engine) => _street = StreetFactory.Build(engine, withLighting: false);
+        private void Street(Engine engine) => _street = StreetFactory.Build(engine, withLighting: false);
 
-        public void Screen(Engine engine) => _screen = ScreenFactory.Build(engine);
+        private void Screen(Engine engine) => _screen = ScreenFactory.Build(engine);
 
-        public void Character(Engine engine) => _character = CharacterFactory.Build(engine, inputRect: Parts.InputRect);
+        private void Character(Engine engine) => _character = CharacterFactory.Build(engine, inputRect: Parts.InputRect);
 
-        public void Flow(Engine engine)
+        private void Flow(Engine engine)
         {
             var character = _character ?? throw new InvalidOperationException("The character step runs before the flow step.");
             var cpi = engine.TryGetService<GameSceneOptions>()?.UseCPIScenario ?? false;
@@ -143,10 +154,10 @@ public static class GameScene
             finalPoint.Position = Tuning.Cpi.FinalPoint;
             new SceneObject(engine, CpiScenarioName).AddComponent<CPIScenarionRunner>().Configure(tuning.Goal, goal.ProgressBar,
                 goal.Caption, character.Player, Parts.MoneyView, character.ArmExtender, Parts.UpgradePanel, finalPoint, fans, on,
-                tuning.MaxStretch);
+                tuning.MaxStretch).ConfigureCaptions(Tuning.Cpi.BossCaption, Tuning.Cpi.FinaleCaption);
         }
 
-        public static void Notices(Engine engine) => NoticeCanvas.Build(engine);
+        private static void Notices(Engine engine) => NoticeCanvas.Build(engine);
 
         private ScreenParts Parts => _screen ?? throw new InvalidOperationException("The screen step runs before the character and flow steps.");
     }

@@ -21,11 +21,11 @@ internal static unsafe class IconPainter
         switch (kind)
         {
             case SpriteKind.Coin:
-                RaylibApi.DrawCircleSector(c, u, 0, 360, Segments, dark);
-                RaylibApi.DrawCircleSector(c + new Vector2(0, -0.06f * u), 0.92f * u, 0, 360, Segments, main);
-                RaylibApi.DrawRing(c, 0.62f * u, 0.72f * u, 0, 360, Segments, dark);
+                RaylibDraws.CircleSector(c, u, 0, 360, Segments, dark);
+                RaylibDraws.CircleSector(c + new Vector2(0, -0.06f * u), 0.92f * u, 0, 360, Segments, main);
+                RaylibDraws.Ring(c, 0.62f * u, 0.72f * u, 0, 360, Segments, dark);
                 Rounded(c, 0.18f * u, 0.62f * u, dark);
-                RaylibApi.DrawCircleSector(c + new Vector2(-0.42f * u, -0.42f * u), 0.12f * u, 0, 360, 12, light);
+                RaylibDraws.CircleSector(c + new Vector2(-0.42f * u, -0.42f * u), 0.12f * u, 0, 360, 12, light);
                 break;
             case SpriteKind.Hand:
             {
@@ -49,18 +49,18 @@ internal static unsafe class IconPainter
             case SpriteKind.Gear:
                 for (var i = 0; i < 8; i++)
                 {
-                    RaylibApi.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.32f * u, 0.42f * u), new Vector2(0.16f * u, 0.98f * u), i * 45f, main);
+                    RaylibDraws.RectanglePro(new Rectangle(c.X, c.Y, 0.32f * u, 0.42f * u), new Vector2(0.16f * u, 0.98f * u), i * 45f, main);
                 }
 
-                RaylibApi.DrawRing(c, 0.3f * u, 0.74f * u, 0, 360, Segments, main);
+                RaylibDraws.Ring(c, 0.3f * u, 0.74f * u, 0, 360, Segments, main);
                 break;
             case SpriteKind.Sound:
             case SpriteKind.SoundOff:
                 Speaker(c, u, main);
                 if (kind == SpriteKind.Sound)
                 {
-                    RaylibApi.DrawRing(c + new Vector2(0.05f * u, 0), 0.36f * u, 0.5f * u, -50, 50, 16, main);
-                    RaylibApi.DrawRing(c + new Vector2(0.05f * u, 0), 0.66f * u, 0.8f * u, -50, 50, 20, main);
+                    RaylibDraws.Ring(c + new Vector2(0.05f * u, 0), 0.36f * u, 0.5f * u, -50, 50, 16, main);
+                    RaylibDraws.Ring(c + new Vector2(0.05f * u, 0), 0.66f * u, 0.8f * u, -50, 50, 20, main);
                 }
                 else
                 {
@@ -103,12 +103,12 @@ internal static unsafe class IconPainter
                     var color = pass == 0 ? outline : main;
                     var grow = pass == 0 ? 0.08f : 0f;
                     Box(c, -0.9f - grow, 0.1f - grow, 1.4f + 2 * grow, 0.48f + 2 * grow, 1f, u, color);
-                    RaylibApi.DrawCircleSector(c + new Vector2(-0.2f, 0.02f) * u, (0.4f + grow) * u, 0, 360, 28, color);
+                    RaylibDraws.CircleSector(c + new Vector2(-0.2f, 0.02f) * u, (0.4f + grow) * u, 0, 360, 28, color);
                     Box(c, 0.14f - grow, -0.66f - grow, 0.42f + 2 * grow, 1.2f + 2 * grow, 1f, u, color);
-                    RaylibApi.DrawCircleSector(c + new Vector2(0.36f, -0.72f) * u, (0.3f + grow) * u, 0, 360, 24, color);
+                    RaylibDraws.CircleSector(c + new Vector2(0.36f, -0.72f) * u, (0.3f + grow) * u, 0, 360, 24, color);
                 }
 
-                RaylibApi.DrawLineEx(c + new Vector2(-0.42f, -0.14f) * u, c + new Vector2(-0.08f, -0.26f) * u, 0.08f * u, light);
+                RaylibDraws.Line(c + new Vector2(-0.42f, -0.14f) * u, c + new Vector2(-0.08f, -0.26f) * u, 0.08f * u, light);
                 break;
             }
 
@@ -119,7 +119,7 @@ internal static unsafe class IconPainter
             case SpriteKind.Check:
                 Line(c, -0.72f, 0.02f, -0.22f, 0.52f, 0.3f, u, main);
                 Line(c, -0.22f, 0.52f, 0.76f, -0.56f, 0.3f, u, main);
-                RaylibApi.DrawCircleSector(c + new Vector2(-0.22f * u, 0.52f * u), 0.15f * u, 0, 360, 12, main);
+                RaylibDraws.CircleSector(c + new Vector2(-0.22f * u, 0.52f * u), 0.15f * u, 0, 360, 12, main);
                 break;
             case SpriteKind.Star:
                 Star(c, u, dark, 1f);
@@ -128,15 +128,15 @@ internal static unsafe class IconPainter
             case SpriteKind.Cash:
                 Box(c, -1f, -0.56f, 2f, 1.12f, 0.2f, u, dark);
                 Box(c, -0.92f, -0.48f, 1.84f, 0.96f, 0.16f, u, main);
-                RaylibApi.DrawRectangleRoundedLinesEx(Rect(c, -0.76f, -0.34f, 1.52f, 0.68f, u), 0.3f, 8, 0.05f * u, light);
-                RaylibApi.DrawCircleSector(c, 0.24f * u, 0, 360, 20, light);
+                RaylibDraws.RectangleRoundedLines(Rect(c, -0.76f, -0.34f, 1.52f, 0.68f, u), 0.3f, 8, 0.05f * u, light);
+                RaylibDraws.CircleSector(c, 0.24f * u, 0, 360, 20, light);
                 break;
         }
     }
 
     private static void Speaker(Vector2 c, float u, Color main)
     {
-        RaylibApi.DrawRectangleRec(Rect(c, -0.78f, -0.28f, 0.36f, 0.56f, u), main);
+        RaylibDraws.Rectangle(Rect(c, -0.78f, -0.28f, 0.36f, 0.56f, u), main);
         Triangle(c, u, main, new(-0.46f, -0.28f), new(0.06f, -0.74f), new(0.06f, 0.74f), 0f);
         Triangle(c, u, main, new(-0.46f, -0.28f), new(0.06f, 0.74f), new(-0.46f, 0.28f), 0f);
     }
@@ -151,7 +151,7 @@ internal static unsafe class IconPainter
 
         for (var i = 0; i < 3; i++)
         {
-            RaylibApi.DrawLineEx(points[i], points[i + 1], 0.09f * u, color);
+            RaylibDraws.Line(points[i], points[i + 1], 0.09f * u, color);
         }
     }
 
@@ -165,7 +165,7 @@ internal static unsafe class IconPainter
             Fan[1 + (10 - i)] = c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
         }
 
-        RaylibApi.DrawTriangleFan(Fan, 12, color);
+        RaylibDraws.TriangleFan(Fan, 12, color);
     }
 
     private static void Triangle(Vector2 c, float u, Color color, Vector2 a, Vector2 b, Vector2 d, float grow)
@@ -182,17 +182,17 @@ internal static unsafe class IconPainter
             (pb, pd) = (pd, pb);
         }
 
-        RaylibApi.DrawTriangle(pa, pb, pd, color);
+        RaylibDraws.Triangle(pa, pb, pd, color);
     }
 
     private static void Line(Vector2 c, float x0, float y0, float x1, float y1, float thickness, float u, Color color) =>
-        RaylibApi.DrawLineEx(c + new Vector2(x0, y0) * u, c + new Vector2(x1, y1) * u, thickness * u, color);
+        RaylibDraws.Line(c + new Vector2(x0, y0) * u, c + new Vector2(x1, y1) * u, thickness * u, color);
 
     private static void Rounded(Vector2 c, float halfWidth, float halfHeight, Color color) =>
-        RaylibApi.DrawRectangleRounded(new Rectangle(c.X - halfWidth, c.Y - halfHeight, halfWidth * 2, halfHeight * 2), 1f, 8, color);
+        RaylibDraws.RectangleRounded(new Rectangle(c.X - halfWidth, c.Y - halfHeight, halfWidth * 2, halfHeight * 2), 1f, 8, color);
 
     private static void Box(Vector2 c, float x, float y, float w, float h, float roundness, float u, Color color) =>
-        RaylibApi.DrawRectangleRounded(Rect(c, x, y, w, h, u), roundness, 8, color);
+        RaylibDraws.RectangleRounded(Rect(c, x, y, w, h, u), roundness, 8, color);
 
     private static Rectangle Rect(Vector2 c, float x, float y, float w, float h, float u) => new(c.X + x * u, c.Y + y * u, w * u, h * u);
 }

@@ -83,11 +83,11 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        RaylibDraws.FlushBatch();
+        RaylibDraws.BackfaceCulling(false);
         if (world)
         {
-            Rlgl.DisableDepthMask();
+            RaylibDraws.DepthMask(false);
         }
 
         var batches = registry.Batches;
@@ -109,13 +109,13 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
+        RaylibDraws.FlushBatch();
         if (world)
         {
-            Rlgl.EnableDepthMask();
+            RaylibDraws.DepthMask(true);
         }
 
-        Rlgl.EnableBackfaceCulling();
+        RaylibDraws.BackfaceCulling(true);
     }
 
     public void Dispose()
@@ -177,15 +177,15 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
         }
 
         ItemsDrawn++;
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf((float*)&frame);
+        RaylibDraws.PushMatrix();
+        RaylibDraws.MultMatrix(frame);
         if (item.HasShadow && item.ShadowColor.W > 0.001f)
         {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(item.ShadowOffset.X, -item.ShadowOffset.Y, 0);
+            RaylibDraws.PushMatrix();
+            RaylibDraws.Translate(item.ShadowOffset.X, -item.ShadowOffset.Y, 0);
             var shadowFrame = Matrix4x4.CreateTranslation(item.ShadowOffset.X, -item.ShadowOffset.Y, 0) * frame;
             DrawGraphic(item, UiColor.ToRaylib(item.ShadowColor), shadow: true, shadowFrame, world);
-            Rlgl.PopMatrix();
+            RaylibDraws.PopMatrix();
         }
 
         if (item.Color.W > 0.001f)
@@ -193,7 +193,7 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
             DrawGraphic(item, UiColor.ToRaylib(item.Color), shadow: false, frame, world);
         }
 
-        Rlgl.PopMatrix();
+        RaylibDraws.PopMatrix();
     }
 
     private void DrawGraphic(in UIDrawItem item, Color color, bool shadow, in Matrix4x4 frame, bool world)
@@ -224,10 +224,10 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
 
                 // Clip the whole shape, so a rounded bar keeps its rounded start and ends in a straight cut.
                 var clip = ScreenBounds(fill, frame);
-                Rlgl.DrawRenderBatchActive();
-                RaylibApi.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+                RaylibDraws.FlushBatch();
+                RaylibDraws.Scissor(clip.X, clip.Y, clip.Width, clip.Height);
                 DrawShape(image.Sprite, rect, color);
-                RaylibApi.EndScissorMode();
+                RaylibDraws.EndScissor();
                 return;
             }
 
@@ -254,31 +254,31 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
         switch (sprite?.Kind ?? SpriteKind.Rectangle)
         {
             case SpriteKind.Rectangle:
-                RaylibApi.DrawRectangleRec(down, color);
+                RaylibDraws.Rectangle(down, color);
                 break;
             case SpriteKind.RoundedRect:
                 var roundness = Math.Clamp(2f * sprite!.CornerRadius / shorter, 0f, 1f);
                 if (roundness <= 0f)
                 {
-                    RaylibApi.DrawRectangleRec(down, color);
+                    RaylibDraws.Rectangle(down, color);
                 }
                 else
                 {
-                    RaylibApi.DrawRectangleRounded(down, roundness, 12, color);
+                    RaylibDraws.RectangleRounded(down, roundness, 12, color);
                 }
 
                 break;
             case SpriteKind.Circle:
                 // An ellipse filling the rectangle: a unit circle scaled to it.
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(centre.X, centre.Y, 0);
-                Rlgl.Scalef(rect.Width * 0.5f, rect.Height * 0.5f, 1);
-                RaylibApi.DrawCircleSector(Vector2.Zero, 1f, 0, 360, CurveSegments, color);
-                Rlgl.PopMatrix();
+                RaylibDraws.PushMatrix();
+                RaylibDraws.Translate(centre.X, centre.Y, 0);
+                RaylibDraws.Scale(rect.Width * 0.5f, rect.Height * 0.5f, 1);
+                RaylibDraws.CircleSector(Vector2.Zero, 1f, 0, 360, CurveSegments, color);
+                RaylibDraws.PopMatrix();
                 break;
             case SpriteKind.Ring:
                 var outer = shorter * 0.5f;
-                RaylibApi.DrawRing(centre, MathF.Max(0, outer - sprite!.Thickness), outer, 0, 360, CurveSegments, color);
+                RaylibDraws.Ring(centre, MathF.Max(0, outer - sprite!.Thickness), outer, 0, 360, CurveSegments, color);
                 break;
             default:
                 IconPainter.Draw(sprite!.Kind, centre, shorter * 0.5f, color);
@@ -297,15 +297,15 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
         switch (image.Shape)
         {
             case SpriteKind.Circle:
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(centre.X, centre.Y, 0);
-                Rlgl.Scalef(rect.Width * 0.5f, rect.Height * 0.5f, 1);
-                RaylibApi.DrawCircleSector(Vector2.Zero, 1f, MathF.Min(a0, a1), MathF.Max(a0, a1), CurveSegments, color);
-                Rlgl.PopMatrix();
+                RaylibDraws.PushMatrix();
+                RaylibDraws.Translate(centre.X, centre.Y, 0);
+                RaylibDraws.Scale(rect.Width * 0.5f, rect.Height * 0.5f, 1);
+                RaylibDraws.CircleSector(Vector2.Zero, 1f, MathF.Min(a0, a1), MathF.Max(a0, a1), CurveSegments, color);
+                RaylibDraws.PopMatrix();
                 return;
             case SpriteKind.Ring:
                 var outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
-                RaylibApi.DrawRing(centre, MathF.Max(0, outer - image.Sprite!.Thickness), outer, MathF.Min(a0, a1), MathF.Max(a0, a1), CurveSegments, color);
+                RaylibDraws.Ring(centre, MathF.Max(0, outer - image.Sprite!.Thickness), outer, MathF.Min(a0, a1), MathF.Max(a0, a1), CurveSegments, color);
                 return;
         }
 
@@ -325,7 +325,7 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
             _fan[1 + (steps - k)] = centre + direction * reach;
         }
 
-        RaylibApi.DrawTriangleFan(_fan, steps + 2, color);
+        RaylibDraws.TriangleFan(_fan, steps + 2, color);
     }
 
     private void DrawText(Text text, in UIDrawItem item, Color color, bool shadow, in Matrix4x4 frame, bool world)
@@ -364,11 +364,7 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
         {
             // A number is one run in the label's colour, drawn from its digits without making a string.
             var numberColor = singleColor ? color : UiColor.ToRaylib(item.Color);
-            var digits = _utf8.Encode(text.NumberText);
-            fixed (byte* pointer = digits)
-            {
-                RaylibApi.DrawTextEx(font, (sbyte*)pointer, origin, fontSize, spacing, numberColor);
-            }
+            RaylibDraws.Text(font, _utf8.Encode(text.NumberText), origin, fontSize, spacing, numberColor);
 
             return;
         }
@@ -380,9 +376,9 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
             var run = runs[r];
             var runColor = singleColor ? color : UiColor.ToRaylib(item.RunColor(run));
             var bytes = _utf8.Encode(run.Text);
+            RaylibDraws.Text(font, bytes, new Vector2(x, origin.Y), fontSize, spacing, runColor);
             fixed (byte* pointer = bytes)
             {
-                RaylibApi.DrawTextEx(font, (sbyte*)pointer, new Vector2(x, origin.Y), fontSize, spacing, runColor);
                 x += RaylibApi.MeasureTextEx(font, (sbyte*)pointer, fontSize, spacing).X + spacing;
             }
         }

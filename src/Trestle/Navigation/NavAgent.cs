@@ -125,6 +125,7 @@ public sealed partial class NavAgent : Component, IHashedState
             if (Sequence > 0)
             {
                 World.RaiseRadius(value);
+                World.Track(this);
             }
         }
     }

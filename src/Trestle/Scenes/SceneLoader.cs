@@ -110,6 +110,7 @@ public sealed class SceneLoader
         }
 
         ActiveSceneName = operation.Scene.Name;
+        _engine.NoteSceneChange();
         foreach (var staged in operation.Staged)
         {
             staged.Staged = false;

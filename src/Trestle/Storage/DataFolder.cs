@@ -11,6 +11,7 @@ public static class DataFolder
     // .NET on Unix reports the errno of a failed file operation as the IOException's HResult.
     internal const int DiskFullErrno = 28;
     internal const int ReadOnlyFileSystemErrno = 30;
+    private const int NameTooLongErrno = 36;
 
     /// <summary>
     /// The per-user default, under the local application data folder; null when the system names none
@@ -48,8 +49,49 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new DataFolderUnusableException(path, OneLine(e.Message), e);
+            throw new DataFolderUnusableException(path, CreateProblem(path, e), e);
         }
+    }
+
+    /// <summary>Why the folder could not be made, from what stands in its way: the runtime's own wording names a file it never tried to open.</summary>
+    private static string CreateProblem(string path, Exception e)
+    {
+        if (e is ArgumentException or NotSupportedException)
+        {
+            return "its path is not valid";
+        }
+
+        if (e is PathTooLongException || e.HResult == NameTooLongErrno)
+        {
+            return "its path is too long";
+        }
+
+        var full = Path.GetFullPath(path);
+        if (File.Exists(full))
+        {
+            return "it is a file, not a folder";
+        }
+
+        // The nearest part of the path that exists is where the folder would have been made.
+        var existing = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(full));
+        while (existing is not null && !Directory.Exists(existing))
+        {
+            if (File.Exists(existing))
+            {
+                return $"'{existing}' is a file, not a folder";
+            }
+
+            existing = Path.GetDirectoryName(existing);
+        }
+
+        var place = existing ?? full;
+        return e switch
+        {
+            IOException { HResult: DiskFullErrno } => DiskFull,
+            IOException { HResult: ReadOnlyFileSystemErrno } => $"'{place}' is read-only",
+            UnauthorizedAccessException => $"a folder cannot be made in '{place}': permission denied",
+            _ => $"a folder cannot be made in '{place}'",
+        };
     }
 
     /// <summary>Why a file cannot be written in the folder, or null when one can (the probe file is always removed).</summary>
@@ -74,7 +116,8 @@ public static class DataFolder
             {
                 IOException { HResult: DiskFullErrno } => DiskFull,
                 UnauthorizedAccessException or IOException { HResult: ReadOnlyFileSystemErrno } => "it is read-only",
-                _ => OneLine(e.Message),
+                // A folder of the system's own (such as /proc) that takes no files of ours.
+                _ => "no file can be made in it",
             };
         }
         finally

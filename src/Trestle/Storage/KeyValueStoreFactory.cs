@@ -66,6 +66,14 @@ public static class KeyValueStoreFactory
         }
     }
 
+    private static string OpenProblem(Exception e) => e switch
+    {
+        SqliteException sqlite => $"SQLite error {sqlite.SqliteErrorCode}",
+        UnauthorizedAccessException => "permission denied",
+        IOException { HResult: DataFolder.DiskFullErrno } => DataFolder.DiskFull,
+        _ => $"error {e.HResult}",
+    };
+
     private static StoreOpenResult OpenIn(string folder, Log log)
     {
         var full = DataFolder.Create(folder);
@@ -98,7 +106,9 @@ public static class KeyValueStoreFactory
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
-                throw new DataFolderUnusableException(full, $"{SqliteKeyValueStore.FileName}: {DataFolder.OneLine(e.Message)}", e);
+                throw new DataFolderUnusableException(full, Directory.Exists(databasePath)
+                    ? $"'{databasePath}' is a folder where the saved progress should be"
+                    : $"the saved progress {databasePath} cannot be opened ({OpenProblem(e)})", e);
             }
 
             var store = new ResilientKeyValueStore(durable, log, readOnlyReason);

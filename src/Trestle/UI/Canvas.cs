@@ -22,13 +22,21 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
-        set => _renderMode = value;
+        set
+        {
+            _renderMode = value;
+            NoteSceneChange();
+        }
     }
 
     public int SortOrder
     {
         get => _sortOrder;
-        set => _sortOrder = value;
+        set
+        {
+            _sortOrder = value;
+            NoteSceneChange();
+        }
     }
 
     public Vector2 ReferenceResolution
@@ -42,13 +50,18 @@ public sealed class Canvas : Component
             }
 
             _referenceResolution = value;
+            NoteSceneChange();
         }
     }
 
     public CanvasScaleMode ScaleMode
     {
         get => _scaleMode;
-        set => _scaleMode = value;
+        set
+        {
+            _scaleMode = value;
+            NoteSceneChange();
+        }
     }
 
     /// <summary>World-space canvases: metres per reference pixel.</summary>

@@ -31,20 +31,32 @@ public sealed class CanvasGroup : Component
     public bool Interactable
     {
         get => _interactable;
-        set => _interactable = value;
+        set
+        {
+            _interactable = value;
+            NoteSceneChange();
+        }
     }
 
     /// <summary>When false, the pointer passes through elements below to whatever lies beneath.</summary>
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
+        set
+        {
+            _blocksRaycasts = value;
+            NoteSceneChange();
+        }
     }
 
     public bool IgnoreParentGroups
     {
         get => _ignoreParentGroups;
-        set => _ignoreParentGroups = value;
+        set
+        {
+            _ignoreParentGroups = value;
+            NoteSceneChange();
+        }
     }
 
     /// <summary>The combined state of every enabled group on <paramref name="sceneObject"/> and above it.</summary>

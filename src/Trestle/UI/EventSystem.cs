@@ -41,7 +41,7 @@ public sealed class EventSystem : IFrameSystem
     public void Run(Engine engine, FramePhase phase)
     {
         var registry = UIRegistry.Of(engine);
-        registry.Refresh();
+        registry.RefreshIfChanged();
 
         var pointer = engine.Pointer;
         _data.Position = pointer.Position;

@@ -29,7 +29,11 @@ public abstract class Graphic : Component
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => _raycastTarget = value;
+        set
+        {
+            _raycastTarget = value;
+            NoteSceneChange();
+        }
     }
 
     public RectTransform RectTransform => _rectTransform ??= RectTransform.Require(SceneObject);

@@ -54,6 +54,7 @@ public sealed class RectTransform : Component
         {
             RequireFinite(value, nameof(AnchoredPosition));
             _anchoredPosition = value;
+            NoteSceneChange();
             if (!_dirty && !_resolvedAsRoot)
             {
                 // The anchor reference is still valid: only the local position moves (no layout work).
@@ -377,6 +378,7 @@ public sealed class RectTransform : Component
         RequireFinite(value, name);
         field = value;
         _dirty = true;
+        NoteSceneChange();
     }
 
     private UIRect Bounds(in Matrix4x4 matrix)

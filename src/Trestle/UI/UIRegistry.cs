@@ -8,6 +8,8 @@ namespace Trestle.UI;
 /// enabled) and each canvas's active objects depth first, parents before children and earlier siblings
 /// first, so later items draw on top. The backend draws <see cref="Items"/> batch by batch; the event
 /// system hits them from the last backwards. Refreshing allocates nothing once the lists have grown.
+/// The tree is walked once a frame: the event system reuses the list the backend drew unless something
+/// it hit-tests by has changed since (see <see cref="RefreshIfChanged"/>).
 /// </summary>
 public sealed class UIRegistry
 {
@@ -17,13 +19,14 @@ public sealed class UIRegistry
     private readonly List<UICanvasBatch> _batches = new();
     private readonly List<RectTransform> _pendingLayouts = new();
     private readonly List<RectTransform> _layoutBatch = new();
+    private readonly Engine _engine;
     private Matrix4x4 _canvasToTarget;
+    private long _refreshedAtChange = -1;
+    private Vector2 _refreshedScreenSize;
 
-    private UIRegistry()
-    {
-    }
+    private UIRegistry(Engine engine) => _engine = engine;
 
-    public static UIRegistry Of(Engine engine) => engine.GetService(static _ => new UIRegistry());
+    public static UIRegistry Of(Engine engine) => engine.GetService(static e => new UIRegistry(e));
 
     /// <summary>Every graphic of the last refresh, canvas by canvas, bottom to top.</summary>
     public IReadOnlyList<UIDrawItem> Items => _items;
@@ -34,9 +37,27 @@ public sealed class UIRegistry
     /// <summary>Layout rebuilds in progress (marking is held off while controllers move rectangles).</summary>
     internal int LayoutDepth { get; set; }
 
+    /// <summary>Walks of the tree so far (figures and tests).</summary>
+    public long Refreshes { get; private set; }
+
+    /// <summary>
+    /// Refreshes unless the last refresh still holds for hit-testing: no layout is marked, the screen has the
+    /// same size, and nothing in the scene has changed since (objects added, destroyed, moved, re-parented,
+    /// switched on or off, components enabled or disabled, rectangles, canvases, groups' input switches,
+    /// graphics' raycast flags). Colours and fills may be stale; nothing that decides a hit is.
+    /// </summary>
+    public void RefreshIfChanged()
+    {
+        if (_pendingLayouts.Count > 0 || _refreshedAtChange != _engine.SceneChanges || _refreshedScreenSize != _engine.ScreenSize)
+        {
+            Refresh();
+        }
+    }
+
     /// <summary>Rebuilds marked layouts and the draw list.</summary>
     public void Refresh()
     {
+        Refreshes++;
         FlushLayouts();
         SortCanvases();
         _items.Clear();
@@ -54,6 +75,10 @@ public sealed class UIRegistry
             Walk(canvas.SceneObject, null, Matrix4x4.Identity, UIGroupState.Open, canvas, isRoot: true);
             _batches.Add(new UICanvasBatch(canvas, start, _items.Count - start, _canvasToTarget));
         }
+
+        // The walk itself settles rectangles; what it changed is part of the list it made.
+        _refreshedAtChange = _engine.SceneChanges;
+        _refreshedScreenSize = _engine.ScreenSize;
     }
 
     /// <summary>
@@ -85,13 +110,18 @@ public sealed class UIRegistry
 
     internal void Register(Canvas canvas)
     {
+        _engine.NoteSceneChange();
         if (!_canvases.Contains(canvas))
         {
             _canvases.Add(canvas);
         }
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _engine.NoteSceneChange();
+        _canvases.Remove(canvas);
+    }
 
     internal void QueueLayout(RectTransform root)
     {
@@ -148,6 +178,7 @@ public sealed class UIRegistry
 
     private void Walk(SceneObject node, RectTransform? parentRect, Matrix4x4 parentToCanvas, UIGroupState groups, Canvas canvas, bool isRoot)
     {
+        node.Transform.InUiTree = true;
         RectTransform? rect = null;
         Graphic? graphic = null;
         CanvasGroup? group = null;

@@ -206,13 +206,24 @@ public sealed class CpiScenarioTests : IDisposable
             }
 
             Assert.Equal(cameraAt.Position, camera.Position);
+            // The caption follows the story: the goal, the boss on his way, then his payment to the end.
+            Assert.Equal(Runner.Step switch
+            {
+                < 4 => CpiScreenFactory.Caption(Cpi.Goal),
+                < 6 => Tuning.Cpi.BossCaption,
+                _ => Tuning.Cpi.FinaleCaption,
+            }, Caption.Content);
+            Seen("punch", Bar.PunchTween.IsActive);
             return Runner.CharacterHasLeft;
         }, 60 * 120);
         Assert.True(reached, $"The scenario stopped at step {Runner.Step}.");
 
+        var finale = first["finale"];
+        // The star at the bar's end celebrates the payment.
+        Assert.Equal(finale, first["punch"]);
+        first.Remove("punch");
         Assert.Equal(new[] { "start", "sad", "boss", "finale", "fans", "model", "happy", "look", "angry", "run" },
             first.OrderBy(p => p.Value).ThenBy(p => p.Key == "look" ? 1 : 0).Select(p => p.Key));
-        var finale = first["finale"];
         Assert.Equal(finale, Runner.FinaleFrame);
         Assert.InRange(first["sad"] - first["start"], 14, 16);
         // The waits of the finale, in frames of 1/60 s: 0.5, 0.5, 0.25, 1.8 and 0.45 s.
@@ -242,6 +253,8 @@ public sealed class CpiScenarioTests : IDisposable
         Assert.True(destinations[0].X > playerAtFinale.X + 3f, $"The fans' last target {destinations[0]} is not along the run.");
         _game.RunSeconds(1f);
         Assert.Equal(destinations[0], Fans.Fans[0].Agent.Destination);
+        Assert.Equal(Tuning.Cpi.FinaleCaption, Caption.Content);
+        Assert.True(Caption.SceneObject.ActiveInHierarchy);
         Assert.Empty(_game.Errors);
     }
 

@@ -1,6 +1,8 @@
 using Curbreach.Autoplay;
 using Curbreach.Tests.Support;
+using Trestle;
 using Trestle.Input;
+using Trestle.UI;
 
 namespace Curbreach.Tests.Integration;
 
@@ -34,6 +36,22 @@ public sealed class DeterminismTests
     }
 
     [Fact]
+    public void Hit_testing_the_list_drawn_the_frame_before_plays_the_same_game_as_walking_the_tree_at_input()
+    {
+        var walkedAtInput = Play(21, Autoplay);
+        long walks = 0;
+        var drawnList = Play(21, game =>
+        {
+            // Refreshed at the draw phase, as the window's UI renderer does: the next input reuses that list.
+            game.Engine.AddSystem(FramePhase.Draw, new DrawPhaseRefresh());
+            return Autoplay(game);
+        }, game => walks = UIRegistry.Of(game.Engine).Refreshes);
+
+        Assert.Equal(walkedAtInput, drawnList);
+        Assert.InRange(walks, Frames, Frames * 11 / 10);
+    }
+
+    [Fact]
     public void A_recorded_session_replays_to_the_same_world()
     {
         var session = Path.Combine(Path.GetTempPath(), $"curbreach-session-{Guid.NewGuid():N}.bin");
@@ -55,5 +73,10 @@ public sealed class DeterminismTests
         {
             File.Delete(session);
         }
+    }
+
+    private sealed class DrawPhaseRefresh : IFrameSystem
+    {
+        public void Run(Engine engine, FramePhase phase) => UIRegistry.Of(engine).Refresh();
     }
 }

@@ -1,6 +1,8 @@
 using Curbreach.Content;
 using Curbreach.Tests.Support;
 using Mockforge.UI;
+using Trestle.Assets;
+using Trestle.Logging;
 using Trestle.UI;
 using Curbreach.TestSupport;
 
@@ -60,10 +62,10 @@ public sealed class TuningReloadTests : IDisposable
 
         Assert.Equal(TuningService.ReloadedMessage, GameNotices.Of(_game.Engine).FlashLine);
         var banner = _game.Engine.FindComponent<NoticeBanner>()!;
-        Assert.True(banner.NoticeGroup!.ActiveSelf, "The reload's line is not on screen.");
-        Assert.Equal(TuningService.ReloadedMessage, banner.NoticeText!.Content);
+        Assert.True(banner.FlashGroup!.ActiveSelf, "The reload's line is not on screen.");
+        Assert.Equal([TuningService.ReloadedMessage, "", "", "", ""], banner.FlashLines.Select(line => line.Content));
         _game.RunSeconds(NoticeBanner.FlashSeconds + 0.1f);
-        Assert.False(banner.NoticeGroup.ActiveSelf, "The reload's line stays on screen.");
+        Assert.False(banner.FlashGroup.ActiveSelf, "The reload's line stays on screen.");
         Assert.Equal(50, Item(UpgradeType.Stamina).Price);
         Assert.Equal(50, Buy(UpgradeType.Stamina));
         Assert.Equal(75, Item(UpgradeType.Stamina).Price);
@@ -87,28 +89,46 @@ public sealed class TuningReloadTests : IDisposable
         Assert.True(_game.Player.Stamina <= 60f);
     }
 
-    [Fact]
-    public void A_bad_file_keeps_the_tuning_in_play_and_puts_its_one_line_on_screen()
+    [Theory]
+    // A value out of range names its field; a syntax error its line and position; an unknown field both.
+    [InlineData("\"pricePerLevel\": 40", "\"pricePerLevel\": -4", "economy.stamina.pricePerLevel must be between 1 and 1000000 (got -4).")]
+    [InlineData("\"pricePerLevel\": 40", "\"pricePerLevel\": 40,,", ": line ")]
+    [InlineData("\"costPerSecond\": 30,", "\"costPerSecond\": 30, \"drain\": 1,", ", field stamina.drain: 'drain' is not a known field.")]
+    public void A_bad_file_keeps_the_tuning_in_play_and_shows_the_start_up_checks_whole_message_readably(string shipped, string edited, string part)
     {
-        Edit("\"pricePerLevel\": 40", "\"pricePerLevel\": -4");
+        Edit(shipped, edited);
+        // What the start-up check says of the same file.
+        var startUp = Assert.Throws<ResourceFormatException>(() => TuningReader.ReadFile(_file)).Message;
+        Assert.Contains(part, startUp);
+        Assert.StartsWith(_file + ": ", startUp);
+        var logged = _game.Log.Entries.Count;
 
         Assert.False(TuningReload.Run(_game.Engine));
         _game.Host.Run(1);
 
-        Assert.Equal("Tuning.json: economy.stamina.pricePerLevel must be between 1 and 1000000 (got -4).",
-            GameNotices.Of(_game.Engine).FlashLine);
-        // A long line gets smaller type so it stays one line inside the banner.
-        var text = _game.Engine.FindComponent<NoticeBanner>()!.NoticeText!;
-        Assert.Equal(GameNotices.Of(_game.Engine).FlashLine, text.Content);
-        Assert.InRange(text.MeasuredSize.X, 1f, text.RectTransform.Rect.Width + 0.5f);
+        var refused = TuningReload.RefusedPrefix + startUp;
+        Assert.Equal(refused, GameNotices.Of(_game.Engine).FlashLine);
+        var entry = Assert.Single(_game.Log.Entries.Skip(logged), e => e.Message.Contains(startUp, StringComparison.Ordinal));
+        Assert.Equal((LogLevel.Warning, refused), (entry.Level, entry.Message));
+
+        // On screen, all of it, over a few lines that each fit the banner, in type no smaller than the smallest step.
+        var banner = _game.Engine.FindComponent<NoticeBanner>()!;
+        Assert.True(banner.FlashGroup!.ActiveSelf);
+        var shown = banner.FlashLines.Where(line => line.Content.Length > 0).ToList();
+        Assert.InRange(shown.Count, 2, NoticeBanner.FlashLineCount);
+        Assert.Equal(refused.Replace(" ", "", StringComparison.Ordinal), string.Concat(shown.Select(line => line.Content)).Replace(" ", "", StringComparison.Ordinal));
+        var panel = RectTransform.Require(banner.FlashGroup).ScreenRect;
+        Assert.All(shown, line =>
+        {
+            Assert.InRange(line.FontSize, 34f, 46f);
+            Assert.InRange(line.MeasuredSize.X, 1f, line.RectTransform.Rect.Width + 0.5f);
+            var rect = line.RectTransform.ScreenRect;
+            Assert.True(rect.X >= panel.X - 0.5f && rect.Y >= panel.Y - 0.5f && rect.XMax <= panel.XMax + 0.5f && rect.YMax <= panel.YMax + 0.5f,
+                $"The line {rect} spills out of its banner {panel}.");
+        });
+
+        // The old values play on.
         Assert.Equal(40, Item(UpgradeType.Stamina).Price);
         Assert.Equal(40, Buy(UpgradeType.Stamina));
-        Assert.Contains(_game.Log.Entries, entry => entry.Message.Contains(_file, StringComparison.Ordinal));
     }
-
-    [Theory]
-    [InlineData("/data/Tuning.json: line 34, position 34, field stamina.drain: 'drain' is not a known field.", "Tuning.json, stamina.drain: 'drain' is not a known field.")]
-    [InlineData("/data/Tuning.json: line 3, position 9: expected an object { ... }.", "Tuning.json: line 3, position 9: expected an object { ... }.")]
-    public void The_screen_line_keeps_the_file_name_and_the_field(string message, string screen) =>
-        Assert.Equal(screen, TuningReload.ScreenLine(message, "/data/Tuning.json"));
 }

@@ -16,15 +16,18 @@ internal sealed class AgentRoster
     // Room for rounding between the loose filters here and the exact tests, in metres and metres per second.
     private const float Margin = 1e-3f;
 
-    private float[] _x = new float[64];
-    private float[] _y = new float[64];
-    private float[] _z = new float[64];
-    private float[] _radius = new float[64];
-    private float[] _velocityX = new float[64];
-    private float[] _velocityZ = new float[64];
-    private Vector3[] _walking = new Vector3[64];
-    private Vector2[] _sidesteps = new Vector2[64];
-    private int[] _found = new int[64];
+    // Room for more agents than a busy street holds, so that walkers joining mid-game never grow the arrays.
+    private const int InitialCapacity = 256;
+
+    private float[] _x = new float[InitialCapacity];
+    private float[] _y = new float[InitialCapacity];
+    private float[] _z = new float[InitialCapacity];
+    private float[] _radius = new float[InitialCapacity];
+    private float[] _velocityX = new float[InitialCapacity];
+    private float[] _velocityZ = new float[InitialCapacity];
+    private Vector3[] _walking = new Vector3[InitialCapacity];
+    private Vector2[] _sidesteps = new Vector2[InitialCapacity];
+    private int[] _found = new int[InitialCapacity];
 
     public int Count { get; private set; }
 

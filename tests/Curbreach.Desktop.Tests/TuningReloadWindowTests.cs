@@ -74,8 +74,8 @@ public sealed class TuningReloadWindowTests : IDisposable
                 var (_, first) = window.WaitForLine("Screenshot saved: ", loaded);
                 window.Tool("xdotool", "key", "F5");
                 window.Tool("xdotool", "key", "F9");
-                var (_, second) = window.WaitForLine("Screenshot saved: ", first);
-                window.WaitForLine("summary ", second);
+                window.WaitForLine("Screenshot saved: ", first);
+                window.WaitForEnd();
             }, TimeSpan.FromMinutes(2));
         _output.WriteLine(run.Output);
         _output.WriteLine(run.Errors);

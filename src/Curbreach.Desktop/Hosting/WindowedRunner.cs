@@ -65,6 +65,10 @@ public static class WindowedRunner
         host.ScreenshotDirectory = session.ScreenshotFolder;
         host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         engine.Log.Info($"Graphics: {host.GpuName}; the 3D view is drawn with {Math.Max(1, host.Renderer.Multisampling)} sample(s) per pixel.");
+        if (host.FittedToScreen is { } fit)
+        {
+            engine.Log.Info($"The window opened at {fit.Width} × {fit.Height} to fit the {fit.ScreenWidth} × {fit.ScreenHeight} screen.");
+        }
         using var ui = new UiRenderer(fonts is null ? UiFonts.Load(FontCache.Find(session.DataFolder)) : UiFonts.Load(fonts));
         startup.Mark("fonts");
         using var openedAudio = audio is null ? RaylibAudioDevice.Open() : null;

@@ -22,12 +22,11 @@ public static class DesktopGame
         startup.Mark("command line");
 
         // The window and its GL context take the longest to come up: a windowed start opens them while the
-        // session (tuning, settings, store, log) is read on another thread. A replay's window takes the
-        // recorded size, so that session is read first.
+        // session (tuning, settings, store, log) is read and the fonts rasterised on one other thread and the
+        // audio device opened on another. A replay's window takes the recorded size, so that session is read first.
         var windowFirst = !options.Headless && options.ReplayPath is null;
-        var opening = windowFirst
-            ? Task.Factory.StartNew(() => OpenForWindow(options, startup), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
-            : null;
+        var opening = windowFirst ? OnOwnThread(() => OpenForWindow(options, startup)) : null;
+        var audioOpening = windowFirst ? OnOwnThread(() => OpenAudio(startup)) : null;
         WindowHost? host = null;
         ExceptionDispatchInfo? windowFailure = null;
         if (windowFirst)
@@ -57,7 +56,8 @@ public static class DesktopGame
             }
             else
             {
-                (session, fonts, audio) = opening.GetAwaiter().GetResult();
+                (session, fonts) = opening.GetAwaiter().GetResult();
+                audio = audioOpening!.GetAwaiter().GetResult();
                 startup.Mark("waiting for the session");
             }
 
@@ -93,6 +93,9 @@ public static class DesktopGame
             if (!opened)
             {
                 host?.Dispose();
+                fonts?.Dispose();
+                // The device's thread is let finish, and the device closed again.
+                audioOpening?.GetAwaiter().GetResult().Dispose();
             }
         }
 
@@ -137,25 +140,33 @@ public static class DesktopGame
         }
     }
 
-    // Everything of a windowed start that needs no window: the session, the fonts' atlases, the audio device.
-    private static (GameSession Session, PreparedFonts Fonts, RaylibAudioDevice Audio) OpenForWindow(LaunchOptions options, StartupTimeline startup)
+    private static Task<T> OnOwnThread<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // What a windowed start needs besides the window: the session, then the fonts' atlases (their cache is in
+    // the session's data folder).
+    private static (GameSession Session, PreparedFonts Fonts) OpenForWindow(LaunchOptions options, StartupTimeline startup)
     {
         startup.BeginOnThisThread();
         var session = GameSession.Open(options, startup: startup);
-        PreparedFonts? fonts = null;
         try
         {
-            fonts = UiFonts.Prepare(FontCache.Find(session.DataFolder));
+            var fonts = UiFonts.Prepare(FontCache.Find(session.DataFolder));
             startup.Mark("fonts rasterised");
-            var audio = RaylibAudioDevice.Open();
-            startup.Mark("audio device");
-            return (session, fonts, audio);
+            return (session, fonts);
         }
         catch
         {
-            fonts?.Dispose();
             session.Dispose();
             throw;
         }
+    }
+
+    private static RaylibAudioDevice OpenAudio(StartupTimeline startup)
+    {
+        startup.BeginOnThisThread();
+        var audio = RaylibAudioDevice.Open();
+        startup.Mark("audio device");
+        return audio;
     }
 }

@@ -23,6 +23,7 @@ internal sealed class AgentRoster
     private float[] _velocityX = new float[64];
     private float[] _velocityZ = new float[64];
     private Vector3[] _walking = new Vector3[64];
+    private Vector2[] _sidesteps = new Vector2[64];
     private int[] _found = new int[64];
 
     public int Count { get; private set; }
@@ -118,16 +119,19 @@ internal sealed class AgentRoster
     }
 
     /// <summary>
-    /// Keeps the agents an agent at <paramref name="centre"/> walking along <paramref name="direction"/> at
-    /// <paramref name="speed"/> may close in on within <paramref name="seconds"/>: ahead of it, beside its path
-    /// by less than both radii and <paramref name="passing"/>, closing in, and no further off than that
-    /// closing speed covers in the time. Returns how many (see <see cref="Found"/>).
+    /// The sidesteps an agent at <paramref name="centre"/> walking along <paramref name="direction"/> at
+    /// <paramref name="speed"/> makes for the others it closes in on within <paramref name="seconds"/>, worked
+    /// out eight at a time by the agent's own exact test: ahead of it, beside its path by less than both radii
+    /// and <paramref name="passing"/>, on its level, closing in, and no further off than that closing speed
+    /// covers in the time; each sidestep is the gap to the side over the time to meet (at least
+    /// <paramref name="shortest"/>), away from the other's side (to the right when dead ahead). The agent itself
+    /// (at <paramref name="self"/>) is left out. Returns how many, in the world's order (see
+    /// <see cref="SidestepAt"/>).
     /// </summary>
-    public int Ahead(Vector3 centre, Vector3 direction, float radius, float passing, float speed, float seconds, float height)
+    public int Sidesteps(int self, Vector3 centre, Vector3 direction, float radius, float passing, float speed, float seconds, float shortest, float height)
     {
         var found = 0;
         var i = 0;
-        var limit = height + Margin;
         var right = new Vector2(direction.Z, -direction.X);
         if (Vector256.IsHardwareAccelerated)
         {
@@ -139,12 +143,13 @@ internal sealed class AgentRoster
             var rx = Vector256.Create(right.X);
             var rz = Vector256.Create(right.Y);
             var own = Vector256.Create(radius);
-            var clear = Vector256.Create(radius + passing + Margin);
+            var margin = Vector256.Create(passing);
             var fast = Vector256.Create(speed);
             var time = Vector256.Create(seconds);
-            var tall = Vector256.Create(limit);
-            var margin = Vector256.Create(Margin);
-            var slow = Vector256.Create(1e-3f - Margin);
+            var least = Vector256.Create(shortest);
+            var tall = Vector256.Create(height);
+            var slow = Vector256.Create(1e-3f);
+            var dead = Vector256.Create(1e-4f);
             for (; i + Vector256<float>.Count <= Count; i += Vector256<float>.Count)
             {
                 var dx = Vector256.LoadUnsafe(ref _x[i]) - cx;
@@ -152,15 +157,37 @@ internal sealed class AgentRoster
                 var dy = Vector256.Abs(Vector256.LoadUnsafe(ref _y[i]) - cy);
                 var other = Vector256.LoadUnsafe(ref _radius[i]);
                 var along = (dx * ax) + (dz * az);
-                var side = Vector256.Abs((dx * rx) + (dz * rz));
+                var side = (dx * rx) + (dz * rz);
+                var clearance = (own + other) + margin;
+                var beside = clearance - Vector256.Abs(side);
                 var closing = fast - ((Vector256.LoadUnsafe(ref _velocityX[i]) * ax) + (Vector256.LoadUnsafe(ref _velocityZ[i]) * az));
-                var gap = along - own - other;
-                var keep = Vector256.GreaterThan(along, -margin)
-                    & Vector256.LessThan(side, other + clear)
+                var meet = Vector256.Max(Vector256<float>.Zero, (along - own) - other) / closing;
+                var met = Vector256.LessThanOrEqual(dy, tall)
+                    & Vector256.GreaterThan(along, Vector256<float>.Zero)
+                    & Vector256.GreaterThan(beside, Vector256<float>.Zero)
                     & Vector256.GreaterThan(closing, slow)
-                    & Vector256.LessThanOrEqual(gap, (closing * time) + margin)
-                    & Vector256.LessThanOrEqual(dy, tall);
-                found = Keep(keep.ExtractMostSignificantBits(), i, found);
+                    & Vector256.LessThanOrEqual(meet, time);
+                var bits = met.ExtractMostSignificantBits();
+                if ((uint)(self - i) < (uint)Vector256<float>.Count)
+                {
+                    bits &= ~(1u << (self - i));
+                }
+
+                if (bits == 0)
+                {
+                    continue;
+                }
+
+                var step = beside / Vector256.Max(meet, least);
+                var left = Vector256.GreaterThan(side, dead);
+                var stepX = Vector256.ConditionalSelect(left, -rx, rx) * step;
+                var stepZ = Vector256.ConditionalSelect(left, -rz, rz) * step;
+                while (bits != 0)
+                {
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    _sidesteps[found++] = new Vector2(stepX.GetElement(lane), stepZ.GetElement(lane));
+                    bits &= bits - 1;
+                }
             }
         }
 
@@ -168,22 +195,40 @@ internal sealed class AgentRoster
         {
             var dx = _x[i] - centre.X;
             var dz = _z[i] - centre.Z;
-            var along = (dx * direction.X) + (dz * direction.Z);
-            var side = MathF.Abs((dx * right.X) + (dz * right.Y));
-            var closing = speed - ((_velocityX[i] * direction.X) + (_velocityZ[i] * direction.Z));
-            var gap = along - radius - _radius[i];
-            if (along > -Margin
-                && side < _radius[i] + radius + passing + Margin
-                && closing > 1e-3f - Margin
-                && gap <= (closing * seconds) + Margin
-                && MathF.Abs(_y[i] - centre.Y) <= limit)
+            if (i == self || !(MathF.Abs(_y[i] - centre.Y) <= height))
             {
-                _found[found++] = i;
+                continue;
             }
+
+            var along = (dx * direction.X) + (dz * direction.Z);
+            var side = (dx * right.X) + (dz * right.Y);
+            var clearance = radius + _radius[i] + passing;
+            if (along <= 0f || MathF.Abs(side) >= clearance)
+            {
+                continue;
+            }
+
+            var closing = speed - ((_velocityX[i] * direction.X) + (_velocityZ[i] * direction.Z));
+            if (closing <= 1e-3f)
+            {
+                continue;
+            }
+
+            var meet = MathF.Max(0f, along - radius - _radius[i]) / closing;
+            if (meet > seconds)
+            {
+                continue;
+            }
+
+            var step = (clearance - MathF.Abs(side)) / MathF.Max(meet, shortest);
+            _sidesteps[found++] = (side > 1e-4f ? -right : right) * step;
         }
 
         return found;
     }
+
+    /// <summary>The k-th sidestep the last <see cref="Sidesteps"/> worked out, as (x, z).</summary>
+    public Vector2 SidestepAt(int k) => _sidesteps[k];
 
     private int Keep(uint bits, int start, int found)
     {
@@ -206,6 +251,7 @@ internal sealed class AgentRoster
         Array.Resize(ref _velocityX, size);
         Array.Resize(ref _velocityZ, size);
         Array.Resize(ref _walking, size);
+        Array.Resize(ref _sidesteps, size);
         Array.Resize(ref _found, size);
     }
 }

@@ -70,13 +70,11 @@ public sealed partial class NavAgent
         if (!world.UseGrid)
         {
             var roster = world.Roster;
-            var count = roster.Ahead(_position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, SameLevel);
-            foreach (var i in roster.Found(count))
+            var count = roster.Sidesteps(RosterIndex, _position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, MinimumDodgeSeconds, SameLevel);
+            for (var k = 0; k < count; k++)
             {
-                if (i != RosterIndex && DodgeFrom(roster.PositionAt(i), roster.RadiusAt(i), roster.VelocityAt(i), direction, right, out var away))
-                {
-                    dodge += away;
-                }
+                var step = roster.SidestepAt(k);
+                dodge += new Vector3(step.X, 0f, step.Y);
             }
 
             return Limit(dodge);

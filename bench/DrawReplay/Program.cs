@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using DrawReplay;
 using Raylib_cs;
+using Curbreach.Desktop.Bench;
 using Trestle.Raylib;
 
 // Replays a window of frames recorded by the game's --record-draws in a loop, frame after frame and round
@@ -69,6 +70,15 @@ var recordedFrames = recording.FrameHashes.Length;
 var times = new double[frames];
 var differingFrames = new List<int>();
 var differingPixels = -1;
+// As the game's bench does: the first frames (uploads, the code's first runs) are not measured.
+var warmUp = Math.Min(60, frames);
+for (var frame = 0; frame < warmUp && !check; frame++)
+{
+    var recorded = frame % recordedFrames;
+    DrawFrame(recording.FrameStarts[recorded], recording.FrameStarts[recorded + 1]);
+}
+
+var cpuStart = CpuTime.Now();
 var clock = Stopwatch.StartNew();
 var last = clock.Elapsed.TotalMilliseconds;
 for (var frame = 0; frame < frames; frame++)
@@ -96,15 +106,20 @@ for (var frame = 0; frame < frames; frame++)
     last = now;
 }
 
+var cpuEnd = CpuTime.Now();
 Array.Sort(times);
 var firstDraws = 0;
-for (var i = recording.FrameStarts[0]; i < recording.FrameStarts[1]; i++)
+var allDraws = 0;
+for (var i = 0; i < calls.Length; i++)
 {
-    firstDraws += calls[i].Op == DrawOp.Draw ? 1 : 0;
+    var draw = calls[i].Op == DrawOp.Draw ? 1 : 0;
+    allDraws += draw;
+    firstDraws += i < recording.FrameStarts[1] ? draw : 0;
 }
 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bench replay: frames {frames} p50 {At(50):F3} ms p99 {At(99):F3} ms mean {times.Average():F3} ms max {times[^1]:F3} ms ({recordedFrames} recorded frames, {firstDraws} draws in the first, {meshes.Length} meshes, {textures.Length} textures, {fonts.Length} fonts)"));
+    $"bench replay: frames {frames} p50 {At(50):F3} ms p99 {At(99):F3} ms mean {times.Average():F3} ms max {times[^1]:F3} ms ({recordedFrames} recorded frames, {firstDraws} draws in the first, {allDraws} in all, {meshes.Length} meshes, {textures.Length} textures, {fonts.Length} fonts)"));
+Console.WriteLine($"bench replay cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
 foreach (var target in targets)
 {
     Raylib.UnloadRenderTexture(target);

@@ -105,6 +105,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Borderless fullscreen rather than a window.</summary>
     public bool IsFullscreen { get; private set; }
 
+    /// <summary>The window's size and the screen's when the window opened smaller to fit the screen; null when it fit.</summary>
+    public (int Width, int Height, int ScreenWidth, int ScreenHeight)? FittedToScreen { get; private set; }
+
     /// <summary>Focused and not minimised: the game should run rather than pause.</summary>
     public bool IsActive => IsFocused && !IsMinimized;
 
@@ -143,6 +146,7 @@ public sealed unsafe class WindowHost : IDisposable
         // Esc is the game's (back, pause), never raylib's quit key.
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetWindowMinSize(90, 160);
+        var fitted = options.Fullscreen ? null : FitToScreen();
         WindowHost host;
         try
         {
@@ -155,6 +159,7 @@ public sealed unsafe class WindowHost : IDisposable
             throw;
         }
 
+        host.FittedToScreen = fitted;
         if (options.Fullscreen)
         {
             host.ToggleFullscreen();
@@ -174,6 +179,24 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         return host;
+    }
+
+    // A window taller than the screen would hide the bottom of the picture (the upgrade panel) off screen.
+    private static (int, int, int, int)? FitToScreen()
+    {
+        var monitor = RaylibApi.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor));
+        var (width, height) = (RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight());
+        var (fitWidth, fitHeight) = WindowFit.Within(width, height, screenWidth, screenHeight);
+        if ((fitWidth, fitHeight) == (width, height))
+        {
+            return null;
+        }
+
+        RaylibApi.SetWindowSize(fitWidth, fitHeight);
+        var origin = RaylibApi.GetMonitorPosition(monitor);
+        RaylibApi.SetWindowPosition((int)origin.X + ((screenWidth - fitWidth) / 2), (int)origin.Y + ((screenHeight - fitHeight) / 2));
+        return (fitWidth, fitHeight, screenWidth, screenHeight);
     }
 
     /// <summary>

@@ -55,4 +55,35 @@ public sealed class TuningOptionTests : IDisposable
         Assert.DoesNotContain("summary", run.Output);
         Assert.False(Directory.Exists(Path.Combine(_folder.Path, "d")), "Nothing is opened before the tuning has been read.");
     }
+
+    // A windowed start opens the window while the session is read on another thread: the file is still what is named.
+    [Theory]
+    [InlineData("virtual screen")]
+    [InlineData("no display")]
+    public void A_bad_tuning_file_is_named_in_a_windowed_start_whether_or_not_the_window_opened(string screen)
+    {
+        var virtualScreen = screen == "virtual screen";
+        if (virtualScreen && DesktopRun.XvfbRun is null)
+        {
+            return;
+        }
+
+        var bad = Tuning("bad.json", text => text.Replace("\"noSpamDelay\": 0.2,", "\"noSpamDelay\": 0.2, \"noSpamDelay\": 0.3,", StringComparison.Ordinal));
+        var data = Path.Combine(_folder.Path, "windowed");
+
+        var run = DesktopRun.Start(["--frames", "30", "--tuning", bad, "--data-dir", data], virtualScreen, start =>
+        {
+            if (!virtualScreen)
+            {
+                start.Environment.Remove("DISPLAY");
+                start.Environment.Remove("WAYLAND_DISPLAY");
+            }
+        });
+
+        Assert.Equal(ExitCodes.CannotStart, run.ExitCode);
+        var line = Assert.Single(run.OwnErrorLines);
+        Assert.StartsWith($"curbreach: the tuning cannot be used: {bad}: line ", line);
+        Assert.DoesNotContain("summary", run.Output);
+        Assert.False(Directory.Exists(data), "Nothing is opened before the tuning has been read.");
+    }
 }

@@ -18,6 +18,28 @@ public sealed class WindowScreenshotTests : IDisposable
     public WindowScreenshotTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
+    public void On_a_screen_too_short_for_it_the_window_opens_smaller_and_the_picture_keeps_its_size_skipped_without_a_virtual_screen()
+    {
+        if (DesktopRun.XvfbRun is null)
+        {
+            _output.WriteLine("SKIPPED: Xvfb is not installed, so no virtual screen can be started (apt-get install xvfb xauth). CI installs it.");
+            return;
+        }
+
+        // A 720-pixel screen: the 960-pixel window would put the upgrade panel below its bottom edge.
+        var shot = Path.Combine(_folder.Path, "small.png");
+        var run = ChildProgram.Run(DesktopRun.ProgramPath, ["--frames", "30", "--screenshot", shot, "--no-tutorial",
+            "--data-dir", Path.Combine(_folder.Path, "small")], (1280, 720), null, TimeSpan.FromMinutes(5));
+        _output.WriteLine(run.Output);
+        Assert.True(run.ExitCode == ExitCodes.Ok, $"Exit code {run.ExitCode}:\n{run.Output}\n{run.Errors}");
+        Assert.Contains("The window opened at 364 × 648 to fit the 1280 × 720 screen.", run.Output);
+        var image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var panel = Region.Of(image, 20, 740, 500, 200);
+        Assert.True(panel.Share(p => Luma(p) > 150f) > 0.5f, $"No upgrade panel in {panel}.");
+    }
+
+    [Fact]
     public void The_window_shows_the_street_the_character_and_the_ui_skipped_without_a_virtual_screen()
     {
         if (DesktopRun.XvfbRun is null)

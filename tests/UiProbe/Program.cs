@@ -7,8 +7,10 @@ using UiProbe;
 
 // Draws the UI showcase over a small lit scene and writes a screenshot; prints the named rectangles in
 // screen pixels (origin bottom-left) for the window test.
-// Usage: UiProbe --out shot.png [--frames N] [--size WxH]
+// Usage: UiProbe --out shot.png [--frames N] [--size WxH] [--prepared-fonts]
+// --prepared-fonts: the fonts' atlases are rasterised on another thread, as the game's start does.
 var output = "ui-probe.png";
+var preparedFonts = false;
 var frames = 6;
 int width = 540, height = 960;
 for (var i = 0; i < args.Length; i++)
@@ -20,6 +22,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--frames":
             frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--prepared-fonts":
+            preparedFonts = true;
             break;
         case "--size":
             var parts = args[++i].Split('x');
@@ -51,7 +56,8 @@ catch (NoDisplayException exception)
 }
 
 using (host)
-using (var ui = new UiRenderer())
+using (var prepared = preparedFonts ? Task.Run(() => UiFonts.Prepare(FontLocator.Find())).GetAwaiter().GetResult() : null)
+using (var ui = new UiRenderer(prepared is null ? null : UiFonts.Load(prepared)))
 {
     var engine = new Engine(3);
     host.Attach(engine);

@@ -19,6 +19,14 @@ public sealed class FirstGameFrame
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _startup = startup ?? throw new ArgumentNullException(nameof(startup));
         host.FrameEnded += OnFrameEnded;
+        // The frame that loads a scene is split in two: building and waking the scene, then the rest of the frame.
+        engine.Scenes.SceneLoaded += name =>
+        {
+            if (Seconds is null)
+            {
+                _startup.Mark($"frame {_engine.Time.FrameCount}: {name} built");
+            }
+        };
     }
 
     /// <summary>Seconds from the process's start to the first presented game frame; null until then.</summary>

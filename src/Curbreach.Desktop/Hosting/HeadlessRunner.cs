@@ -26,6 +26,13 @@ public static class HeadlessRunner
             return Replay(session, replay, output);
         }
 
+        if (options.Bench)
+        {
+            var (took, played) = CodeWarmUp.Run(session.Seed, engine.ScreenSize, options.Walkers);
+            engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Bench: the code warmed up over {played} frames of a throwaway game in {took.TotalSeconds:F1} s."));
+        }
+
         session.StartGame();
         if (options.Autoplay || options.Bench)
         {

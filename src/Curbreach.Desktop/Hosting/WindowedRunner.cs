@@ -45,8 +45,12 @@ public static class WindowedRunner
         });
     }
 
-    /// <summary>Plays <paramref name="session"/> in <paramref name="host"/> (from <see cref="OpenWindow"/>), which the caller disposes.</summary>
-    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup)
+    /// <summary>
+    /// Plays <paramref name="session"/> in <paramref name="host"/> (from <see cref="OpenWindow"/>), which the caller
+    /// disposes, with the fonts and the audio device made beforehand on another thread (the caller disposes them
+    /// too), or, when null, made here.
+    /// </summary>
+    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup, PreparedFonts? fonts = null, RaylibAudioDevice? audio = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(host);
@@ -61,9 +65,14 @@ public static class WindowedRunner
         host.ScreenshotDirectory = session.ScreenshotFolder;
         host.ScreenshotSaved += path => engine.Log.Info($"Screenshot saved: {path}");
         engine.Log.Info($"Graphics: {host.GpuName}; the 3D view is drawn with {Math.Max(1, host.Renderer.Multisampling)} sample(s) per pixel.");
-        using var ui = new UiRenderer(UiFonts.Load(FontCache.Find(session.DataFolder)));
+        if (host.FittedToScreen is { } fit)
+        {
+            engine.Log.Info($"The window opened at {fit.Width} × {fit.Height} to fit the {fit.ScreenWidth} × {fit.ScreenHeight} screen.");
+        }
+        using var ui = new UiRenderer(fonts is null ? UiFonts.Load(FontCache.Find(session.DataFolder)) : UiFonts.Load(fonts));
         startup.Mark("fonts");
-        using var audio = RaylibAudioDevice.Open();
+        using var openedAudio = audio is null ? RaylibAudioDevice.Open() : null;
+        audio ??= openedAudio!;
         startup.Mark("audio");
         if (audio.IsReady)
         {
@@ -183,12 +192,15 @@ public static class WindowedRunner
         return ExitCodes.Ok;
     }
 
+    public const string ReloadOffWhileRecording = "The tuning cannot be reloaded while the input is recorded (F5 is off for this run).";
+
     private static void ReloadTuning(GameSession session)
     {
         if (session.IsRecordingInput)
         {
-            // The session file holds the tuning it started with: a reload would make it unreplayable.
-            GameNotices.Of(session.Engine).Flash("The tuning cannot be reloaded while the input is recorded");
+            // The session file holds the tuning it started with: a reload would make it unreplayable. So would a
+            // banner saying so, which its replay would not show: the log says it instead.
+            session.Engine.Log.Warning(ReloadOffWhileRecording);
             return;
         }
 
@@ -202,6 +214,7 @@ public static class WindowedRunner
         var stats = new FrameStats(frames);
         var last = 0L;
         var lastBytes = 0L;
+        var cpuStart = default((TimeSpan, TimeSpan));
         var walks = 0L;
         host.FrameEnded += count =>
         {
@@ -216,12 +229,21 @@ public static class WindowedRunner
             {
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
             }
+            else if (count == BenchRun.WarmUpFrames)
+            {
+                // Read once before the measured frames, and kept out of them (it allocates).
+                cpuStart = CpuTime.Now();
+                now = Stopwatch.GetTimestamp();
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+            }
 
             last = now;
             lastBytes = bytes;
         };
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
+        var cpuEnd = CpuTime.Now();
         output.WriteLine(stats.Summary(BenchRun.Label($"window {host.GameWidth}x{host.GameHeight}")));
+        output.WriteLine($"bench window cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
         output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, stats.Count));
         return ran;
     }

@@ -4,6 +4,7 @@ using Curbreach.Desktop.Replay;
 using Keelbase.Core;
 using Trestle.Assets;
 using Trestle.Raylib;
+using Trestle.Raylib.UI;
 using Trestle.Storage;
 
 namespace Curbreach.Desktop.Launch;
@@ -21,12 +22,11 @@ public static class DesktopGame
         startup.Mark("command line");
 
         // The window and its GL context take the longest to come up: a windowed start opens them while the
-        // session (tuning, settings, store, log) is read on another thread. A replay's window takes the
-        // recorded size, so that session is read first.
+        // session (tuning, settings, store, log) is read and the fonts rasterised on one other thread and the
+        // audio device opened on another. A replay's window takes the recorded size, so that session is read first.
         var windowFirst = !options.Headless && options.ReplayPath is null;
-        var opening = windowFirst
-            ? Task.Factory.StartNew(() => OpenSession(options, startup), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
-            : null;
+        var opening = windowFirst ? OnOwnThread(() => OpenForWindow(options, startup)) : null;
+        var audioOpening = windowFirst ? OnOwnThread(() => OpenAudio(startup)) : null;
         WindowHost? host = null;
         ExceptionDispatchInfo? windowFailure = null;
         if (windowFirst)
@@ -44,16 +44,20 @@ public static class DesktopGame
         }
 
         GameSession session;
+        PreparedFonts? fonts = null;
+        RaylibAudioDevice? audio = null;
         var opened = false;
         try
         {
             if (opening is null)
             {
-                session = OpenSession(options, startup);
+                startup.BeginOnThisThread();
+                session = GameSession.Open(options, startup: startup);
             }
             else
             {
-                session = opening.GetAwaiter().GetResult();
+                (session, fonts) = opening.GetAwaiter().GetResult();
+                audio = audioOpening!.GetAwaiter().GetResult();
                 startup.Mark("waiting for the session");
             }
 
@@ -89,10 +93,15 @@ public static class DesktopGame
             if (!opened)
             {
                 host?.Dispose();
+                fonts?.Dispose();
+                // The device's thread is let finish, and the device closed again.
+                audioOpening?.GetAwaiter().GetResult().Dispose();
             }
         }
 
         using (session)
+        using (fonts)
+        using (audio)
         {
             try
             {
@@ -108,7 +117,7 @@ public static class DesktopGame
                     startup.Mark("window");
                 }
 
-                return WindowedRunner.Run(session, window, output, startup);
+                return WindowedRunner.Run(session, window, output, startup, fonts, audio);
             }
             catch (NoDisplayException exception)
             {
@@ -131,9 +140,33 @@ public static class DesktopGame
         }
     }
 
-    private static GameSession OpenSession(LaunchOptions options, StartupTimeline startup)
+    private static Task<T> OnOwnThread<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // What a windowed start needs besides the window: the session, then the fonts' atlases (their cache is in
+    // the session's data folder).
+    private static (GameSession Session, PreparedFonts Fonts) OpenForWindow(LaunchOptions options, StartupTimeline startup)
     {
         startup.BeginOnThisThread();
-        return GameSession.Open(options, startup: startup);
+        var session = GameSession.Open(options, startup: startup);
+        try
+        {
+            var fonts = UiFonts.Prepare(FontCache.Find(session.DataFolder));
+            startup.Mark("fonts rasterised");
+            return (session, fonts);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    private static RaylibAudioDevice OpenAudio(StartupTimeline startup)
+    {
+        startup.BeginOnThisThread();
+        var audio = RaylibAudioDevice.Open();
+        startup.Mark("audio device");
+        return audio;
     }
 }

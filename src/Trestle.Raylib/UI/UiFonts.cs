@@ -14,17 +14,19 @@ public sealed class UiFonts : IDisposable
 {
     private static readonly int[] AtlasSizes = { 32, 64, 128 };
 
-    private readonly int[] _codepoints = Codepoints();
+    private static readonly int[] CodepointList = Codepoints();
+
+    private readonly int[] _codepoints = CodepointList;
     private readonly Font[] _regular;
     private readonly Font[] _bold;
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
     private bool _disposed;
 
-    private UiFonts(string? regularPath, string? boldPath)
+    private UiFonts(string? regularPath, string? boldPath, FontRaster? regular = null, FontRaster? bold = null)
     {
-        (_regular, _ownsRegular) = LoadFace(regularPath, _codepoints);
-        (_bold, _ownsBold) = LoadFace(boldPath, _codepoints);
+        (_regular, _ownsRegular) = LoadFace(regularPath, _codepoints, regular);
+        (_bold, _ownsBold) = LoadFace(boldPath, _codepoints, bold);
         RegularPath = _ownsRegular ? regularPath : null;
         BoldPath = _ownsBold ? boldPath : null;
     }
@@ -51,6 +53,23 @@ public sealed class UiFonts : IDisposable
     {
         ArgumentNullException.ThrowIfNull(faces);
         return new(faces.Regular, faces.Bold);
+    }
+
+    /// <summary>Rasterises the largest atlas of each face in memory; any thread, no GL context needed.</summary>
+    public static PreparedFonts Prepare(FontFaces faces)
+    {
+        ArgumentNullException.ThrowIfNull(faces);
+        var size = AtlasSizes[^1];
+        return new PreparedFonts(faces,
+            faces.Regular is { } regular ? FontRaster.Rasterise(regular, size, CodepointList) : null,
+            faces.Bold is { } bold ? FontRaster.Rasterise(bold, size, CodepointList) : null);
+    }
+
+    /// <summary>Finishes <paramref name="prepared"/> (uploads its atlases); the GL thread, once per preparation.</summary>
+    public static UiFonts Load(PreparedFonts prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        return new(prepared.Faces.Regular, prepared.Faces.Bold, prepared.Regular, prepared.Bold);
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/> screen pixels from: the smallest at least that big, else the largest.</summary>
@@ -98,12 +117,12 @@ public sealed class UiFonts : IDisposable
         Unload(_bold, _ownsBold);
     }
 
-    private static (Font[] Faces, bool Owned) LoadFace(string? path, int[] codepoints)
+    private static (Font[] Faces, bool Owned) LoadFace(string? path, int[] codepoints, FontRaster? raster)
     {
         if (path is not null && File.Exists(path))
         {
             var faces = new Font[AtlasSizes.Length];
-            if (TryLoad(path, faces.Length - 1, faces, codepoints))
+            if (raster is not null ? TryUpload(raster, faces) : TryLoad(path, faces.Length - 1, faces, codepoints))
             {
                 return (faces, true);
             }
@@ -123,6 +142,20 @@ public sealed class UiFonts : IDisposable
 
         RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         faces[index] = font;
+        return true;
+    }
+
+    private static bool TryUpload(FontRaster raster, Font[] faces)
+    {
+        var font = raster.ToFont();
+        if (font.Texture.Id == 0)
+        {
+            RaylibApi.UnloadFont(font);
+            return false;
+        }
+
+        RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        faces[^1] = font;
         return true;
     }
 

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Trestle.Navigation;
 
 /// <summary>
-/// How an agent keeps clear of the others. Each check walks every agent, or, with the world's grid on
-/// (<see cref="NavigationWorld.UseGrid"/>), looks only at the agents the grid files near it,
+/// How an agent keeps clear of the others. Each check runs its exact test on the agents the world's roster
+/// keeps in a loose first cut over every agent, or, with the world's grid on
+/// (<see cref="NavigationWorld.UseGrid"/>), on the agents the grid files near it,
 /// gathered in a box that holds every agent the check could act on (bounded by the largest radius and the
 /// fastest walker of the rows it spans), and visits them in the world's order, so the result is the one a
 /// walk over every agent gives, to the bit.
@@ -15,11 +16,17 @@ public sealed partial class NavAgent
     // the step goes on over every agent instead, which a crowd pressed together may need.
     private const float PushSlack = 0.5f;
 
+    // Others further above or below than this are on other ground and never met.
+    private const float SameLevel = 1f;
+
     // Rounding room on the bounds of a gathering box.
     private const float BoxMargin = 1e-3f;
 
     /// <summary>Order of joining the world, 0 while not in it; neighbours are visited in this order.</summary>
     internal long Sequence { get; set; }
+
+    /// <summary>The agent's place in the world's list and roster, or -1 while not in it.</summary>
+    internal int RosterIndex { get; set; } = -1;
 
     /// <summary>The grid cell the agent is filed under, or -1.</summary>
     internal int GridCell { get; set; } = -1;
@@ -29,6 +36,8 @@ public sealed partial class NavAgent
     internal Vector3 SimulatedPosition => _position;
 
     internal Vector2 FlatVelocity => new(_velocity.X, _velocity.Z);
+
+    internal Vector3 Walking => _walking;
 
     /// <summary>
     /// A sideways velocity that takes the agent past others it is closing in on within a second: away from
@@ -44,7 +53,7 @@ public sealed partial class NavAgent
         var right = new Vector3(direction.Z, 0f, -direction.X);
         var world = World;
         var dodge = Vector3.Zero;
-        if (!world.UseGrid)
+        if (world.ScanEveryAgent)
         {
             var agents = world.Agents;
             for (var i = 0; i < agents.Count; i++)
@@ -53,6 +62,19 @@ public sealed partial class NavAgent
                 {
                     dodge += away;
                 }
+            }
+
+            return Limit(dodge);
+        }
+
+        if (!world.UseGrid)
+        {
+            var roster = world.Roster;
+            var count = roster.Sidesteps(RosterIndex, _position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, MinimumDodgeSeconds, SameLevel);
+            for (var k = 0; k < count; k++)
+            {
+                var step = roster.SidestepAt(k);
+                dodge += new Vector3(step.X, 0f, step.Y);
             }
 
             return Limit(dodge);
@@ -84,28 +106,40 @@ public sealed partial class NavAgent
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool DodgeFrom(NavAgent other, Vector3 direction, Vector3 right, out Vector3 away)
     {
+        if (ReferenceEquals(other, this) || !other._placed)
+        {
+            away = Vector3.Zero;
+            return false;
+        }
+
+        return DodgeFrom(other._position, other._radius, other.FlatVelocity, direction, right, out away);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool DodgeFrom(Vector3 otherPosition, float otherRadius, Vector2 otherVelocity, Vector3 direction, Vector3 right, out Vector3 away)
+    {
         away = Vector3.Zero;
-        if (ReferenceEquals(other, this) || !other._placed || MathF.Abs(other._position.Y - _position.Y) > 1f)
+        if (MathF.Abs(otherPosition.Y - _position.Y) > 1f)
         {
             return false;
         }
 
-        var offset = other._position - _position;
+        var offset = otherPosition - _position;
         var along = (offset.X * direction.X) + (offset.Z * direction.Z);
         var side = (offset.X * right.X) + (offset.Z * right.Z);
-        var clearance = _radius + other._radius + PassingMargin;
+        var clearance = _radius + otherRadius + PassingMargin;
         if (along <= 0f || MathF.Abs(side) >= clearance)
         {
             return false;
         }
 
-        var closing = _currentSpeed - ((other._velocity.X * direction.X) + (other._velocity.Z * direction.Z));
+        var closing = _currentSpeed - ((otherVelocity.X * direction.X) + (otherVelocity.Y * direction.Z));
         if (closing <= 1e-3f)
         {
             return false;
         }
 
-        var gap = MathF.Max(0f, along - _radius - other._radius);
+        var gap = MathF.Max(0f, along - _radius - otherRadius);
         var seconds = gap / closing;
         if (seconds > LookAheadSeconds)
         {
@@ -126,7 +160,7 @@ public sealed partial class NavAgent
     {
         var right = new Vector3(direction.Z, 0f, -direction.X);
         var world = World;
-        if (!world.UseGrid)
+        if (world.ScanEveryAgent)
         {
             var agents = world.Agents;
             for (var i = 0; i < agents.Count; i++)
@@ -134,6 +168,12 @@ public sealed partial class NavAgent
                 StepOutOf(agents[i], direction, right);
             }
 
+            return;
+        }
+
+        if (!world.UseGrid)
+        {
+            StepOutOfNear(world, direction, right);
             return;
         }
 
@@ -165,6 +205,18 @@ public sealed partial class NavAgent
         }
     }
 
+    // Each push moves the agent, so the next agent it stands inside of is looked for from where it now stands.
+    private void StepOutOfNear(NavigationWorld world, Vector3 direction, Vector3 right)
+    {
+        var roster = world.Roster;
+        var index = roster.FirstOverlap(RosterIndex, _position, _radius, SameLevel, 0);
+        while (index >= 0)
+        {
+            StepOutOf(roster.PositionAt(index), roster.RadiusAt(index), roster.WalkingAt(index), direction, right);
+            index = roster.FirstOverlap(RosterIndex, _position, _radius, SameLevel, index + 1);
+        }
+    }
+
     private Vector3 GatherWithinPush(NavigationWorld world, Neighbours near)
     {
         var centre = NavigationWorld.Flat(_position);
@@ -177,20 +229,29 @@ public sealed partial class NavAgent
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void StepOutOf(NavAgent other, Vector3 direction, Vector3 right)
     {
-        if (ReferenceEquals(other, this) || !other._placed || MathF.Abs(other._position.Y - _position.Y) > 1f)
+        if (!ReferenceEquals(other, this) && other._placed)
+        {
+            StepOutOf(other._position, other._radius, other._walking, direction, right);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void StepOutOf(Vector3 otherPosition, float otherRadius, Vector3 otherWalking, Vector3 direction, Vector3 right)
+    {
+        if (MathF.Abs(otherPosition.Y - _position.Y) > 1f)
         {
             return;
         }
 
-        var apart = new Vector3(_position.X - other._position.X, 0f, _position.Z - other._position.Z);
-        var reach = _radius + other._radius;
+        var apart = new Vector3(_position.X - otherPosition.X, 0f, _position.Z - otherPosition.Z);
+        var reach = _radius + otherRadius;
         var distanceSquared = apart.LengthSquared();
         if (distanceSquared >= reach * reach)
         {
             return;
         }
 
-        if (Vector3.Dot(direction, other._walking) < HeadOnCosine)
+        if (Vector3.Dot(direction, otherWalking) < HeadOnCosine)
         {
             var along = Vector3.Dot(apart, direction);
             var side = Vector3.Dot(apart, right);
@@ -213,10 +274,24 @@ public sealed partial class NavAgent
     private bool DestinationTaken()
     {
         var world = World;
+        var agents = world.Agents;
+        if (world.ScanEveryAgent)
+        {
+            for (var i = 0; i < agents.Count; i++)
+            {
+                if (HoldsDestination(agents[i]))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         if (!world.UseGrid)
         {
-            var agents = world.Agents;
-            for (var i = 0; i < agents.Count; i++)
+            var count = world.Roster.Near(_position, _radius + PassingMargin, float.PositiveInfinity, 0);
+            foreach (var i in world.Roster.Found(count))
             {
                 if (HoldsDestination(agents[i]))
                 {

@@ -31,6 +31,7 @@ public sealed partial class NavigationWorld
     private bool _graphStale = true;
     private float _verticalTolerance = 1f;
     private readonly AgentGrid _grid = new();
+    private readonly AgentRoster _roster = new();
     private int _gridVersion = -1;
     private long _frame = -1;
     private long _joined;
@@ -136,7 +137,9 @@ public sealed partial class NavigationWorld
     {
         if (!_agents.Contains(agent))
         {
+            agent.RosterIndex = _agents.Count;
             _agents.Add(agent);
+            _roster.Add(agent);
             agent.Sequence = ++_joined;
             agent.GridCell = -1;
             RaiseRadius(agent.Radius);
@@ -145,12 +148,32 @@ public sealed partial class NavigationWorld
 
     internal void Leave(NavAgent agent)
     {
-        if (_agents.Remove(agent))
+        var index = _agents.IndexOf(agent);
+        if (index < 0)
         {
-            _grid.Untrack(agent);
-            agent.Sequence = 0;
+            return;
         }
+
+        _agents.RemoveAt(index);
+        _roster.RemoveAt(index);
+        for (var i = index; i < _agents.Count; i++)
+        {
+            _agents[i].RosterIndex = i;
+        }
+
+        agent.RosterIndex = -1;
+        _grid.Untrack(agent);
+        agent.Sequence = 0;
     }
+
+    /// <summary>The agents' state in flat arrays, in the order of <see cref="Agents"/>, for the checks' first cut.</summary>
+    internal AgentRoster Roster => _roster;
+
+    /// <summary>
+    /// When true, neighbour checks (with the grid off) run their exact test on every agent instead of on those
+    /// the roster's first cut keeps: the reference the cut is tested against.
+    /// </summary>
+    internal bool ScanEveryAgent { get; set; }
 
     /// <summary>The agents' one scratch list for gathering neighbours; agents move one at a time.</summary>
     internal Neighbours Neighbours { get; } = new();
@@ -163,6 +186,11 @@ public sealed partial class NavigationWorld
     /// <summary>Refiles the agent after its simulated position, placement or velocity changed.</summary>
     internal void Track(NavAgent agent)
     {
+        if (agent.RosterIndex >= 0)
+        {
+            _roster.Set(agent.RosterIndex, agent);
+        }
+
         if (_useGrid && agent.Sequence > 0)
         {
             EnsureGrid();

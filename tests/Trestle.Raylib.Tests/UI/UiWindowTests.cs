@@ -74,6 +74,44 @@ public class UiWindowTests
         }
     }
 
+    [Fact]
+    public void Fonts_rasterised_on_another_thread_draw_the_same_picture_as_raylibs_own_loader_skipped_without_xvfb()
+    {
+        if (ProbeRun.XvfbRun is null)
+        {
+            _output.WriteLine("SKIPPED: Xvfb is not installed, so no virtual screen can be started (apt-get install xvfb). CI installs it.");
+            return;
+        }
+
+        var directory = Directory.CreateTempSubdirectory("ui-probe-fonts-");
+        try
+        {
+            var direct = Path.Combine(directory.FullName, "direct.png");
+            var prepared = Path.Combine(directory.FullName, "prepared.png");
+            var first = ProbeRun.Start(ProbeRun.UiProbeAssembly, virtualScreen: true, configure: null, "--out", direct, "--frames", "4");
+            var second = ProbeRun.Start(ProbeRun.UiProbeAssembly, virtualScreen: true, configure: null, "--out", prepared, "--frames", "4", "--prepared-fonts");
+            Assert.True(first.ExitCode == 0 && second.ExitCode == 0, $"The UI probe failed:\n{first.Errors}\n{second.Errors}");
+
+            // Same glyph metrics: every label is laid out in the same place; same atlas: the same pixels.
+            Assert.Equal(first.Rects, second.Rects);
+            var a = PngImage.Read(direct);
+            var b = PngImage.Read(prepared);
+            var text = first.Rects["counter-text"];
+            Assert.True(CountInk(a, text).White > 0, "The probe drew no counter text to compare.");
+            var differing = 0;
+            for (var i = 0; i < a.Rgba.Length; i++)
+            {
+                differing += a.Rgba[i] == b.Rgba[i] ? 0 : 1;
+            }
+
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
+    }
+
     private static Vector2 InsideTopLeft(UIRect card) => new(card.X + 20, card.YMax - 20);
 
     /// <summary>Mean colour (0–255) of a 3 × 3 patch around a screen point (origin bottom-left).</summary>

@@ -4,34 +4,40 @@ using Trestle.Navigation;
 namespace Trestle.Tests.Navigation;
 
 /// <summary>
-/// Agents find their neighbours through the world's grid; every step must come out exactly as a walk over
-/// every agent gives it (the world's reference scan), in crowds that stress the grid's bounds.
+/// Agents find their neighbours through the world's grid, or through the roster's first cut when the grid is
+/// off; every step must come out exactly as the exact tests run on every agent give it (the world's reference
+/// scan), in crowds that stress the bounds both lean on.
 /// </summary>
 public class NeighbourGridTests
 {
-    public static TheoryData<string> Crowds => new() { "jam", "chain", "fast", "changes" };
+    public static TheoryData<string, string> Crowds => new()
+    {
+        { "jam", "grid" }, { "chain", "grid" }, { "spill", "grid" }, { "fast", "grid" }, { "changes", "grid" },
+        { "jam", "roster" }, { "chain", "roster" }, { "spill", "roster" }, { "fast", "roster" }, { "changes", "roster" },
+    };
 
     [Theory]
     [MemberData(nameof(Crowds))]
-    public void The_grid_moves_every_agent_exactly_as_a_scan_of_all_agents_does(string crowd)
+    public void Neighbour_search_moves_every_agent_exactly_as_a_scan_of_all_agents_does(string crowd, string search)
     {
-        var (gridTrack, gridClosest) = Run(crowd, scanAll: false);
-        var (scanTrack, _) = Run(crowd, scanAll: true);
+        var (track, closest) = Run(crowd, search);
+        var (scanTrack, _) = Run(crowd, "every");
 
-        Assert.Equal(scanTrack.Count, gridTrack.Count);
+        Assert.Equal(scanTrack.Count, track.Count);
         for (var i = 0; i < scanTrack.Count; i++)
         {
-            Assert.True(scanTrack[i] == gridTrack[i], $"sample {i}: the grid gave {gridTrack[i]}, a scan of all agents {scanTrack[i]}");
+            Assert.True(scanTrack[i] == track[i], $"sample {i}: the {search} gave {track[i]}, a scan of all agents {scanTrack[i]}");
         }
 
         // The agents met: the checks had neighbours to act on.
-        Assert.True(gridClosest < 1f, $"closest approach {gridClosest}");
+        Assert.True(closest < 1f, $"closest approach {closest}");
     }
 
-    private static (List<Vector3> Track, float Closest) Run(string crowd, bool scanAll)
+    private static (List<Vector3> Track, float Closest) Run(string crowd, string search)
     {
         var scene = new NavScene();
-        scene.Ground.UseGrid = !scanAll;
+        scene.Ground.UseGrid = search == "grid";
+        scene.Ground.ScanEveryAgent = search == "every";
         var agents = new List<NavAgent>();
         switch (crowd)
         {
@@ -65,6 +71,19 @@ public class NeighbourGridTests
                 }
 
                 first.Warp(Vector3.Zero);
+                break;
+            case "spill":
+                // The last agent near where the first one stands pushes it beyond the slack, right into one
+                // that was too far off to be gathered at first.
+                scene.Ground.AddRectangle(-3, -1, 3, 1);
+                foreach (var (x, radius) in new[] { (0f, 0.25f), (0f, 0.3f), (1.02f, 0.25f) })
+                {
+                    var agent = scene.AddAgent("P" + agents.Count, new Vector3(x, 0, 0));
+                    agent.Radius = radius;
+                    agent.Warp(new Vector3(x, 0, 0));
+                    agents.Add(agent);
+                }
+
                 break;
             case "fast":
                 // One agent far quicker than the rest comes head-on from well beyond the others' own reach.

@@ -46,6 +46,14 @@ public sealed class AnalyticsManager : Component, IAnalyticsManager
         analytics.DesignEvent(eventName);
     }
 
+    public void SendDesignEvent(string prefix, string part, long number)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(prefix);
+        ArgumentNullException.ThrowIfNull(part);
+        var analytics = _analytics ?? throw new InvalidOperationException("The analytics manager has not been created.");
+        analytics.DesignEvent(prefix, part, number);
+    }
+
     protected override void OnCreated()
     {
         if (!SingleInstance<AnalyticsManager>.TryRegister(this))

@@ -11,4 +11,7 @@ public interface IAnalyticsManager
 
     /// <summary>A design event: something the player did, named in snake_case (parts may be joined by ':').</summary>
     void SendDesignEvent(string eventName);
+
+    /// <summary>The design event "<paramref name="prefix"/>:<paramref name="part"/>:<paramref name="number"/>", its name never made as a string here.</summary>
+    void SendDesignEvent(string prefix, string part, long number);
 }

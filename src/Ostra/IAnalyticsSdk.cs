@@ -9,5 +9,11 @@ public interface IAnalyticsSdk
 
     void DesignEvent(string eventName);
 
+    /// <summary>
+    /// The design event named <paramref name="prefix"/>:<paramref name="part"/>:<paramref name="number"/>, without
+    /// the caller making that name (a purchase's event comes in a frame that must make nothing).
+    /// </summary>
+    void DesignEvent(string prefix, string part, long number);
+
     void ProgressionEvent(ProgressionStatus status, string progression);
 }

@@ -170,11 +170,13 @@ public sealed class CPIScenarionRunner : Component
         SetCaption(_bossCaption);
         pedestrians.DisableSpawners();
         var boss = pedestrians.SpawnBoss();
+        var bossLife = boss.Life;
         BossesSent++;
         _step = 5;
         while (true)
         {
-            yield return Wait.While(() => money.Money < FinaleBalance && boss.IsAlive());
+            // A pooled walker is a new person each life: the boss has gone once his life has ended.
+            yield return Wait.While(() => money.Money < FinaleBalance && boss.IsInLife(bossLife));
             if (money.Money >= FinaleBalance)
             {
                 break;
@@ -182,6 +184,7 @@ public sealed class CPIScenarionRunner : Component
 
             // He walked off with the balance still short: nobody else comes now, so send him again.
             boss = pedestrians.SpawnBoss();
+            bossLife = boss.Life;
             BossesSent++;
         }
 

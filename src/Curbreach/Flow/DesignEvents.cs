@@ -37,6 +37,10 @@ public static class DesignEvents
     /// <summary>Sends a design event when analytics is up (it is not in scene tests that build no framework).</summary>
     public static void Send(string eventName) => AnalyticsManager.Instance?.SendDesignEvent(eventName);
 
+    /// <summary>Sends the event <see cref="UpgradePurchased"/> names, without making the name: it comes in a purchase's frame.</summary>
+    public static void SendUpgradePurchased(UpgradeType type, int level) =>
+        AnalyticsManager.Instance?.SendDesignEvent(UpgradePurchasedPrefix, SnakeName(type), level);
+
     private static string SnakeName(UpgradeType type) => type switch
     {
         UpgradeType.Income => "income",

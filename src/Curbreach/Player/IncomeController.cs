@@ -26,6 +26,15 @@ public sealed class IncomeController : Component
         return this;
     }
 
+    // Every payment plays the cash sound: the streams for a few at once are made ready before the first.
+    protected override void OnStart()
+    {
+        if (AudioStreamManager.Instance is AudioStreamManager streams)
+        {
+            streams.WarmStreams(AudioStreamManager.InitialStreamCount);
+        }
+    }
+
     protected override void OnCreated() =>
         _player = GetComponent<Player>() ?? throw new InvalidOperationException($"The income controller on '{Name}' needs a Player on the same object.");
 

@@ -1,12 +1,15 @@
-using System.Globalization;
 using System.Numerics;
+using Keelbase.Pools;
 using Trestle;
 using Trestle.Tweening;
 using Trestle.UI;
 
 namespace Curbreach;
 
-/// <summary>A "+N" label on the screen-space UI that rises and fades, then removes itself.</summary>
+/// <summary>
+/// A "+N" label on the screen-space UI that rises and fades, then goes back to its pool (or is destroyed when no
+/// pool made it). Handed out again, it starts opaque at its template's place.
+/// </summary>
 public sealed class FloatingIncomeUIElement : Component
 {
     private static readonly TweenAccessor<CanvasGroup> GroupAlpha =
@@ -21,6 +24,13 @@ public sealed class FloatingIncomeUIElement : Component
     [Configured] private Vector2 _endOffset = new(0f, 160f);
     [Configured] private float _moveDuration = 0.8f;
     [Configured] private float _fadeDuration = 0.8f;
+
+    private Tween _fade;
+    private Tween _move;
+    private Action? _finish;
+    private Vector2 _restPosition;
+    private float _restAlpha = 1f;
+    private bool _used;
 
     public Text? TextLabel => _txtValue;
 
@@ -41,7 +51,8 @@ public sealed class FloatingIncomeUIElement : Component
 
     public FloatingIncomeUIElement SetIncome(int income)
     {
-        Require(_txtValue, nameof(_txtValue)).Content = string.Format(CultureInfo.InvariantCulture, "+{0}", income);
+        // The digits go straight into the label: a payment makes no string.
+        Require(_txtValue, nameof(_txtValue)).SetNumber(income, "+");
         return this;
     }
 
@@ -49,8 +60,45 @@ public sealed class FloatingIncomeUIElement : Component
     {
         var movingRect = Require(_movingRect, nameof(_movingRect));
         var start = movingRect.AnchoredPosition;
-        Tween.To(Require(_canvasGroup, nameof(_canvasGroup)), GroupAlpha, 0f, _fadeDuration);
-        Tween.To(movingRect, AnchoredPosition, start + _endOffset, _moveDuration).OnComplete(SceneObject.Destroy);
+        _fade = Tween.To(Require(_canvasGroup, nameof(_canvasGroup)), GroupAlpha, 0f, _fadeDuration);
+        _move = Tween.To(movingRect, AnchoredPosition, start + _endOffset, _moveDuration).OnComplete(_finish ??= Finish);
+    }
+
+    protected override void OnCreated()
+    {
+        _restPosition = Require(_movingRect, nameof(_movingRect)).AnchoredPosition;
+        _restAlpha = Require(_canvasGroup, nameof(_canvasGroup)).Alpha;
+
+        // Shows a number once now, so the label's digit buffer exists before its first payment; and its end.
+        SetIncome(0);
+        _finish = Finish;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!_used)
+        {
+            _used = true;
+            return;
+        }
+
+        Require(_movingRect, nameof(_movingRect)).AnchoredPosition = _restPosition;
+        Require(_canvasGroup, nameof(_canvasGroup)).Alpha = _restAlpha;
+    }
+
+    // The fade outlasts the rise: it must not go on fading the label's next showing.
+    protected override void OnDisabled()
+    {
+        _fade.Kill();
+        _move.Kill();
+    }
+
+    private void Finish()
+    {
+        if (!TryGetComponent<PoolableElement>(out var poolable) || !poolable.Return())
+        {
+            SceneObject.Destroy();
+        }
     }
 
     private T Require<T>(T? part, string field) where T : class =>

@@ -38,7 +38,14 @@ public sealed class ItemUpgrade : Component
     {
         get
         {
-            var content = Require(_txtPrice, nameof(_txtPrice)).Content;
+            // Read as the number it shows (no string made), unless the label was given text some other way.
+            var label = Require(_txtPrice, nameof(_txtPrice));
+            if (label.TryGetNumber(out var shown) && shown is >= int.MinValue and <= int.MaxValue)
+            {
+                return (int)shown;
+            }
+
+            var content = label.Content;
             return int.TryParse(content, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var price)
                 ? price
                 : throw new InvalidOperationException(
@@ -53,13 +60,14 @@ public sealed class ItemUpgrade : Component
 
     public ItemUpgrade SetLevel(int level)
     {
-        Require(_txtUpgradeLevel, nameof(_txtUpgradeLevel)).Content = level.ToString(CultureInfo.InvariantCulture);
+        // Digits straight into the label: a purchase makes no string.
+        Require(_txtUpgradeLevel, nameof(_txtUpgradeLevel)).SetNumber(level);
         return this;
     }
 
     public ItemUpgrade SetPrice(int price)
     {
-        Require(_txtPrice, nameof(_txtPrice)).Content = price.ToString(CultureInfo.InvariantCulture);
+        Require(_txtPrice, nameof(_txtPrice)).SetNumber(price);
         return this;
     }
 

@@ -56,6 +56,9 @@ public sealed class ProgressFlourish : Component
         }
     }
 
+    // Read once: asking the enumeration for its values makes a new array each time, and a purchase shows this.
+    private static readonly UpgradeType[] UpgradeTypes = Enum.GetValues<UpgradeType>();
+
     private void Celebrate(UpgradeType type)
     {
         if (_player.IsAlive())
@@ -65,8 +68,10 @@ public sealed class ProgressFlourish : Component
 
         if (_panel.IsAlive())
         {
-            foreach (var item in _panel.Items)
+            var items = _panel.Items;
+            for (var i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 if (item.UpgradeType == type)
                 {
                     item.SceneObject.GetComponentInChildren<PopIn>()?.Pop();
@@ -81,7 +86,7 @@ public sealed class ProgressFlourish : Component
     {
         var upgrades = _upgrades!;
         var bought = 0;
-        foreach (var type in Enum.GetValues<UpgradeType>())
+        foreach (var type in UpgradeTypes)
         {
             bought += upgrades.GetNextLevel(type) - 1;
         }

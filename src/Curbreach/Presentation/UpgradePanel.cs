@@ -106,8 +106,18 @@ public sealed class UpgradePanel : Component
 
     private void ShowLevelUp(UpgradeType type)
     {
-        var item = _items.Find(i => i.UpgradeType == type) ?? throw new InvalidOperationException(
-            $"The upgrade panel '{Name}' shows no item for the upgrade {type} that just levelled up.");
+        // A plain search: a purchase must make nothing, and a predicate would capture the type.
+        ItemUpgrade? item = null;
+        for (var i = 0; i < _items.Count && item is null; i++)
+        {
+            item = _items[i].UpgradeType == type ? _items[i] : null;
+        }
+
+        if (item is null)
+        {
+            throw new InvalidOperationException($"The upgrade panel '{Name}' shows no item for the upgrade {type} that just levelled up.");
+        }
+
         var upgrades = _upgrades!;
         item.SetLevel(upgrades.GetNextLevel(type)).SetPrice(upgrades.GetPrice(type));
     }
@@ -135,6 +145,6 @@ public sealed class UpgradePanel : Component
             money.RemoveMoney(price);
         }
 
-        DesignEvents.Send(DesignEvents.UpgradePurchased(item.UpgradeType, upgrades.GetNextLevel(item.UpgradeType) - 1));
+        DesignEvents.SendUpgradePurchased(item.UpgradeType, upgrades.GetNextLevel(item.UpgradeType) - 1);
     }
 }

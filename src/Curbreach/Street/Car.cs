@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelbase.Pools;
 using Keelbase.Util;
 using Trestle;
 using Trestle.Navigation;
@@ -7,7 +8,8 @@ namespace Curbreach;
 
 /// <summary>
 /// Background traffic: drives down its lane with its navigation agent, turns its wheels, and removes itself at
-/// the lane's end.
+/// the lane's end (back into its pool, when a pool made it: each time it is handed out again it starts as a new
+/// copy would, its wheels and facing as the template's, without a destination).
 /// It updates after the navigation agents, so it sees its agent's move of this frame.
 /// </summary>
 [UpdateOrder(UpdateOrders.AfterNavAgents)]
@@ -25,6 +27,10 @@ public sealed class Car : Component
     private List<Car>? _owner;
     private Vector3 _lastFramePos;
     private float _traveledDistance;
+    private Quaternion _templateRotation;
+    private Quaternion[] _wheelRest = [];
+    private int _life;
+    private bool _leaving;
 
     public NavAgent Agent => _agent ?? throw new InvalidOperationException($"Car '{Name}' has no navigation agent set.");
 
@@ -38,6 +44,12 @@ public sealed class Car : Component
 
     /// <summary>How far the car moved during the last frame.</summary>
     public float TraveledDistance => _traveledDistance;
+
+    /// <summary>How many times this car has been sent down a lane (1 for its first drive): a pooled car is a new car each time.</summary>
+    public int Life => _life;
+
+    /// <summary>True while the car is still on the road in life <paramref name="life"/>: not gone, not back in its pool, not sent again.</summary>
+    public bool IsInLife(int life) => this.IsAlive() && !_leaving && SceneObject.ActiveInHierarchy && _life == life;
 
     public Car Configure(NavAgent agent, IEnumerable<Transform> wheels, FloatRange speedRange, float wheelRotationPerDistanceUnit = 180f)
     {
@@ -74,8 +86,44 @@ public sealed class Car : Component
         return this;
     }
 
+    protected override void OnCreated()
+    {
+        _templateRotation = Transform.LocalRotation;
+        _wheelRest = new Quaternion[_wheels.Count];
+        for (var i = 0; i < _wheels.Count; i++)
+        {
+            _wheelRest[i] = _wheels[i].LocalRotation;
+        }
+    }
+
+    // A pooled car handed out again drives off as a fresh copy would.
+    protected override void OnEnabled()
+    {
+        _leaving = false;
+        if (++_life == 1)
+        {
+            return;
+        }
+
+        _endPoint = Vector3.Zero;
+        _owner = null;
+        _lastFramePos = Vector3.Zero;
+        _traveledDistance = 0f;
+        Agent.ResetPath();
+        Transform.LocalRotation = _templateRotation;
+        for (var i = 0; i < _wheels.Count && i < _wheelRest.Length; i++)
+        {
+            _wheels[i].LocalRotation = _wheelRest[i];
+        }
+    }
+
     protected override void OnUpdate()
     {
+        if (_leaving)
+        {
+            return;
+        }
+
         var position = Transform.Position;
         _traveledDistance = Vector3.Distance(position, _lastFramePos);
 
@@ -91,7 +139,22 @@ public sealed class Car : Component
 
         if (_endPoint.LengthSquared() >= UnsetEpsilon && Vector3.Distance(position, _endPoint) < ArrivalDistance)
         {
-            _owner?.Remove(this);
+            LeaveLane();
+        }
+    }
+
+    /// <summary>Takes the car off the road now: out of its lane's list, back into its pool (destroyed at the end of the frame when no pool made it).</summary>
+    public void LeaveLane()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
+        _owner?.Remove(this);
+        if (!TryGetComponent<PoolableElement>(out var poolable) || !poolable.Return())
+        {
             SceneObject.Destroy();
         }
     }

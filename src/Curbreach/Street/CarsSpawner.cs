@@ -1,11 +1,15 @@
 using System.Collections;
+using Keelbase.Pools;
 using Keelbase.Util;
 using Trestle;
 using Trestle.Routines;
 
 namespace Curbreach;
 
-/// <summary>One lane of the road: sends one car at a time from its start to its end, at random intervals, without end.</summary>
+/// <summary>
+/// One lane of the road: sends one car at a time from its start to its end, at random intervals, without end.
+/// Cars come from one pool per model under the parent and go back to it at the lane's end.
+/// </summary>
 public sealed class CarsSpawner : Component
 {
     [Configured] private List<Car> _prefabs = new();
@@ -16,7 +20,14 @@ public sealed class CarsSpawner : Component
 
     private readonly List<Car> _spawnedCars = new();
     private readonly Queue<Car> _spawnQueue = new();
+    private readonly List<Pool> _pools = new();
     private RoutineHandle _spawnRoutine;
+
+    /// <summary>
+    /// Copies of each model a lane keeps ready: a car crosses in less than two of the shortest pauses, so at most
+    /// two are on a lane at once, and a shuffled cycle's end may repeat the next one's start.
+    /// </summary>
+    public const int SparesPerModel = 2;
 
     /// <summary>Living cars of this lane, in creation order (the list itself).</summary>
     public List<Car> Cars => _spawnedCars;
@@ -28,6 +39,9 @@ public sealed class CarsSpawner : Component
     public Transform? EndPoint => _endPoint;
 
     public RoutineHandle SpawnRoutineHandle => _spawnRoutine;
+
+    /// <summary>The pools cars come from, one per model used so far.</summary>
+    public IReadOnlyList<Pool> Pools => _pools;
 
     public CarsSpawner Configure(IEnumerable<Car> prefabs, Transform parent, FloatRange spawnInterval, Transform startPoint, Transform endPoint)
     {
@@ -48,6 +62,19 @@ public sealed class CarsSpawner : Component
 
     public void BeginSpawn() => _spawnRoutine = StartRoutine(SpawnRoutine());
 
+    /// <summary>Fills each model's pool to <paramref name="perModel"/> copies that have each been on the road once.</summary>
+    public void WarmPools(int perModel)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(perModel);
+        for (var i = 0; i < _prefabs.Count; i++)
+        {
+            PoolFor(_prefabs[i]).WarmUp(perModel);
+        }
+    }
+
+    // Warmed when the street first runs, not while the scene is being built.
+    protected override void OnStart() => WarmPools(SparesPerModel);
+
     public void StopSpawn()
     {
         if (!_spawnRoutine.IsNone)
@@ -56,11 +83,14 @@ public sealed class CarsSpawner : Component
         }
     }
 
+    // One routine for car after car: a routine started per car would be a new object each time.
     private IEnumerator SpawnRoutine()
     {
-        Spawn();
-        yield return Wait.Seconds(_spawnInterval.GetRandom());
-        _spawnRoutine = StartRoutine(SpawnRoutine());
+        while (true)
+        {
+            Spawn();
+            yield return Wait.Seconds(_spawnInterval.GetRandom());
+        }
     }
 
     private void Spawn()
@@ -79,15 +109,31 @@ public sealed class CarsSpawner : Component
             }
         }
 
-        var car = SceneObject.Instantiate(_spawnQueue.Dequeue(), Require(_parent, nameof(_parent)));
-
-        // Templates are kept inactive so that they never drive themselves; their copies do.
-        car.SceneObject.SetActive(true);
+        // Templates are kept inactive so that they never drive themselves; their copies, handed out active, do.
+        var template = _spawnQueue.Dequeue();
+        var car = PoolFor(template).Get<Car>()
+            ?? throw new InvalidOperationException($"CarsSpawner '{Name}': the template '{template.Name}' has no Car.");
         _spawnedCars.Add(car);
         var start = Require(_startPoint, nameof(_startPoint)).Position;
         car.Transform.Position = start;
         car.Agent.Warp(start);
         car.SetOwner(_spawnedCars).SetDestination(Require(_endPoint, nameof(_endPoint)).Position).SetRandomSpeed();
+    }
+
+    private Pool PoolFor(Car template)
+    {
+        for (var i = 0; i < _pools.Count; i++)
+        {
+            if (ReferenceEquals(_pools[i].Prefab, template.SceneObject))
+            {
+                return _pools[i];
+            }
+        }
+
+        var pool = Pool.Create(template.SceneObject, 0, template.Name + "Pool");
+        pool.Transform.SetParent(Require(_parent, nameof(_parent)), worldPositionStays: false);
+        _pools.Add(pool);
+        return pool;
     }
 
     private T Require<T>(T? reference, string field) where T : class =>

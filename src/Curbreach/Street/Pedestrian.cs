@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelbase.Pools;
 using Keelbase.Util;
 using Trestle;
 using Trestle.Animation;
@@ -14,6 +15,9 @@ namespace Curbreach;
 /// hand touches its collider (which sits on this same object). Walks with its navigation agent, drives its
 /// walk animation from how it really moves, and removes itself at its destination when told to.
 /// It updates after the navigation agents, so it sees its agent's move of this frame.
+/// A walker made by a pool goes back to it instead of being destroyed, and comes out again as a new person: each
+/// time it comes onto the street it starts a new <see cref="Life"/> with its template's income, speed, scale,
+/// facing and cash sign, unpaid, without a destination, its animation at its start and new colours.
 /// </summary>
 [UpdateOrder(UpdateOrders.AfterNavAgents)]
 public sealed class Pedestrian : Component
@@ -54,9 +58,24 @@ public sealed class Pedestrian : Component
     private bool _isMoveing;
 
     // Made with the walker, so its hand-over allocates nothing beyond pooled tweens.
-    private Action? _destroyCashSign;
+    private Action? _hideCashSignNow;
     private Material? _glowMaterial;
     private float _glowLevel;
+    private Tween _glowTween;
+    private Tween _cashTween;
+
+    // What each new life starts from: the template's values, as the copy was made.
+    private int _templateIncome;
+    private float _templateSpeed;
+    private Vector3 _templateScale;
+    private Quaternion _templateRotation;
+    private Vector3 _cashSignRest;
+    private bool _cashSignShown;
+    private Vector4 _restEmission;
+
+    private int _life;
+    private int _paidLife;
+    private bool _leaving;
 
     /// <summary>True until the cash has been fetched once.</summary>
     public bool CanGiveMoney { get; private set; } = true;
@@ -78,7 +97,19 @@ public sealed class Pedestrian : Component
     public List<Pedestrian>? Owner => _owner;
 
     /// <summary>The spinning cash sign, until it has risen away after the hand-over.</summary>
-    public RotatedObject? CashIndicator => _cashIndicator.IsAlive() ? _cashIndicator : null;
+    public RotatedObject? CashIndicator => _cashIndicator.IsAlive() && _cashIndicator.SceneObject.ActiveSelf ? _cashIndicator : null;
+
+    /// <summary>
+    /// How many times this walker has come onto the street (1 for its first walk). A pooled walker is a new person
+    /// each time, so whoever keeps hold of one checks <see cref="IsInLife"/> with the life it was given.
+    /// </summary>
+    public int Life => _life;
+
+    /// <summary>True while this walker is still on the street in life <paramref name="life"/>: not gone, not back in its pool, not reused.</summary>
+    public bool IsInLife(int life) => this.IsAlive() && !_leaving && SceneObject.ActiveInHierarchy && _life == life;
+
+    /// <summary>Whether the walker paid during life <paramref name="life"/>, read once it has left too (until it pays in a later life).</summary>
+    public bool PaidInLife(int life) => _paidLife == life;
 
     public Pedestrian Configure(int income, NavAgent agent, Animator animator, MeshRenderer renderer, RotatedObject cashIndicator,
         ParticleEffect? giveMoneyVFX, FloatRange cycleOffsetRange, Vector4 emissiveColor, float emissionDuration,
@@ -133,6 +164,7 @@ public sealed class Pedestrian : Component
     public int FetchIncome()
     {
         CanGiveMoney = false;
+        _paidLife = _life;
         return _income;
     }
 
@@ -156,20 +188,67 @@ public sealed class Pedestrian : Component
         _tween = Transform.PunchScale(new Vector3(PunchStrength), PunchDuration, PunchVibrato, PunchElasticity).SetEase(Ease.OutBack);
     }
 
-    protected override void OnCreated() => _destroyCashSign = DestroyCashSign;
+    protected override void OnCreated()
+    {
+        _hideCashSignNow = HideCashSignNow;
+        _templateIncome = _income;
+        _templateSpeed = Agent.Speed;
+        _templateScale = Transform.LocalScale;
+        _templateRotation = Transform.LocalRotation;
+        if (_cashIndicator.IsAlive())
+        {
+            _cashSignRest = _cashIndicator.Transform.LocalPosition;
+            _cashSignShown = _cashIndicator.SceneObject.ActiveSelf;
+        }
 
-    protected override void OnStart() =>
-        Require(_animator, nameof(_animator)).SetFloat(CycleOffsetParameter, _cycleOffsetRange.GetRandom());
+        // The renderer's own material, made now rather than at the first hand-over.
+        _glowMaterial = Require(_renderer, nameof(_renderer)).Material;
+        _restEmission = _glowMaterial.GetColor(Material.EmissionColorProperty);
+    }
+
+    // Each time it comes onto the street: the first walk of a new copy, or a pooled copy handed out again.
+    protected override void OnEnabled()
+    {
+        _life++;
+        _leaving = false;
+        var animator = Require(_animator, nameof(_animator));
+        if (_life > 1)
+        {
+            StartNewLife(animator);
+        }
+
+        animator.SetFloat(CycleOffsetParameter, _cycleOffsetRange.GetRandom());
+    }
+
+    // Going back to its pool (or being destroyed): nothing of this life may go on playing while it waits.
+    protected override void OnDisabled()
+    {
+        _tween.Kill();
+        _glowTween.Kill();
+        _cashTween.Kill();
+        if (_giveMoneyVFX.IsAlive())
+        {
+            _giveMoneyVFX.Stop(clear: true);
+        }
+
+        _glowLevel = 0f;
+        _glowMaterial?.SetColor(Material.EmissionColorProperty, _restEmission);
+    }
 
     protected override void OnUpdate()
     {
+        if (_leaving)
+        {
+            return;
+        }
+
         var position = Transform.Position;
         if (_endPoint.LengthSquared() >= UnsetEpsilon
             && HasArrived(position)
             && _autoDestroy)
         {
-            _owner?.Remove(this);
-            SceneObject.Destroy();
+            LeaveStreet();
+            return;
         }
 
         _isMoveing = Vector3.Distance(position, _lastFramePosition) >= MovingThreshold;
@@ -182,15 +261,58 @@ public sealed class Pedestrian : Component
     private bool HasArrived(Vector3 position) =>
         MathF.Abs(position.X - _endPoint.X) < ArrivalDistance && MathF.Abs(position.Z - _endPoint.Z) < LaneHalfWidth;
 
+    /// <summary>
+    /// Takes the walker off the street now: out of its spawner's list, and back into its pool when a pool made it
+    /// (destroyed at the end of the frame otherwise).
+    /// </summary>
+    public void LeaveStreet()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
+        _owner?.Remove(this);
+        if (!TryGetComponent<PoolableElement>(out var poolable) || !poolable.Return())
+        {
+            SceneObject.Destroy();
+        }
+    }
+
     // However it goes, it leaves its spawner's list, so the spawner never waits for a pedestrian that is gone.
     protected override void OnDestroyed() => _owner?.Remove(this);
+
+    private void StartNewLife(Animator animator)
+    {
+        CanGiveMoney = true;
+        _income = _templateIncome;
+        Agent.Speed = _templateSpeed;
+        Agent.ResetPath();
+        _endPoint = Vector3.Zero;
+        _owner = null;
+        _autoDestroy = false;
+        _lastFramePosition = Vector3.Zero;
+        _isMoveing = false;
+        _tween = default;
+        _glowTween = default;
+        _cashTween = default;
+        Transform.LocalScale = _templateScale;
+        Transform.LocalRotation = _templateRotation;
+        if (_cashIndicator.IsAlive())
+        {
+            _cashIndicator.Transform.LocalPosition = _cashSignRest;
+            _cashIndicator.SceneObject.SetActive(_cashSignShown);
+        }
+
+        animator.Restart();
+    }
 
     /// <summary>The glow: the emissive colour scaled up to the peak and back down to black.</summary>
     private void EmmissionVFX()
     {
-        _glowMaterial = Require(_renderer, nameof(_renderer)).Material;
         var half = _emissionDuration * 0.5f;
-        Tween.Sequence()
+        _glowTween = Tween.Sequence()
             .Append(Tween.To(this, GlowLevel, _emissionIntensity, half).From(0f, showNow: false))
             .Append(Tween.To(this, GlowLevel, 0f, half).From(_emissionIntensity, showNow: false))
             .SetOwner(this);
@@ -198,13 +320,13 @@ public sealed class Pedestrian : Component
 
     private void HideCashSign()
     {
-        if (!_cashIndicator.IsAlive())
+        if (CashIndicator is not { } sign)
         {
             return;
         }
 
-        _cashIndicator.Transform.TweenLocalPositionY(CashSignRiseHeight, _cashHideDuration)
-            .OnComplete(_destroyCashSign);
+        _cashTween = sign.Transform.TweenLocalPositionY(CashSignRiseHeight, _cashHideDuration)
+            .OnComplete(_hideCashSignNow);
     }
 
     private void Glow(float level)
@@ -213,11 +335,12 @@ public sealed class Pedestrian : Component
         _glowMaterial?.SetColor(Material.EmissionColorProperty, _emmisiveColor * level);
     }
 
-    private void DestroyCashSign()
+    // Switched off rather than destroyed, so a pooled walker has its sign back in its next life.
+    private void HideCashSignNow()
     {
         if (_cashIndicator.IsAlive())
         {
-            _cashIndicator.SceneObject.Destroy();
+            _cashIndicator.SceneObject.SetActive(false);
         }
     }
 

@@ -20,6 +20,7 @@ public sealed class PedestrianController : Component
     [Configured] private FloatRange _spawnLaunchDelay = new(0.5f, 1.5f);
     [Configured] private List<PedestrianSpawner> _spawners = new();
 
+    private readonly List<Pedestrian> _clearing = new();
     private RoutineHandle _launchRoutine;
 
     public static PedestrianController? Instance => GameSingleton<PedestrianController>.Current;
@@ -62,20 +63,20 @@ public sealed class PedestrianController : Component
         }
     }
 
-    /// <summary>Destroys every pedestrian of every spawner and empties their lists.</summary>
+    /// <summary>Takes every pedestrian of every spawner off the street (back to its pool) and empties their lists.</summary>
     public void ClearPedestrians()
     {
-        var all = new List<Pedestrian>();
+        _clearing.Clear();
         for (var i = 0; i < _spawners.Count; i++)
         {
-            all.AddRange(_spawners[i].Pedestrians);
+            _clearing.AddRange(_spawners[i].Pedestrians);
         }
 
-        for (var i = 0; i < all.Count; i++)
+        for (var i = 0; i < _clearing.Count; i++)
         {
-            if (all[i].IsAlive())
+            if (_clearing[i].IsAlive())
             {
-                all[i].SceneObject.Destroy();
+                _clearing[i].LeaveStreet();
             }
         }
 
@@ -83,6 +84,8 @@ public sealed class PedestrianController : Component
         {
             _spawners[i].Pedestrians.Clear();
         }
+
+        _clearing.Clear();
     }
 
     /// <summary>

@@ -9,7 +9,9 @@ namespace Curbreach;
 /// <summary>
 /// One stretch of pavement: sends waves of pedestrians from one end to the other, one side per wave, and
 /// starts the next wave only once every pedestrian it created has gone. Also makes the tutorial and the
-/// boss pedestrians of the game flow.
+/// boss pedestrians of the game flow. Walkers come from the pools under the parent (one per template, shared by
+/// the spawners that use that parent) and go back at their destination, so once the pools are filled a spawn
+/// makes nothing.
 /// </summary>
 public sealed class PedestrianSpawner : Component
 {
@@ -30,6 +32,7 @@ public sealed class PedestrianSpawner : Component
     private SpawnSide _spawnSide = SpawnSide.Left;
     private RoutineHandle _spawnRoutine;
     private Pedestrian? _tutorialPedestrian;
+    private int _tutorialLife;
 
     /// <summary>The end at which a wave's pedestrians are placed.</summary>
     public enum SpawnSide
@@ -41,17 +44,32 @@ public sealed class PedestrianSpawner : Component
     /// <summary>Every living pedestrian this spawner created, in creation order (the list itself).</summary>
     public List<Pedestrian> Pedestrians => _spawnedPedestians;
 
-    /// <summary>The pedestrian of the last <see cref="TutorialSpawn"/>; null once it has been destroyed (walked off or cleared).</summary>
-    public Pedestrian? TutorialPedestrian => _tutorialPedestrian.IsAlive() ? _tutorialPedestrian : null;
+    /// <summary>The pedestrian of the last <see cref="TutorialSpawn"/>; null once it has gone (walked off or cleared).</summary>
+    public Pedestrian? TutorialPedestrian =>
+        _tutorialPedestrian is { } pedestrian && pedestrian.IsInLife(_tutorialLife) ? pedestrian : null;
 
     /// <summary>
     /// True when a tutorial pedestrian was made and has gone without paying: the tutorial then has nobody left
     /// to grab and must send a new one.
     /// </summary>
     public bool TutorialPedestrianLeftUnpaid =>
-        _tutorialPedestrian is not null && !_tutorialPedestrian.IsAlive() && _tutorialPedestrian.CanGiveMoney;
+        _tutorialPedestrian is { } pedestrian && !pedestrian.IsInLife(_tutorialLife) && !pedestrian.PaidInLife(_tutorialLife);
+
+    /// <summary>The pools walkers come from, shared with the other spawners under the same parent.</summary>
+    public PedestrianPools Pools => PedestrianPools.Of(Require(_parent, nameof(_parent)));
+
+    /// <summary>
+    /// How many copies of each template a lane keeps ready: a wave of <paramref name="waveMax"/> from shuffled
+    /// cycles of <paramref name="templates"/> holds a template at most once per cycle it spans, and a cycle's end
+    /// may repeat the next one's start; one more for the tutorial's walker of a random template.
+    /// </summary>
+    public static int SparesPerTemplate(int waveMax, int templates) =>
+        templates <= 0 ? 0 : (Math.Max(waveMax, 0) / templates) + 2;
 
     public SpawnSide CurrentSide => _spawnSide;
+
+    /// <summary>How many waves this spawner has begun, the empty ones included.</summary>
+    public int WavesStarted { get; private set; }
 
     /// <summary>The running wave routine, or the last one started (stopping does not clear it).</summary>
     public RoutineHandle SpawnRoutineHandle => _spawnRoutine;
@@ -102,6 +120,29 @@ public sealed class PedestrianSpawner : Component
 
     public void BeginSpawn() => _spawnRoutine = StartRoutine(SpawnRoutine());
 
+    /// <summary>
+    /// Keeps <paramref name="perTemplate"/> more copies of each template ready in the shared pools (and one more
+    /// boss), each having been on the street once, so that later spawns only switch copies on.
+    /// </summary>
+    public void WarmPools(int perTemplate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(perTemplate);
+        var pools = Pools;
+        for (var i = 0; i < _prefabs.Count; i++)
+        {
+            pools.Reserve(_prefabs[i], perTemplate);
+        }
+
+        if (_bossPrefab.IsAlive())
+        {
+            pools.Reserve(_bossPrefab, 1);
+        }
+    }
+
+    // Warmed when the street first runs, not while the scene is being built: a copy switched on then would not
+    // really come to life.
+    protected override void OnStart() => WarmPools(SparesPerTemplate(_spawnWaveRange.Max, _prefabs.Count));
+
     public void StopSpawn()
     {
         if (!_spawnRoutine.IsNone)
@@ -117,6 +158,7 @@ public sealed class PedestrianSpawner : Component
         var end = Require(_endTutorialPoint, nameof(_endTutorialPoint)).Position;
         var pedestrian = Create(_prefabs.GetRandom());
         _tutorialPedestrian = pedestrian;
+        _tutorialLife = pedestrian.Life;
         Place(pedestrian, start);
         pedestrian.SetDestination(new Vector3(end.X, end.Y, start.Z))
             .SetAutoDestroy(false)
@@ -127,9 +169,12 @@ public sealed class PedestrianSpawner : Component
     /// <summary>Sends the tutorial pedestrian on to the right end, where it leaves.</summary>
     public void TutorialPedestrianMoveToEnd()
     {
-        var pedestrian = _tutorialPedestrian
-            ?? throw new InvalidOperationException("There is no tutorial pedestrian to send on; call TutorialSpawn first.");
-        if (!pedestrian.IsAlive())
+        if (_tutorialPedestrian is null)
+        {
+            throw new InvalidOperationException("There is no tutorial pedestrian to send on; call TutorialSpawn first.");
+        }
+
+        if (TutorialPedestrian is not { } pedestrian)
         {
             Engine.Log.Warning("The tutorial pedestrian has already gone; there is nobody to send on.");
             return;
@@ -154,24 +199,28 @@ public sealed class PedestrianSpawner : Component
 
     private void SetRandomSpawnSide() => _spawnSide = SideFromDraw(Engine.Random.Range(0f, 1f));
 
+    // One routine runs wave after wave, rather than each wave starting the next as a new routine: a new routine
+    // is a new object, and the street must make nothing while it runs.
     private IEnumerator SpawnRoutine()
     {
-        SetRandomSpawnSide();
-        var count = _spawnWaveRange.GetRandom();
-        for (var i = 0; i < count; i++)
+        while (true)
         {
-            Spawn();
-            yield return Wait.Seconds(_spawnInterval.GetRandom());
-        }
+            WavesStarted++;
+            SetRandomSpawnSide();
+            var count = _spawnWaveRange.GetRandom();
+            for (var i = 0; i < count; i++)
+            {
+                Spawn();
+                yield return Wait.Seconds(_spawnInterval.GetRandom());
+            }
 
-        // Checked once per frame, from the next frame on: an empty wave must not restart within the same frame.
-        do
-        {
-            yield return null;
+            // Checked once per frame, from the next frame on: an empty wave must not restart within the same frame.
+            do
+            {
+                yield return null;
+            }
+            while (_spawnedPedestians.Count > 0);
         }
-        while (_spawnedPedestians.Count > 0);
-
-        _spawnRoutine = StartRoutine(SpawnRoutine());
     }
 
     /// <summary>
@@ -211,10 +260,9 @@ public sealed class PedestrianSpawner : Component
 
     private Pedestrian Create(Pedestrian template)
     {
-        var pedestrian = SceneObject.Instantiate(template, Require(_parent, nameof(_parent)));
-
-        // Templates are kept inactive so that they never walk themselves; their copies do.
-        pedestrian.SceneObject.SetActive(true);
+        // Templates are kept inactive so that they never walk themselves; their copies, handed out active, do.
+        var pedestrian = Pools.PoolFor(template).Get<Pedestrian>()
+            ?? throw new InvalidOperationException($"PedestrianSpawner '{Name}': the template '{template.Name}' has no Pedestrian.");
         _spawnedPedestians.Add(pedestrian);
         pedestrian.SetOwner(_spawnedPedestians);
         return pedestrian;

@@ -16,8 +16,9 @@ public sealed partial class AudioStream : Component, IAudioStream
     private AudioSource? _source;
 
     private readonly AudioSettingsLayer _settings = new();
-    private List<Action?> _onComplete = new();
-    private List<Action?>? _spareCallbacks;
+    // Both made with the stream, so that neither its first play nor its first completion makes a list.
+    private List<Action?> _onComplete = new(4);
+    private List<Action?>? _spareCallbacks = new(4);
     private readonly Action<float> _volumeHandler;
     private readonly Action<float> _pitchHandler;
     private readonly Action<bool> _muteHandler;

@@ -19,6 +19,7 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
 
 
     private readonly List<AudioStream.Builder> _pendingBuilders = new();
+    private readonly List<AudioStream> _warming = new();
     private Pool? _audioStreamPool;
 
     public static IAudioStreamManager? Instance => SingleInstance<AudioStreamManager>.Current;
@@ -58,9 +59,12 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
     {
         var stream = pool.Get<AudioStream>() ?? throw new InvalidOperationException(
             $"A copy from '{PoolName}' carries no AudioStream.");
-        stream.ReturnToPool ??= () => pool.Return(stream.SceneObject);
+        stream.ReturnToPool ??= ReturnerOf(pool, stream);
         return stream;
     }
+
+    // Apart from the caller, so that a stream already holding its returner costs no closure object.
+    private static Action ReturnerOf(Pool pool, AudioStream stream) => () => pool.Return(stream.SceneObject);
 
     protected override void OnCreated()
     {
@@ -82,6 +86,53 @@ public sealed class AudioStreamManager : Component, IAudioStreamManager
         _audioStreamPool = Pool.Create(template, InitialStreamCount, PoolName);
         _audioStreamPool.SceneObject.MarkSurvivor();
         template.MarkSurvivor();
+        foreach (var copy in _audioStreamPool.AllItems)
+        {
+            if (copy.GetComponent<AudioStream>() is { } stream)
+            {
+                stream.ReturnToPool = ReturnerOf(_audioStreamPool, stream);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes sure <paramref name="count"/> streams wait in the pool, each already knowing how to go back to it and
+    /// the shared handler lists sized for them all, so that playing up to that many sounds at once makes nothing.
+    /// Call it once the audio groups and settings are up.
+    /// </summary>
+    public void WarmStreams(int count)
+    {
+        var pool = _audioStreamPool ?? throw new InvalidOperationException(
+            "This AudioStreamManager has no stream pool; use AudioStreamManager.Instance.");
+        pool.WarmUp(count);
+
+        // The waiting streams join the default group and the settings' events all together once, as that many
+        // sounds playing at once would, then reset: the shared handler lists reach that size now, not when the
+        // crowd of sounds first comes.
+        _warming.Clear();
+        var group = AudioGroupManager.Instance?.DefaultGroup;
+        foreach (var copy in pool.InactiveItems)
+        {
+            if (copy.GetComponent<AudioStream>() is not { } stream)
+            {
+                continue;
+            }
+
+            stream.ReturnToPool ??= ReturnerOf(pool, stream);
+            if (group is not null && AudioSettingsManager.Instance is not null)
+            {
+                stream.SetGroup(group);
+                stream.SubscribeSettings();
+                _warming.Add(stream);
+            }
+        }
+
+        foreach (var stream in _warming)
+        {
+            stream.Reset();
+        }
+
+        _warming.Clear();
     }
 
     private System.Collections.IEnumerator ReclaimDroppedBuilders()

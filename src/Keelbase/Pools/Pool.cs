@@ -24,6 +24,7 @@ public sealed class Pool : Component, IPool
     private readonly List<SceneObject> _allItemsList = new();
     private readonly List<SceneObject> _activeItemsList = new();
     private readonly List<SceneObject> _inactiveItemsList = new();
+    private readonly List<SceneObject> _warming = new();
 
     public SceneObject? Prefab => _prefab;
 
@@ -37,6 +38,12 @@ public sealed class Pool : Component, IPool
 
     /// <summary>Copies waiting; the last is handed out next.</summary>
     public IReadOnlyList<SceneObject> InactiveItems => _inactiveItemsList;
+
+    /// <summary>
+    /// Copies <see cref="Get"/> had to make because none was waiting: a pool that keeps growing while the game
+    /// runs was warmed too small for it.
+    /// </summary>
+    public int MadeOnDemand { get; private set; }
 
     /// <summary>A new object named <paramref name="gameObjectName"/> with a pool of <paramref name="initialCount"/> inactive copies.</summary>
     public static Pool Create(SceneObject template, int initialCount, string gameObjectName)
@@ -67,7 +74,43 @@ public sealed class Pool : Component, IPool
         }
     }
 
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> copies wait in the pool and that each has been handed out and
+    /// put back once, so that whatever a copy makes the first time it comes to life (its own materials, lists that
+    /// grow) is made now rather than when it is first needed. Copies handed out now stay out.
+    /// </summary>
+    public void WarmUp(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _warming.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            _warming.Add(Take() ?? GetPrefabInstance(activeAfterAdding: true));
+            _warming[^1].GetComponent<IPoolable>()?._OnActivated();
+        }
+
+        for (var i = _warming.Count - 1; i >= 0; i--)
+        {
+            Return(_warming[i]);
+        }
+
+        _warming.Clear();
+    }
+
     public SceneObject Get()
+    {
+        var item = Take();
+        if (item is null)
+        {
+            item = GetPrefabInstance(activeAfterAdding: true);
+            MadeOnDemand++;
+        }
+
+        item.GetComponent<IPoolable>()?._OnActivated();
+        return item;
+    }
+
+    private SceneObject? Take()
     {
         SceneObject? item = null;
         if (_inactiveItemsList.Count > 0 && _inactiveItemsList[^1] is var last && last.IsAlive())
@@ -78,8 +121,6 @@ public sealed class Pool : Component, IPool
             item = last;
         }
 
-        item ??= GetPrefabInstance(activeAfterAdding: true);
-        item.GetComponent<IPoolable>()?._OnActivated();
         return item;
     }
 

@@ -45,11 +45,21 @@ public static class ListExtensions
     public static void Shuffle<T>(this IList<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var pending = new List<T>(list);
-        list.Clear();
-        while (pending.Count > 0)
+
+        // The front holds the elements drawn so far and the rest those still to draw, in their first order: each
+        // draw takes one of the rest at random and moves it to the end of the front. The same draws as taking
+        // from a copy one by one, without making the copy (spawners shuffle while the game runs).
+        var random = Engine.Current.Random;
+        for (var drawn = 0; drawn < list.Count; drawn++)
         {
-            list.Add(pending.GetRandomAndRemove());
+            var from = drawn + random.Range(0, list.Count - drawn);
+            var item = list[from];
+            for (var i = from; i > drawn; i--)
+            {
+                list[i] = list[i - 1];
+            }
+
+            list[drawn] = item;
         }
     }
 

@@ -204,7 +204,7 @@ public sealed class CoinsCounter : Component
     {
         var spawner = _floatingTextSpawner.IsAlive() ? _floatingTextSpawner : throw new InvalidOperationException(
             $"The coins counter '{Name}' throws floating texts but has no spawner.");
-        spawner.Spawn(prefix + amount.ToString(CultureInfo.InvariantCulture), color);
+        spawner.Spawn(prefix, amount, color);
     }
 
     private void Show(int number)

@@ -62,17 +62,59 @@ public sealed class FloatingTextSpawner : Component
         set => _fadeEase = value;
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="count"/> labels wait in the pool, each thrown (invisibly) once, so that throwing
+    /// up to that many at once makes nothing.
+    /// </summary>
+    public void WarmTexts(int count)
+    {
+        var pool = _pool.IsAlive() ? _pool : throw new InvalidOperationException($"The floating text spawner '{Name}' has no pool.");
+        pool.WarmUp(count);
+        foreach (var item in pool.InactiveItems)
+        {
+            // A number shown once makes the label's digit buffer now; the next throw sets its real text.
+            item.GetComponent<FloatingText>()?.Text.SetNumber(0, "+");
+        }
+    }
+
+    // Warmed once the screen runs, not while the scene is being built.
+    protected override void OnStart()
+    {
+        if (_pool.IsAlive())
+        {
+            WarmTexts(_pool.InitialCount);
+        }
+    }
+
     public FloatingText Spawn(string text, Vector4 color)
+    {
+        var floating = Take();
+        floating.Initialize(text, color);
+        return Throw(floating);
+    }
+
+    /// <summary>Throws <paramref name="prefix"/> followed by the digits of <paramref name="number"/>, making no string.</summary>
+    public FloatingText Spawn(string prefix, long number, Vector4 color)
+    {
+        var floating = Take();
+        floating.Initialize(prefix, number, color);
+        return Throw(floating);
+    }
+
+    private FloatingText Take()
     {
         var pool = _pool.IsAlive() ? _pool : throw new InvalidOperationException($"The floating text spawner '{Name}' has no pool.");
         var item = pool.Get();
-        var floating = item.GetComponent<FloatingText>() ?? throw new InvalidOperationException(
+        return item.GetComponent<FloatingText>() ?? throw new InvalidOperationException(
             $"The pool of '{Name}' hands out '{item.Name}', which carries no FloatingText.");
-        floating.Initialize(text, color);
+    }
+
+    private FloatingText Throw(FloatingText floating)
+    {
         var rect = floating.RectTransform!;
         rect.AnchoredPosition = _spawnAnchorPos;
         rect.TweenAnchoredPosition(_floatEndAnchorPos, _moveDuration).SetEase(_movingEase);
-        floating.Text.TweenAlpha(0f, _fadeDuration).SetEase(_fadeEase).OnComplete(() => pool.Return(item));
+        floating.Text.TweenAlpha(0f, _fadeDuration).SetEase(_fadeEase).OnComplete(floating.ReturnToPool);
         return floating;
     }
 }

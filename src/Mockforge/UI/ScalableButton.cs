@@ -22,6 +22,13 @@ public sealed class ScalableButton : Component, IPointerClickHandler
     private Tween _scaleTween;
 
     /// <summary>Called when the shrink ends.</summary>
+    private Action? _release;
+    private Action? _finish;
+    private Vector3 _restScale;
+    private bool _pressAutoDisable;
+    private Action? _pressOnDown;
+    private Action? _pressOnUp;
+
     public UIEvent OnDown => _onDown;
 
     /// <summary>Called when the return ends.</summary>
@@ -66,29 +73,40 @@ public sealed class ScalableButton : Component, IPointerClickHandler
             return;
         }
 
+        // One press plays at a time (a press during one is ignored), so its details wait in fields and the
+        // tweens' callbacks are made once: a press allocates nothing.
         _scaleTween.Kill();
-        var scale = Transform.LocalScale;
-        _scaleTween = Transform.TweenScale(scale * (1f - _scaleDownPercent), _scaleDuration)
+        _restScale = Transform.LocalScale;
+        _pressAutoDisable = autoDisable;
+        _pressOnDown = onDown;
+        _pressOnUp = onUp;
+        _scaleTween = Transform.TweenScale(_restScale * (1f - _scaleDownPercent), _scaleDuration)
             .SetUpdate(_ignoreTimeScale)
-            .OnComplete(() => Release(scale, autoDisable, onDown, onUp));
+            .OnComplete(_release ??= Release);
     }
 
     protected override void OnCreated() => Interactable = _interactable;
 
-    private void Release(Vector3 scale, bool autoDisable, Action? onDown, Action? onUp)
+    private void Release()
     {
-        onDown?.Invoke();
+        _pressOnDown?.Invoke();
         _onDown.Invoke();
-        _scaleTween = Transform.TweenScale(scale, _scaleDuration)
+        _scaleTween = Transform.TweenScale(_restScale, _scaleDuration)
             .SetUpdate(_ignoreTimeScale)
-            .OnComplete(() =>
-            {
-                _onUp.Invoke();
-                onUp?.Invoke();
-                if (autoDisable)
-                {
-                    SceneObject.SetActive(false);
-                }
-            });
+            .OnComplete(_finish ??= Finish);
+    }
+
+    private void Finish()
+    {
+        var onUp = _pressOnUp;
+        var autoDisable = _pressAutoDisable;
+        _pressOnDown = null;
+        _pressOnUp = null;
+        _onUp.Invoke();
+        onUp?.Invoke();
+        if (autoDisable)
+        {
+            SceneObject.SetActive(false);
+        }
     }
 }

@@ -185,6 +185,21 @@ public sealed class Animator : Component
         Bind();
     }
 
+    /// <summary>
+    /// Back to the default state with every parameter at its default, as <see cref="Rebind"/>, but keeping its
+    /// copies of the state behaviours, so it makes nothing: for an object that a pool hands out again.
+    /// </summary>
+    public void Restart()
+    {
+        if (!Bind())
+        {
+            return;
+        }
+
+        _playback.Restart();
+        _parameters.ResetToDefaults();
+    }
+
     // ---- Inverse kinematics -------------------------------------------------------------------------------
 
     public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => _ik.SetPositionWeight(goal, weight);

@@ -36,6 +36,22 @@ internal sealed class AnimatorParameters
         }
     }
 
+    /// <summary>Every parameter back at its default, in the arrays already made for the bound controller.</summary>
+    public void ResetToDefaults()
+    {
+        if (_bound is null)
+        {
+            return;
+        }
+
+        var parameters = _bound.Parameters;
+        for (var i = 0; i < parameters.Count && i < _floats.Length; i++)
+        {
+            _floats[i] = parameters[i].DefaultFloat;
+            _ints[i] = parameters[i].DefaultInt;
+        }
+    }
+
     /// <summary>The float at a bound parameter's index (speed and cycle-offset parameters).</summary>
     public float FloatAt(int index) => _floats[index];
 

@@ -37,6 +37,19 @@ internal sealed class AnimatorPlayback
 
     public bool IsInTransition => _next >= 0;
 
+    /// <summary>Not yet in any state again, with the same controller and the same behaviours (nothing is made).</summary>
+    public void Restart()
+    {
+        _entered = false;
+        _current = -1;
+        _next = -1;
+        _currentTime = 0f;
+        _nextTime = 0f;
+        _fadeElapsed = 0f;
+        _fadeDuration = 0f;
+        _fadeFromSnapshot = false;
+    }
+
     /// <summary>Not yet in any state, for <paramref name="controller"/>, with a fresh copy of every state's behaviours.</summary>
     public void Bind(AnimatorController? controller)
     {

@@ -8,12 +8,15 @@ public sealed class RecordingHapticsOutput : IHapticsOutput
 {
     public const int DefaultCapacity = 256;
 
-    private readonly List<HapticRecord> _records = new();
+    private readonly List<HapticRecord> _records;
 
     public RecordingHapticsOutput(int capacity = DefaultCapacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
         Capacity = capacity;
+
+        // Made full size now: a list that grew as requests came would allocate in some payment's frame.
+        _records = new List<HapticRecord>(capacity);
     }
 
     public int Capacity { get; }

@@ -3,9 +3,11 @@ using Trestle.Tweening;
 namespace Trestle.Hosting;
 
 /// <summary>
-/// A hash of the world's state for determinism checks: every live object's name, activity and world transform,
+/// A hash of the world's state for determinism checks: every live, active object's name and world transform,
 /// the own state of its live components that are <see cref="IHashedState"/> (agents' destinations and
 /// velocities, the game's money, levels, stamina and tutorial step), and how many tweens and routines run.
+/// Switched-off objects and everything under them are left out: they take no part in the play, and a pool's
+/// spares waiting under it would otherwise make the hash depend on how many copies a pool happens to hold.
 /// </summary>
 public static class StateHash
 {
@@ -36,7 +38,7 @@ public static class StateHash
     private static void Add(StateHashBuilder hash, Transform transform)
     {
         var sceneObject = transform.SceneObject;
-        if (sceneObject.IsDestroyed)
+        if (sceneObject.IsDestroyed || !sceneObject.ActiveSelf)
         {
             return;
         }
@@ -46,7 +48,6 @@ public static class StateHash
             hash.Add((uint)c);
         }
 
-        hash.Add(sceneObject.ActiveSelf);
         hash.Add(transform.Position);
         hash.Add(transform.Rotation);
         hash.Add(transform.LocalScale);

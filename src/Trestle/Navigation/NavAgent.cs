@@ -47,8 +47,9 @@ public sealed partial class NavAgent : Component, IHashedState
     [Configured]
     private bool _updatePosition = true;
 
-    private readonly List<Vector3> _corners = new();
-    private readonly List<float> _lengthAfter = new();
+    // Made with the agent for a path of a few corners, so that a pooled walker's first walk makes nothing.
+    private readonly List<Vector3> _corners = new(4);
+    private readonly List<float> _lengthAfter = new(4);
     private NavigationWorld? _world;
     private int _cornerIndex;
     private bool _hasPath;

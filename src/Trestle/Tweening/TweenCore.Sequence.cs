@@ -21,7 +21,7 @@ internal sealed partial class TweenCore
 
     public void AddItem(SequenceItem item)
     {
-        var items = Items ??= new List<SequenceItem>();
+        var items = Items ??= Runner.TakeItemList();
 
         // Stable by time: later additions at the same time play after earlier ones.
         var at = items.Count;
@@ -42,7 +42,7 @@ internal sealed partial class TweenCore
     /// <summary>Moves every part later by <paramref name="seconds"/>, making room at the start.</summary>
     public void ShiftItems(float seconds)
     {
-        var items = Items ??= new List<SequenceItem>();
+        var items = Items ??= Runner.TakeItemList();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];

@@ -9,13 +9,30 @@ namespace Trestle.Tweening;
 /// </summary>
 public sealed class TweenRunner : IFrameSystem
 {
-    private readonly List<Entry> _running = new();
-    private readonly Stack<TweenCore> _free = new();
-    private readonly List<TweenCore> _recycleLater = new();
+    // Room for a crowd's worth of tweens from the start: a list that grew at a new peak of running tweens would
+    // allocate in whichever frame reached it.
+    private const int ExpectedTweens = 1024;
+
+    private readonly List<Entry> _running = new(ExpectedTweens);
+    private readonly Stack<TweenCore> _free = new(ExpectedTweens);
+
+    // Sequences' part lists, kept apart from the cores: a core that has never been a sequence takes one of
+    // these instead of making its own, so there are only ever as many lists as sequences running at once.
+    private readonly Stack<List<SequenceItem>> _freeItemLists = new();
+    private readonly List<TweenCore> _recycleLater = new(ExpectedTweens);
     private int _busy;
     private int _cursor;
 
-    private TweenRunner(Engine engine) => Engine = engine;
+    private const int ExpectedSequences = 64;
+
+    private TweenRunner(Engine engine)
+    {
+        Engine = engine;
+        for (var i = 0; i < ExpectedSequences; i++)
+        {
+            _freeItemLists.Push(new List<SequenceItem>(8));
+        }
+    }
 
     public Engine Engine { get; }
 
@@ -136,6 +153,21 @@ public sealed class TweenRunner : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> tweens can run at once without making any: cores are made
+    /// when first needed, so a scene that will run many at once (a crowd) makes them up front instead.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        for (var made = _running.Count + _free.Count; made < count; made++)
+        {
+            _free.Push(new TweenCore(this));
+        }
+    }
+
+    internal List<SequenceItem> TakeItemList() => _freeItemLists.Count > 0 ? _freeItemLists.Pop() : new List<SequenceItem>(8);
+
     internal TweenCore Create(TweenKind kind)
     {
         var core = _free.Count > 0 ? _free.Pop() : new TweenCore(this);
@@ -187,6 +219,8 @@ public sealed class TweenRunner : IFrameSystem
             }
 
             items.Clear();
+            _freeItemLists.Push(items);
+            core.Items = null;
         }
 
         core.Clear();

@@ -21,6 +21,7 @@ public sealed class Text : Graphic, ILayoutElement
     // so a counter that changes every frame allocates nothing.
     [Configured] private bool _showsNumber;
     [Configured] private long _number;
+    [Configured] private string _numberPrefix = "";
     private char[]? _numberChars;
     private int _numberLength = -1;
     private bool _contentCurrent;
@@ -59,7 +60,10 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Whether the label shows a number set with <see cref="SetNumber"/> (and not content set since).</summary>
     public bool ShowsNumber => _showsNumber;
 
-    /// <summary>The number's digits (invariant culture, a leading minus when negative) while <see cref="ShowsNumber"/>; else empty.</summary>
+    /// <summary>
+    /// The number's prefix and digits (invariant culture, a minus before the digits when negative) while
+    /// <see cref="ShowsNumber"/>; else empty.
+    /// </summary>
     public ReadOnlySpan<char> NumberText
     {
         get
@@ -69,11 +73,19 @@ public sealed class Text : Graphic, ILayoutElement
                 return ReadOnlySpan<char>.Empty;
             }
 
-            // Twenty characters hold every long, sign included; made on the label's first number.
-            var chars = _numberChars ??= new char[20];
+            // Twenty characters hold every long, sign included; made on the label's first number (or a longer prefix).
+            var size = _numberPrefix.Length + 20;
+            if (_numberChars is null || _numberChars.Length < size)
+            {
+                _numberChars = new char[size];
+            }
+
+            var chars = _numberChars;
             if (_numberLength < 0)
             {
-                _number.TryFormat(chars, out _numberLength, default, CultureInfo.InvariantCulture);
+                _numberPrefix.CopyTo(chars);
+                _number.TryFormat(chars.AsSpan(_numberPrefix.Length), out var digits, default, CultureInfo.InvariantCulture);
+                _numberLength = _numberPrefix.Length + digits;
             }
 
             return chars.AsSpan(0, _numberLength);
@@ -81,15 +93,31 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     /// <summary>Shows <paramref name="value"/> as plain digits without allocating; <see cref="Content"/> reads the same text.</summary>
-    public void SetNumber(long value)
+    public void SetNumber(long value) => SetNumber(value, "");
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by the digits of <paramref name="value"/> (a "+" before an amount
+    /// won, say) without allocating; <see cref="Content"/> reads the same text.
+    /// </summary>
+    public void SetNumber(long value, string prefix)
     {
-        if (_showsNumber && value == _number)
+        ArgumentNullException.ThrowIfNull(prefix);
+        if (_showsNumber && value == _number && string.Equals(prefix, _numberPrefix, StringComparison.Ordinal))
         {
             return;
         }
 
         _showsNumber = true;
         _number = value;
+        _numberPrefix = prefix;
+
+        // The digits' buffer is made by the first number set rather than when it is first drawn, so a label
+        // that has shown a number once (a pooled one, warmed) never makes it while the game runs.
+        if (_numberChars is null || _numberChars.Length < prefix.Length + 20)
+        {
+            _numberChars = new char[prefix.Length + 20];
+        }
+
         _numberLength = -1;
         _contentCurrent = false;
         LayoutChanged();

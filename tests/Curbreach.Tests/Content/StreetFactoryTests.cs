@@ -113,18 +113,20 @@ public sealed class StreetFactoryTests : GameTest
         controller.TutorialSpawn();
         controller.MoveTutorialPedestrianToEnd();
         var tutorial = controller.TutorialPedestrian!;
+        var tutorialLife = tutorial.Life;
         var boss = controller.SpawnBoss();
+        var bossLife = boss.Life;
         var closest = float.MaxValue;
         var bossStart = boss.Transform.Position;
 
         Assert.True(Host.RunUntil(() =>
         {
-            if (tutorial.IsAlive())
+            if (tutorial.IsInLife(tutorialLife))
             {
                 closest = MathF.Min(closest, tutorial.Transform.Position.Length());
             }
 
-            return tutorial.IsDestroyed && boss.IsDestroyed;
+            return !tutorial.IsInLife(tutorialLife) && !boss.IsInLife(bossLife);
         }, 60 * 30));
 
         Assert.True(closest < 0.75f, $"closest {closest}");

@@ -160,9 +160,10 @@ public sealed class TutorialTests : ScreenTest
         Host.Step();
         RunToFreeze();
         var first = Walker;
+        var firstLife = first!.Life;
         Press();
         Release();
-        Assert.True(Host.RunUntil(() => !first.IsAlive(), 600), "The unpaid walker walks off at the lane's end.");
+        Assert.True(Host.RunUntil(() => !first.IsInLife(firstLife), 600), "The unpaid walker walks off at the lane's end.");
         Host.Step();
 
         Assert.True(_tutorial.IsRunning);
@@ -186,7 +187,8 @@ public sealed class TutorialTests : ScreenTest
         Start(tutorialLaneZ: 2f);
         Host.Step();
         var first = Walker;
-        Assert.True(Host.RunUntil(() => !first.IsAlive(), 600));
+        var firstLife = first!.Life;
+        Assert.True(Host.RunUntil(() => !first.IsInLife(firstLife), 600));
         Host.Step();
 
         Assert.False(Frozen);

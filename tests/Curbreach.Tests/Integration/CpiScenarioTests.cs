@@ -150,14 +150,16 @@ public sealed class CpiScenarioTests : IDisposable
         GameRun.Data.Money = Cpi.Goal;
         _game.RunSeconds(0.3f);
         var first = PedestrianController.Instance!.Spawners[1].Pedestrians.Last();
+        var firstLife = first.Life;
 
-        Assert.True(_game.Host.RunUntil(() => !first.IsAlive(), 60 * 30), "The boss never walked off.");
+        Assert.True(_game.Host.RunUntil(() => !first.IsInLife(firstLife), 60 * 30), "The boss never walked off.");
         _game.RunSeconds(0.1f);
 
         Assert.Equal(2, Runner.BossesSent);
         Assert.Equal(5, Runner.Step);
         var second = PedestrianController.Instance.Spawners[1].Pedestrians.Last();
-        Assert.True(second.IsAlive() && second.CanGiveMoney);
+        Assert.True(second.IsInLife(second.Life) && second.CanGiveMoney);
+        Assert.False(first.IsInLife(firstLife));
         Assert.Equal(BossIncome, second.Income);
     }
 

@@ -76,7 +76,7 @@ public sealed class FloatingLabelTests : GameTest
     }
 
     [Fact]
-    public void A_screen_label_rises_by_its_offset_fades_and_is_destroyed_when_the_move_ends_even_mid_fade()
+    public void A_screen_label_rises_by_its_offset_fades_and_goes_back_to_its_pool_when_the_move_ends_even_mid_fade()
     {
         var (spawner, _) = ScreenSetup(moveDuration: 0.5f, fadeDuration: 1f);
         var label = spawner.SpawnFloatingIncome(Vector3.Zero, 10);
@@ -89,9 +89,10 @@ public sealed class FloatingLabelTests : GameTest
         Assert.InRange(group.Alpha, 0.05f, 0.95f);
 
         RunSeconds(0.2f);
-        Assert.False(label.IsDestroyed);
+        Assert.True(label.SceneObject.ActiveSelf);
         RunSeconds(0.1f);
-        Assert.True(label.IsDestroyed);
+        Assert.False(label.SceneObject.ActiveSelf);
+        Assert.Contains(label.SceneObject, spawner.Pool!.InactiveItems);
         Assert.True(group.Alpha > 0f);
         Assert.Equal(start + new Vector2(0f, 200f), moving.AnchoredPosition);
     }

@@ -89,7 +89,7 @@ public sealed class CarTests : GameTest
         spawner.BeginSpawn();
         Host.RunUntil(() => spawner.Cars.Count >= models.Length * 4, 200);
 
-        var names = spawner.Cars.Take(models.Length * 4).Select(c => c.Name).ToList();
+        var names = spawner.Cars.Take(models.Length * 4).Select(PooledCopies.TemplateName).ToList();
         Assert.All(names.Chunk(models.Length), cycle => Assert.Equal(models.Order(), cycle.Order()));
     }
 
@@ -103,7 +103,7 @@ public sealed class CarTests : GameTest
         Assert.Equal(spawner.StartPoint!.Position, first.Transform.Position);
         Assert.Equal(spawner.EndPoint!.Position, first.EndPoint);
         Assert.Same(spawner.Cars, first.Owner);
-        Assert.Same(parent, first.Transform.Parent);
+        Assert.Same(parent, first.Transform.Parent!.Parent);
         Assert.Equal(1f, first.Agent.Speed);
 
         RunSeconds(0.45f);
@@ -125,12 +125,13 @@ public sealed class CarTests : GameTest
 
         spawner.BeginSpawn();
         var first = spawner.Cars.Single();
+        var firstLife = first.Life;
         RunSeconds(10f);
 
         // 20 units at up to 8 a second take about 3 seconds: three or four cars are on the way at a time.
-        Assert.True(first.IsDestroyed);
+        Assert.False(first.IsInLife(firstLife));
         Assert.InRange(spawner.Cars.Count, 3, 4);
-        Assert.Equal(spawner.Cars.Count, parent.ChildCount);
+        Assert.Equal(spawner.Cars.Count, PooledCopies.ActiveUnder(parent));
         Assert.All(spawner.Cars, c => Assert.True(c.Transform.Position.X < 10.1f));
     }
 

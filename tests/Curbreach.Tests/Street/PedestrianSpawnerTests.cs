@@ -35,7 +35,7 @@ public sealed class PedestrianSpawnerTests : GameTest
             Assert.Same(spawner.Pedestrians, pedestrian.Owner);
             Assert.True(pedestrian.AutoDestroy);
             Assert.Equal(new Vector3(end.X, end.Y, start.Z), pedestrian.EndPoint);
-            Assert.Same(street.Parent, pedestrian.Transform.Parent);
+            Assert.Same(street.Parent, pedestrian.Transform.Parent!.Parent);
             Assert.True(MathF.Abs(pedestrian.Transform.Position.X - start.X) < MathF.Abs(pedestrian.Transform.Position.X - end.X));
         }
     }
@@ -47,18 +47,16 @@ public sealed class PedestrianSpawnerTests : GameTest
         var spawner = street.Spawners[0];
 
         spawner.BeginSpawn();
-        var handles = new HashSet<Trestle.Routines.RoutineHandle> { spawner.SpawnRoutineHandle };
         for (var i = 0; i < 5; i++)
         {
             Host.Step();
-            handles.Add(spawner.SpawnRoutineHandle);
         }
 
         Assert.Empty(spawner.Pedestrians);
-        Assert.Empty(street.Parent.Children);
+        Assert.Equal(0, PooledCopies.ActiveUnder(street.Parent));
 
-        // One new wave routine per frame: the restart never runs twice within a frame.
-        Assert.InRange(handles.Count, 5, 6);
+        // One new wave per frame: the restart never runs twice within a frame.
+        Assert.InRange(spawner.WavesStarted, 5, 6);
     }
 
     [Fact]
@@ -70,7 +68,7 @@ public sealed class PedestrianSpawnerTests : GameTest
         spawner.BeginSpawn();
         Host.Run(14);
 
-        var names = spawner.Pedestrians.Select(p => p.Name).ToList();
+        var names = spawner.Pedestrians.Select(PooledCopies.TemplateName).ToList();
         Assert.Equal(12, names.Count);
         var cycles = names.Chunk(3).ToList();
         Assert.All(cycles, cycle => Assert.Equal(new[] { "A", "B", "C" }, cycle.Order()));
@@ -85,16 +83,18 @@ public sealed class PedestrianSpawnerTests : GameTest
         spawner.BeginSpawn();
         Host.Step();
         var first = Assert.Single(spawner.Pedestrians);
+        var firstLife = first.Life;
         first.SetSpeed(0f);
 
         Host.Run(120);
         Assert.Same(first, Assert.Single(spawner.Pedestrians));
 
         // Let it arrive: it leaves the list in its own update, and the wave routine sees that in the same frame.
+        // With one template the next walker is the same pooled copy, in a new life.
         first.SetSpeed(50f);
-        Assert.True(Host.RunUntil(() => !spawner.Pedestrians.Contains(first), 120));
+        Assert.True(Host.RunUntil(() => !first.IsInLife(firstLife), 120));
         var second = Assert.Single(spawner.Pedestrians);
-        Assert.NotSame(first, second);
+        Assert.True(second.Life != firstLife || !ReferenceEquals(first, second));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class PedestrianSpawnerTests : GameTest
         // Moving from its first frame to its arrival: 3 at 2.5 a second takes 1.2 seconds.
         Assert.True(Host.RunUntil(() => !street.Controller.TutorialPedestrinaMoving, 600));
         Assert.InRange(Host.Frame, 70, 76);
-        Assert.False(tutorial.IsDestroyed);
+        Assert.Same(tutorial, street.Controller.TutorialPedestrian);
         Assert.True(Vector3.Distance(tutorial.Transform.Position, tutorial.EndPoint) < 0.2f);
     }
 
@@ -143,7 +143,9 @@ public sealed class PedestrianSpawnerTests : GameTest
         }
 
         Assert.False(controller.TutorialPedestrianLeftUnpaid);
-        Assert.True(Host.RunUntil(() => tutorial.IsDestroyed, 600));
+        var life = tutorial.Life;
+        Assert.True(Host.RunUntil(() => !tutorial.IsInLife(life), 600));
+        Assert.False(tutorial.SceneObject.ActiveSelf);
 
         Assert.Null(controller.TutorialPedestrian);
         Assert.False(controller.TutorialPedestrinaMoving);
@@ -165,7 +167,7 @@ public sealed class PedestrianSpawnerTests : GameTest
         var boss = street.Controller.SpawnBoss();
 
         Assert.Same(boss, Assert.Single(lane.Pedestrians));
-        Assert.Equal("Boss", boss.Name);
+        Assert.Equal("Boss", PooledCopies.TemplateName(boss));
         Assert.Equal(lane.LeftSpawnPoint!.Position, boss.Transform.Position);
         Assert.Equal(new Vector3(lane.RightSpawnPoint!.Position.X, 0f, lane.LeftSpawnPoint.Position.Z), boss.EndPoint);
         Assert.True(boss.AutoDestroy);
@@ -211,10 +213,12 @@ public sealed class PedestrianSpawnerTests : GameTest
 
         Assert.All(street.Spawners, s => Assert.Empty(s.Pedestrians));
         Host.Step();
-        Assert.All(walking, p => Assert.True(p.IsDestroyed));
+
+        // Back in their pools, waiting: off the street, not destroyed.
+        Assert.All(walking, p => Assert.False(p.IsDestroyed || p.SceneObject.ActiveSelf));
         RunSeconds(5f);
         Assert.All(street.Spawners, s => Assert.Empty(s.Pedestrians));
-        Assert.Empty(street.Parent.Children);
+        Assert.Equal(0, PooledCopies.ActiveUnder(street.Parent));
     }
 
     [Fact]
@@ -223,12 +227,14 @@ public sealed class PedestrianSpawnerTests : GameTest
         var street = new TestStreet(Engine, 2, new IntRange(1, 1), new FloatRange(0.1f, 0.1f), new FloatRange(0f, 0f), "A");
         street.Controller.RunSpawners();
         Host.Run(3);
-        var first = street.Spawners.Select(s => s.Pedestrians.Single()).ToList();
+        var first = street.Spawners.Select(s => (Walker: s.Pedestrians.Single(), s.Pedestrians.Single().Life)).ToList();
 
         street.Controller.ClearPedestrians();
         RunSeconds(0.3f);
 
-        Assert.All(street.Spawners, s => Assert.DoesNotContain(s.Pedestrians.Single(), first));
+        // Each lane walks someone new: another copy, or the same pooled copy in a later life.
+        Assert.All(first, f => Assert.False(f.Walker.IsInLife(f.Life)));
+        Assert.All(street.Spawners, s => Assert.DoesNotContain((s.Pedestrians.Single(), s.Pedestrians.Single().Life), first));
     }
 
     [Fact]

@@ -136,7 +136,7 @@ public sealed class PedestrianTests : GameTest
     }
 
     [Fact]
-    public void The_cash_sign_rises_to_local_height_1_and_is_destroyed_after_its_rise()
+    public void The_cash_sign_rises_to_local_height_1_and_is_switched_off_after_its_rise()
     {
         var pedestrian = TestPedestrians.Spawn(_templates.Template("Payer"), Vector3.One);
         var sign = pedestrian.CashIndicator!;
@@ -147,7 +147,7 @@ public sealed class PedestrianTests : GameTest
         Assert.InRange(sign.Transform.LocalPosition.Y, 0.05f, 0.95f);
 
         RunSeconds((TestPedestrians.CashHideDuration * 0.5f) + (2f / 60f));
-        Assert.True(sign.IsDestroyed);
+        Assert.False(sign.SceneObject.ActiveSelf);
         Assert.Null(pedestrian.CashIndicator);
 
         // A later hand-over effect without the sign still plays the rest.

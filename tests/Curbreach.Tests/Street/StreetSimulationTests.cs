@@ -17,9 +17,9 @@ public sealed class StreetSimulationTests : GameTest
     public void A_minute_of_street_sends_waves_from_both_sides_along_their_lanes_and_cars_both_ways()
     {
         var street = StreetFactory.Build(Engine);
-        var seen = new Dictionary<Pedestrian, (int Lane, Vector3 Start, float MaxOffLane)>();
-        var carsSeen = new Dictionary<Car, (int Lane, Vector3 Start)>();
-        var waves = street.PedestrianSpawners.Select(_ => new HashSet<Trestle.Routines.RoutineHandle>()).ToList();
+        // Pooled walkers and cars come back as new ones: each life of a copy counts as one.
+        var seen = new Dictionary<(Pedestrian Walker, int Life), (int Lane, Vector3 Start, float MaxOffLane)>();
+        var carsSeen = new Dictionary<(Car Car, int Life), (int Lane, Vector3 Start)>();
 
         street.PedestrianController.RunSpawners();
         street.CarsController.RunSpawners();
@@ -28,12 +28,12 @@ public sealed class StreetSimulationTests : GameTest
             Host.Step();
             for (var lane = 0; lane < street.PedestrianSpawners.Count; lane++)
             {
-                waves[lane].Add(street.PedestrianSpawners[lane].SpawnRoutineHandle);
                 foreach (var pedestrian in street.PedestrianSpawners[lane].Pedestrians)
                 {
                     var position = pedestrian.Transform.Position;
                     var off = MathF.Abs(position.Z - street.PedestrianLaneZ[lane]);
-                    seen[pedestrian] = seen.TryGetValue(pedestrian, out var known)
+                    var key = (pedestrian, pedestrian.Life);
+                    seen[key] = seen.TryGetValue(key, out var known)
                         ? known with { MaxOffLane = MathF.Max(known.MaxOffLane, off) }
                         : (lane, position, off);
                 }
@@ -43,26 +43,26 @@ public sealed class StreetSimulationTests : GameTest
             {
                 foreach (var car in street.CarsSpawners[lane].Cars)
                 {
-                    carsSeen.TryAdd(car, (lane, car.Transform.Position));
+                    carsSeen.TryAdd((car, car.Life), (lane, car.Transform.Position));
                 }
             }
         }
 
-        var gone = seen.Keys.Count(p => p.IsDestroyed);
-        var carsGone = carsSeen.Keys.Count(c => c.IsDestroyed);
+        var gone = seen.Keys.Count(p => !p.Walker.IsInLife(p.Life));
+        var carsGone = carsSeen.Keys.Count(c => !c.Car.IsInLife(c.Life));
 
         Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
 
         // Every lane sent wave after wave, the street from both ends; each walker kept to its lane.
-        Assert.All(waves, w => Assert.InRange(w.Count, 6, 14));
+        Assert.All(street.PedestrianSpawners, s => Assert.InRange(s.WavesStarted, 6, 14));
         Assert.Contains(seen.Values, v => v.Start.X > 3f);
         Assert.Contains(seen.Values, v => v.Start.X < -3f);
 
         Assert.All(seen.Values, v => Assert.True(v.MaxOffLane < 0.16f, $"walked {v.MaxOffLane} off lane {v.Lane}"));
         Assert.True(gone >= 12, $"only {gone} of {seen.Count} pedestrians reached their end");
-        foreach (var destroyed in seen.Keys.Where(p => p.IsDestroyed))
+        foreach (var left in seen.Keys.Where(p => !p.Walker.IsInLife(p.Life) && !p.Walker.SceneObject.ActiveSelf))
         {
-            Assert.DoesNotContain(destroyed, street.PedestrianSpawners[seen[destroyed].Lane].Pedestrians);
+            Assert.DoesNotContain(left.Walker, street.PedestrianSpawners[seen[left].Lane].Pedestrians);
         }
 
         // The spawners kept cycling: people are still walking at the end of the minute.
@@ -73,6 +73,6 @@ public sealed class StreetSimulationTests : GameTest
         Assert.Contains(carsSeen.Values, c => c.Lane == 0 && c.Start.X > 10f);
         Assert.Contains(carsSeen.Values, c => c.Lane == 1 && c.Start.X < -10f);
         Assert.True(carsGone >= 16, $"only {carsGone} of {carsSeen.Count} cars reached their end");
-        Assert.All(carsSeen.Keys.Where(c => !c.IsDestroyed), c => Assert.InRange(c.Transform.Position.X, -11.1f, 11.1f));
+        Assert.All(carsSeen.Keys.Where(c => c.Car.IsInLife(c.Life)), c => Assert.InRange(c.Car.Transform.Position.X, -11.1f, 11.1f));
     }
 }

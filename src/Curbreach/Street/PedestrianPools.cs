@@ -1,0 +1,57 @@
+using Keelbase.Pools;
+using Trestle;
+
+namespace Curbreach;
+
+/// <summary>
+/// The walkers' pools, one per template, on the object the walkers walk under, shared by every spawner that puts
+/// its walkers there: however the crowd spreads over the lanes, a template needs copies for all of it only once.
+/// </summary>
+public sealed class PedestrianPools : Component
+{
+    private readonly List<Pool> _pools = new();
+    private readonly List<int> _reserved = new();
+
+    /// <summary>One pool per template asked for so far, in the order they were first asked for.</summary>
+    public IReadOnlyList<Pool> Pools => _pools;
+
+    /// <summary>The pools under <paramref name="parent"/>, made on the first call.</summary>
+    public static PedestrianPools Of(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return parent.SceneObject.GetComponent<PedestrianPools>() ?? parent.SceneObject.AddComponent<PedestrianPools>();
+    }
+
+    /// <summary>The pool of <paramref name="template"/>'s copies, made (empty) on the first call.</summary>
+    public Pool PoolFor(Pedestrian template) => _pools[IndexOf(template)];
+
+    /// <summary>
+    /// Adds <paramref name="count"/> copies of <paramref name="template"/> to those kept ready for the street and
+    /// fills its pool to all that has been asked for, each copy having been on the street once.
+    /// </summary>
+    public void Reserve(Pedestrian template, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var index = IndexOf(template);
+        _reserved[index] += count;
+        _pools[index].WarmUp(_reserved[index]);
+    }
+
+    private int IndexOf(Pedestrian template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        for (var i = 0; i < _pools.Count; i++)
+        {
+            if (ReferenceEquals(_pools[i].Prefab, template.SceneObject))
+            {
+                return i;
+            }
+        }
+
+        var pool = Pool.Create(template.SceneObject, 0, template.Name + "Pool");
+        pool.Transform.SetParent(Transform, worldPositionStays: false);
+        _pools.Add(pool);
+        _reserved.Add(0);
+        return _pools.Count - 1;
+    }
+}

@@ -109,13 +109,16 @@ for (var frame = 0; frame < frames; frame++)
 var cpuEnd = CpuTime.Now();
 Array.Sort(times);
 var firstDraws = 0;
-for (var i = recording.FrameStarts[0]; i < recording.FrameStarts[1]; i++)
+var allDraws = 0;
+for (var i = 0; i < calls.Length; i++)
 {
-    firstDraws += calls[i].Op == DrawOp.Draw ? 1 : 0;
+    var draw = calls[i].Op == DrawOp.Draw ? 1 : 0;
+    allDraws += draw;
+    firstDraws += i < recording.FrameStarts[1] ? draw : 0;
 }
 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bench replay: frames {frames} p50 {At(50):F3} ms p99 {At(99):F3} ms mean {times.Average():F3} ms max {times[^1]:F3} ms ({recordedFrames} recorded frames, {firstDraws} draws in the first, {meshes.Length} meshes, {textures.Length} textures, {fonts.Length} fonts)"));
+    $"bench replay: frames {frames} p50 {At(50):F3} ms p99 {At(99):F3} ms mean {times.Average():F3} ms max {times[^1]:F3} ms ({recordedFrames} recorded frames, {firstDraws} draws in the first, {allDraws} in all, {meshes.Length} meshes, {textures.Length} textures, {fonts.Length} fonts)"));
 Console.WriteLine($"bench replay cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
 foreach (var target in targets)
 {

@@ -28,6 +28,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private readonly RlShader _smoothEdges;
     private readonly int _texelSizeLocation;
     private readonly GpuMeshCache _meshes = new();
+    private readonly MeshBatcher _batcher = new();
+    private readonly MeshBatcher _shadowBatcher = new();
     private readonly RlShader _lit;
     private readonly RlShader _unlit;
     private readonly RlMaterial _litMaterial;
@@ -124,7 +126,20 @@ public sealed class Renderer : IFrameSystem, IDisposable
     /// Draws the engine's world into another render texture, at its size (set the engine's screen size to
     /// match first); the edge smoothing pass is left out there, as its buffer has the game picture's size.
     /// </summary>
-    public void DrawTo(Engine engine, RenderTexture2D target) => DrawInto(engine, target);
+    public void DrawTo(Engine engine, RenderTexture2D target)
+    {
+        // Off the game picture (a store screenshot), so no part of a frame being recorded.
+        var recorder = RaylibDraws.Recorder;
+        RaylibDraws.Recorder = null;
+        try
+        {
+            DrawInto(engine, target);
+        }
+        finally
+        {
+            RaylibDraws.Recorder = recorder;
+        }
+    }
 
     private void DrawInto(Engine engine, RenderTexture2D target)
     {
@@ -260,6 +275,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _disposed = true;
         _multisample?.Dispose();
         _meshes.Dispose();
+        _batcher.Dispose();
+        _shadowBatcher.Dispose();
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadShader(_unlit);
         Raylib_cs.Raylib.UnloadShader(_smoothEdges);
@@ -288,10 +305,12 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _shadowTint = new Vector4(float.NaN);
     }
 
-    // One walk over the renderers: opaque ones are drawn as met, transparent ones kept for after the shadows.
+    // One walk over the renderers: opaque ones are drawn as met (small ones merged and drawn after the walk),
+    // transparent ones kept for after the shadows.
     private void DrawOpaque(RenderRegistry registry, Vector3 eye, Vector3 forward)
     {
         _transparent.Clear();
+        _batcher.Begin();
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -307,14 +326,35 @@ public sealed class Renderer : IFrameSystem, IDisposable
                 continue;
             }
 
-            if (renderer.DrawnMaterial!.Transparent)
+            var material = renderer.DrawnMaterial!;
+            if (material.Transparent)
             {
                 _transparent.Add((Vector3.Dot(bounds.Center - eye, forward), renderer));
+                continue;
+            }
+
+            var transform = renderer.Transform.LocalToWorld;
+            if (MeshBatcher.Accepts(renderer.Mesh!.VertexCount, transform))
+            {
+                _batcher.Add(_meshes.Get(renderer.Mesh), transform, material.BaseColor,
+                    material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty),
+                    Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
             }
             else
             {
                 DrawLit(renderer);
             }
+        }
+
+        // The merged meshes are in world space and carry their base colours in their vertices.
+        var draws = _batcher.Upload();
+        for (var i = 0; i < draws; i++)
+        {
+            var (mesh, handColorPower, emission) = _batcher.DrawAt(i);
+            SetObjectUniforms(Vector4.One, handColorPower, emission);
+            Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Identity);
+            RaylibDraws.Recorder?.Draw(DrawShader.Lit, mesh, Matrix4x4.Identity);
+            DrawCalls++;
         }
     }
 
@@ -339,29 +379,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private void DrawLit(MeshRenderer renderer)
     {
         var material = renderer.DrawnMaterial!;
-        var l = _litLocations;
-        // Uniforms stay set between draws: a per-object value is written only when it differs from the last one.
-        var baseColor = material.BaseColor;
-        if (baseColor != _baseColor)
-        {
-            _baseColor = baseColor;
-            SetLit(l.BaseColor, baseColor);
-        }
-
-        var handColorPower = material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty);
-        if (handColorPower != _handColorPower)
-        {
-            _handColorPower = handColorPower;
-            SetLit(l.HandColorPower, handColorPower);
-        }
-
-        var emission = Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty));
-        if (emission != _emission)
-        {
-            _emission = emission;
-            SetLit(l.EmissionColor, emission);
-        }
-
+        SetObjectUniforms(material.BaseColor, material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty),
+            Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
         var transform = renderer.Transform.LocalToWorld;
         var mirrored = transform.GetDeterminant() < 0f;
         if (mirrored)
@@ -380,6 +399,30 @@ public sealed class Renderer : IFrameSystem, IDisposable
         }
     }
 
+    // Uniforms stay set between draws: a per-object value is written only when it differs from the last one.
+    private void SetObjectUniforms(Vector4 baseColor, float handColorPower, Vector3 emission)
+    {
+        var l = _litLocations;
+        if (baseColor != _baseColor)
+        {
+            _baseColor = baseColor;
+            SetLit(l.BaseColor, baseColor);
+        }
+
+        if (handColorPower != _handColorPower)
+        {
+            _handColorPower = handColorPower;
+            SetLit(l.HandColorPower, handColorPower);
+        }
+
+        if (emission != _emission)
+        {
+            _emission = emission;
+            SetLit(l.EmissionColor, emission);
+        }
+    }
+
+    // All in one or a few merged draws: each disc is placed in the world and tinted through its vertex colours.
     private void DrawShadows(RenderRegistry registry)
     {
         var shadows = registry.Shadows;
@@ -389,7 +432,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
         }
 
         var disc = _meshes.Get(_shadowDisc);
-        SetDepthMask(false);
+        _shadowBatcher.Begin();
         for (var i = 0; i < shadows.Count; i++)
         {
             var shadow = shadows[i];
@@ -399,18 +442,30 @@ public sealed class Renderer : IFrameSystem, IDisposable
                 continue;
             }
 
-            var tint = new Vector4(ShadowColor, shadow.Opacity);
-            if (tint != _shadowTint)
-            {
-                _shadowTint = tint;
-                Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, tint, ShaderUniformDataType.Vec4);
-                RaylibDraws.Recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [tint.X, tint.Y, tint.Z, tint.W]);
-            }
+            var place = Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
+                * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f));
+            _shadowBatcher.Add(disc, place, new Vector4(ShadowColor, shadow.Opacity), 0f, Vector3.Zero);
+        }
 
-            var place = RaylibMatrices.ToRaylib(Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
-                * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f)));
-            Raylib_cs.Raylib.DrawMesh(disc, _unlitMaterial, place);
-            RaylibDraws.Recorder?.Draw(DrawShader.Unlit, disc, place);
+        var draws = _shadowBatcher.Upload();
+        if (draws == 0)
+        {
+            return;
+        }
+
+        if (_shadowTint != Vector4.One)
+        {
+            _shadowTint = Vector4.One;
+            Raylib_cs.Raylib.SetShaderValue(_unlit, _tintLocation, Vector4.One, ShaderUniformDataType.Vec4);
+            RaylibDraws.Recorder?.Uniform(DrawShader.Unlit, _tintLocation, ShaderUniformDataType.Vec4, [1f, 1f, 1f, 1f]);
+        }
+
+        SetDepthMask(false);
+        for (var i = 0; i < draws; i++)
+        {
+            var mesh = _shadowBatcher.DrawAt(i).Mesh;
+            Raylib_cs.Raylib.DrawMesh(mesh, _unlitMaterial, Matrix4x4.Identity);
+            RaylibDraws.Recorder?.Draw(DrawShader.Unlit, mesh, Matrix4x4.Identity);
             DrawCalls++;
         }
 

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Trestle.Raylib;
+
+/// <summary>
+/// Merges small opaque meshes that share their shading values (hand colour power and emission) into a few
+/// large ones, rebuilt every frame in world space with each part's base colour folded into its vertex colours.
+/// Under a software renderer every draw has a fixed cost far above that of moving a few hundred vertices on
+/// the CPU, and a crowd is hundreds of small parts.
+/// </summary>
+internal sealed unsafe class MeshBatcher : IDisposable
+{
+    /// <summary>Meshes with more vertices than this are drawn on their own.</summary>
+    public const int MaxPartVertices = 1024;
+
+    // 16-bit indices reach 65 535 vertices; smaller buffers are cheaper to refill.
+    private const int ChunkVertices = 16384;
+    private const int ChunkIndices = ChunkVertices * 3;
+
+    private readonly List<Batch> _batches = new();
+    private readonly List<(RlMesh Mesh, float HandColorPower, Vector3 Emission)> _draws = new();
+    private int _used;
+
+    /// <summary>Whether a mesh of this many vertices drawn with this transform may be merged.</summary>
+    public static bool Accepts(int vertexCount, in Matrix4x4 transform) =>
+        vertexCount <= MaxPartVertices && transform.GetDeterminant() > 0f;
+
+    /// <summary>Starts a frame's batches; what was added before is dropped.</summary>
+    public void Begin()
+    {
+        for (var i = 0; i < _used; i++)
+        {
+            _batches[i].Reset();
+        }
+
+        _used = 0;
+    }
+
+    /// <summary>
+    /// Adds an uploaded, indexed mesh (see <see cref="GpuMeshCache"/>) at <paramref name="transform"/> (row-vector
+    /// layout) drawn with <paramref name="baseColor"/>, into the batch of its shading values.
+    /// </summary>
+    public void Add(in RlMesh mesh, in Matrix4x4 transform, Vector4 baseColor, float handColorPower, Vector3 emission)
+    {
+        if (mesh.VertexCount > MaxPartVertices || mesh.TriangleCount * 3 > ChunkIndices || mesh.Indices == null)
+        {
+            throw new ArgumentException($"Only indexed meshes of up to {MaxPartVertices} vertices are merged (got {mesh.VertexCount}).", nameof(mesh));
+        }
+
+        var batch = BatchFor(handColorPower, emission);
+        var chunk = batch.ChunkFor(mesh.VertexCount, mesh.TriangleCount * 3);
+        chunk.Append(mesh, transform, baseColor);
+    }
+
+    /// <summary>
+    /// Sends every filled batch to the GPU and returns how many draws they make; <see cref="DrawAt"/> gives each.
+    /// </summary>
+    public int Upload()
+    {
+        _draws.Clear();
+        for (var i = 0; i < _used; i++)
+        {
+            var batch = _batches[i];
+            for (var c = 0; c < batch.ChunksUsed; c++)
+            {
+                _draws.Add((batch.Chunks[c].Upload(), batch.HandColorPower, batch.Emission));
+            }
+        }
+
+        return _draws.Count;
+    }
+
+    /// <summary>The merged mesh of draw <paramref name="index"/> of the last <see cref="Upload"/>, with its shading values.</summary>
+    public (RlMesh Mesh, float HandColorPower, Vector3 Emission) DrawAt(int index) => _draws[index];
+
+    public void Dispose()
+    {
+        foreach (var batch in _batches)
+        {
+            batch.Dispose();
+        }
+
+        _batches.Clear();
+        _used = 0;
+    }
+
+    private Batch BatchFor(float handColorPower, Vector3 emission)
+    {
+        for (var i = 0; i < _used; i++)
+        {
+            var batch = _batches[i];
+            if (batch.HandColorPower == handColorPower && batch.Emission == emission)
+            {
+                return batch;
+            }
+        }
+
+        if (_used == _batches.Count)
+        {
+            _batches.Add(new Batch());
+        }
+
+        var next = _batches[_used++];
+        next.HandColorPower = handColorPower;
+        next.Emission = emission;
+        return next;
+    }
+
+    private sealed class Batch : IDisposable
+    {
+        public float HandColorPower;
+        public Vector3 Emission;
+
+        public List<Chunk> Chunks { get; } = new();
+
+        public int ChunksUsed { get; private set; }
+
+        public Chunk ChunkFor(int vertices, int indices)
+        {
+            if (ChunksUsed > 0 && Chunks[ChunksUsed - 1].Fits(vertices, indices))
+            {
+                return Chunks[ChunksUsed - 1];
+            }
+
+            if (ChunksUsed == Chunks.Count)
+            {
+                Chunks.Add(new Chunk());
+            }
+
+            return Chunks[ChunksUsed++];
+        }
+
+        public void Reset()
+        {
+            for (var i = 0; i < ChunksUsed; i++)
+            {
+                Chunks[i].Reset();
+            }
+
+            ChunksUsed = 0;
+        }
+
+        public void Dispose()
+        {
+            foreach (var chunk in Chunks)
+            {
+                chunk.Dispose();
+            }
+
+            Chunks.Clear();
+        }
+    }
+
+    /// <summary>One dynamic GPU mesh of fixed capacity; its CPU arrays hold what was last drawn from it.</summary>
+    private sealed class Chunk : IDisposable
+    {
+        private RlMesh _handle;
+        private int _vertices;
+        private int _indices;
+
+        public Chunk()
+        {
+            _handle = new RlMesh(ChunkVertices, ChunkIndices / 3)
+            {
+                Vertices = (float*)Raylib_cs.Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
+                Normals = (float*)Raylib_cs.Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
+                Colors = (byte*)Raylib_cs.Raylib.MemAlloc(ChunkVertices * 4),
+                Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(ChunkIndices * sizeof(ushort)),
+            };
+            Raylib_cs.Raylib.UploadMesh(ref _handle, true);
+        }
+
+        public bool Fits(int vertices, int indices) =>
+            _vertices + vertices <= ChunkVertices && _indices + indices <= ChunkIndices;
+
+        public void Reset()
+        {
+            _vertices = 0;
+            _indices = 0;
+        }
+
+        public void Append(in RlMesh mesh, in Matrix4x4 transform, Vector4 baseColor)
+        {
+            var count = mesh.VertexCount;
+            var indexCount = mesh.TriangleCount * 3;
+            MergedPart.Write(
+                new ReadOnlySpan<Vector3>(mesh.Vertices, count), new ReadOnlySpan<Vector3>(mesh.Normals, count),
+                new ReadOnlySpan<byte>(mesh.Colors, count * 4), new ReadOnlySpan<ushort>(mesh.Indices, indexCount),
+                transform, baseColor, _vertices,
+                new Span<Vector3>(_handle.Vertices + (_vertices * 3), count), new Span<Vector3>(_handle.Normals + (_vertices * 3), count),
+                new Span<byte>(_handle.Colors + (_vertices * 4), count * 4), new Span<ushort>(_handle.Indices + _indices, indexCount));
+            _vertices += count;
+            _indices += indexCount;
+        }
+
+        /// <summary>Sends the filled part to the GPU; the mesh returned draws exactly that part.</summary>
+        public RlMesh Upload()
+        {
+            Raylib_cs.Raylib.UpdateMeshBuffer(_handle, 0, _handle.Vertices, _vertices * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_handle, 2, _handle.Normals, _vertices * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_handle, 3, _handle.Colors, _vertices * 4, 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_handle, 6, _handle.Indices, _indices * sizeof(ushort), 0);
+            var drawn = _handle;
+            drawn.VertexCount = _vertices;
+            drawn.TriangleCount = _indices / 3;
+            return drawn;
+        }
+
+        public void Dispose() => Raylib_cs.Raylib.UnloadMesh(_handle);
+    }
+}

@@ -16,15 +16,18 @@ internal sealed class AgentRoster
     // Room for rounding between the loose filters here and the exact tests, in metres and metres per second.
     private const float Margin = 1e-3f;
 
-    private float[] _x = new float[64];
-    private float[] _y = new float[64];
-    private float[] _z = new float[64];
-    private float[] _radius = new float[64];
-    private float[] _velocityX = new float[64];
-    private float[] _velocityZ = new float[64];
-    private Vector3[] _walking = new Vector3[64];
-    private Vector2[] _sidesteps = new Vector2[64];
-    private int[] _found = new int[64];
+    // Room for more agents than a busy street holds, so that walkers joining mid-game never grow the arrays.
+    private const int InitialCapacity = 256;
+
+    private float[] _x = new float[InitialCapacity];
+    private float[] _y = new float[InitialCapacity];
+    private float[] _z = new float[InitialCapacity];
+    private float[] _radius = new float[InitialCapacity];
+    private float[] _velocityX = new float[InitialCapacity];
+    private float[] _velocityZ = new float[InitialCapacity];
+    private Vector3[] _walking = new Vector3[InitialCapacity];
+    private Vector2[] _sidesteps = new Vector2[InitialCapacity];
+    private int[] _found = new int[InitialCapacity];
 
     public int Count { get; private set; }
 
@@ -116,6 +119,56 @@ internal sealed class AgentRoster
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// The first agent from <paramref name="from"/> on (other than <paramref name="self"/>) that an agent of
+    /// <paramref name="radius"/> at <paramref name="centre"/> stands inside of: nearer on the ground than both
+    /// radii, and within <paramref name="height"/> of it; -1 when there is none. Worked out eight at a time by
+    /// the same exact test a push makes.
+    /// </summary>
+    public int FirstOverlap(int self, Vector3 centre, float radius, float height, int from)
+    {
+        var i = from;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var cx = Vector256.Create(centre.X);
+            var cy = Vector256.Create(centre.Y);
+            var cz = Vector256.Create(centre.Z);
+            var own = Vector256.Create(radius);
+            var tall = Vector256.Create(height);
+            for (; i + Vector256<float>.Count <= Count; i += Vector256<float>.Count)
+            {
+                var dx = Vector256.LoadUnsafe(ref _x[i]) - cx;
+                var dz = Vector256.LoadUnsafe(ref _z[i]) - cz;
+                var dy = Vector256.Abs(Vector256.LoadUnsafe(ref _y[i]) - cy);
+                var reach = own + Vector256.LoadUnsafe(ref _radius[i]);
+                var inside = Vector256.LessThan((dx * dx) + (dz * dz), reach * reach) & Vector256.LessThanOrEqual(dy, tall);
+                var bits = inside.ExtractMostSignificantBits();
+                if ((uint)(self - i) < (uint)Vector256<float>.Count)
+                {
+                    bits &= ~(1u << (self - i));
+                }
+
+                if (bits != 0)
+                {
+                    return i + BitOperations.TrailingZeroCount(bits);
+                }
+            }
+        }
+
+        for (; i < Count; i++)
+        {
+            var dx = _x[i] - centre.X;
+            var dz = _z[i] - centre.Z;
+            var reach = radius + _radius[i];
+            if (i != self && (dx * dx) + (dz * dz) < reach * reach && MathF.Abs(_y[i] - centre.Y) <= height)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>

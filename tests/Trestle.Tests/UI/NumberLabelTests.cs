@@ -87,4 +87,25 @@ public class NumberLabelTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(width > 0);
     }
+
+    [Theory]
+    [InlineData(50L, "+", "+50")]
+    [InlineData(0L, "+", "+0")]
+    [InlineData(-5L, "+", "+-5")]
+    [InlineData(long.MinValue, "+", "+-9223372036854775808")]
+    [InlineData(7L, "", "7")]
+    public void A_number_with_a_prefix_reads_as_the_prefix_then_the_digits(long value, string prefix, string expected)
+    {
+        var label = Label(new UiFixture());
+
+        label.SetNumber(value, prefix);
+
+        Assert.Equal(expected, label.NumberText.ToString());
+        Assert.Equal(expected, label.Content);
+        Assert.True(label.TryGetNumber(out var shown) && shown == value);
+
+        // Another prefix for the same number is a change too.
+        label.SetNumber(value, "x");
+        Assert.StartsWith("x", label.Content, StringComparison.Ordinal);
+    }
 }

@@ -189,7 +189,13 @@ void DrawFrame(int start, int end)
                 Upload.Uniform(shaders[call.A], call.B, f!, call.Type);
                 break;
             case DrawOp.Draw:
-                Raylib.DrawMesh(meshes[call.B], materials[call.A], matrices[call.Matrix]);
+                var mesh = meshes[call.B];
+                mesh.VertexCount = call.I![0];
+                mesh.TriangleCount = call.I[1];
+                Raylib.DrawMesh(mesh, materials[call.A], matrices[call.Matrix]);
+                break;
+            case DrawOp.UpdateMeshBuffer:
+                Upload.UpdateMeshBuffer(meshes[call.B], call.A, call.Bytes!, call.I![0]);
                 break;
             case DrawOp.CullFace:
                 Rlgl.SetCullFace(call.A);

@@ -13,6 +13,7 @@ public enum DrawOp : byte
     DepthMask = 3,
     Camera = 4,
     EndCamera = 5,
+    UpdateMeshBuffer = 6,
 
     // Targets, blending and the frame.
     BeginTarget = 10,

@@ -71,6 +71,7 @@ public static class WindowedRunner
         }
         using var ui = new UiRenderer(fonts is null ? UiFonts.Load(FontCache.Find(session.DataFolder)) : UiFonts.Load(fonts));
         startup.Mark("fonts");
+        host.ScreenshotNotice.Configure(ui.Fonts);
         using var openedAudio = audio is null ? RaylibAudioDevice.Open() : null;
         audio ??= openedAudio!;
         startup.Mark("audio");

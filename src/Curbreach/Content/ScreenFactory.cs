@@ -108,6 +108,8 @@ public static class ScreenFactory
         Sized(coin.RectTransform, 108, 108);
         var value = FlowLabel(engine, "Value", bar.Transform, "0", Tuning.Screens.CounterFontSize, Vector4.One, bold: true);
         Outlined(value, 4);
+        // The pill keeps its width while the number counts: it changes only with the digit count.
+        value.SteadyDigits = true;
 
         var spawner = BuildCounterTexts(engine, root.Transform);
         var counter = root.SceneObject.AddComponent<CoinsCounter>();
@@ -225,6 +227,7 @@ public static class ScreenFactory
 
         var item = rect.SceneObject.AddComponent<ItemUpgrade>().Configure(type, group, level, name, price, logoImage);
         button.OnClick.AddListener(item.ButtonUpradeClicked);
+        rect.SceneObject.AddComponent<UnaffordableTapFeedback>().Configure(item, rect.Transform, pill.Transform);
         return item;
     }
 

@@ -70,14 +70,8 @@ public sealed partial class NavAgent
         if (!world.UseGrid)
         {
             var roster = world.Roster;
-            var count = roster.Sidesteps(RosterIndex, _position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, MinimumDodgeSeconds, SameLevel);
-            for (var k = 0; k < count; k++)
-            {
-                var step = roster.SidestepAt(k);
-                dodge += new Vector3(step.X, 0f, step.Y);
-            }
-
-            return Limit(dodge);
+            var sum = roster.SumOfSidesteps(RosterIndex, _position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, MinimumDodgeSeconds, SameLevel);
+            return Limit(new Vector3(sum.X, 0f, sum.Y));
         }
 
         // Another counts only ahead (along > 0), beside the path (|side| < both radii and the margin), and

@@ -109,13 +109,16 @@ for (var frame = 0; frame < frames; frame++)
 var cpuEnd = CpuTime.Now();
 Array.Sort(times);
 var firstDraws = 0;
-for (var i = recording.FrameStarts[0]; i < recording.FrameStarts[1]; i++)
+var allDraws = 0;
+for (var i = 0; i < calls.Length; i++)
 {
-    firstDraws += calls[i].Op == DrawOp.Draw ? 1 : 0;
+    var draw = calls[i].Op == DrawOp.Draw ? 1 : 0;
+    allDraws += draw;
+    firstDraws += i < recording.FrameStarts[1] ? draw : 0;
 }
 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bench replay: frames {frames} p50 {At(50):F3} ms p99 {At(99):F3} ms mean {times.Average():F3} ms max {times[^1]:F3} ms ({recordedFrames} recorded frames, {firstDraws} draws in the first, {meshes.Length} meshes, {textures.Length} textures, {fonts.Length} fonts)"));
+    $"bench replay: frames {frames} p50 {At(50):F3} ms p99 {At(99):F3} ms mean {times.Average():F3} ms max {times[^1]:F3} ms ({recordedFrames} recorded frames, {firstDraws} draws in the first, {allDraws} in all, {meshes.Length} meshes, {textures.Length} textures, {fonts.Length} fonts)"));
 Console.WriteLine($"bench replay cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
 foreach (var target in targets)
 {
@@ -186,7 +189,13 @@ void DrawFrame(int start, int end)
                 Upload.Uniform(shaders[call.A], call.B, f!, call.Type);
                 break;
             case DrawOp.Draw:
-                Raylib.DrawMesh(meshes[call.B], materials[call.A], matrices[call.Matrix]);
+                var mesh = meshes[call.B];
+                mesh.VertexCount = call.I![0];
+                mesh.TriangleCount = call.I[1];
+                Raylib.DrawMesh(mesh, materials[call.A], matrices[call.Matrix]);
+                break;
+            case DrawOp.UpdateMeshBuffer:
+                Upload.UpdateMeshBuffer(meshes[call.B], call.A, call.Bytes!, call.I![0]);
                 break;
             case DrawOp.CullFace:
                 Rlgl.SetCullFace(call.A);
@@ -216,6 +225,8 @@ void DrawFrame(int start, int end)
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 Raylib.DrawTexturePro(targets[0].Texture, new Rectangle(f![0], f[1], f[2], f[3]), new Rectangle(f[4], f[5], f[6], f[7]), Vector2.Zero, 0f, Color.White);
+                break;
+            case DrawOp.EndPresent:
                 Raylib.EndDrawing();
                 break;
             case DrawOp.EndFrame:

@@ -8,7 +8,7 @@ namespace DrawReplay;
 /// <summary>A window of frames recorded by the game's --record-draws, read back: the layout the game's recorder writes.</summary>
 internal sealed class Recording
 {
-    private const string Magic = "CBDRAW2";
+    private const string Magic = "CBDRAW5";
 
     public required int Width { get; init; }
     public required int Height { get; init; }
@@ -68,6 +68,12 @@ internal sealed class Recording
         var meshes = new RecordedMesh[r.ReadInt32()];
         for (var i = 0; i < meshes.Length; i++)
         {
+            if (r.ReadBoolean())
+            {
+                meshes[i] = new RecordedMesh(0, 0, [], [], [], []) { Capacities = [r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()] };
+                continue;
+            }
+
             var vertexCount = r.ReadInt32();
             var triangleCount = r.ReadInt32();
             var vertices = r.ReadBytes(vertexCount * 3 * sizeof(float));
@@ -75,6 +81,12 @@ internal sealed class Recording
             var colors = r.ReadBytes(vertexCount * 4);
             var indices = r.ReadBytes(r.ReadInt32() * sizeof(ushort));
             meshes[i] = new RecordedMesh(vertexCount, triangleCount, vertices, normals, colors, indices);
+        }
+
+        var blobs = new byte[r.ReadInt32()][];
+        for (var i = 0; i < blobs.Length; i++)
+        {
+            blobs[i] = r.ReadBytes(r.ReadInt32());
         }
 
         var hashes = new ulong[r.ReadInt32()];
@@ -90,7 +102,7 @@ internal sealed class Recording
         var starts = new List<int> { 0 };
         while (ops.BaseStream.Position < length)
         {
-            var call = ReadCall(ops, matrices);
+            var call = ReadCall(ops, matrices, blobs);
             calls.Add(call);
             if (call.Op == DrawOp.EndFrame)
             {
@@ -110,14 +122,14 @@ internal sealed class Recording
         };
     }
 
-    private static RecordedCall ReadCall(BinaryReader r, List<Matrix4x4> matrices)
+    private static RecordedCall ReadCall(BinaryReader r, List<Matrix4x4> matrices, byte[][] blobs)
     {
         var op = (DrawOp)r.ReadByte();
         var call = new RecordedCall { Op = op };
         switch (op)
         {
             case DrawOp.FlushBatch or DrawOp.PushMatrix or DrawOp.PopMatrix or DrawOp.EndScissor or DrawOp.End or DrawOp.EndCamera
-                or DrawOp.EndTarget or DrawOp.OpaqueBlend or DrawOp.EndBlend or DrawOp.EndShaderMode or DrawOp.EndFrame:
+                or DrawOp.EndTarget or DrawOp.OpaqueBlend or DrawOp.EndBlend or DrawOp.EndShaderMode or DrawOp.EndFrame or DrawOp.EndPresent:
                 break;
             case DrawOp.DepthMask or DrawOp.BackfaceCulling:
                 call.A = r.ReadBoolean() ? 1 : 0;
@@ -154,6 +166,12 @@ internal sealed class Recording
                 // raylib reads up to the terminator.
                 call.Bytes = [.. text, 0];
                 break;
+            case DrawOp.UpdateMeshBuffer:
+                call.B = r.ReadInt32();
+                call.A = r.ReadInt32();
+                call.I = [r.ReadInt32()];
+                call.Bytes = blobs[r.ReadInt32()];
+                break;
             case DrawOp.SetTexture:
                 call.A = r.ReadInt32();
                 break;
@@ -166,6 +184,7 @@ internal sealed class Recording
             case DrawOp.Draw:
                 call.A = r.ReadByte();
                 call.B = r.ReadInt32();
+                call.I = [r.ReadInt32(), r.ReadInt32()];
                 call.Matrix = matrices.Count;
                 matrices.Add(ReadMatrix(r));
                 break;
@@ -197,8 +216,14 @@ internal sealed class Recording
     private static Matrix4x4 ReadMatrix(BinaryReader r) => MemoryMarshal.Read<Matrix4x4>(r.ReadBytes(16 * sizeof(float)));
 }
 
-/// <summary>A mesh as the game uploaded it: positions, normals, RGBA bytes and 16-bit indices (none when unindexed).</summary>
-internal sealed record RecordedMesh(int VertexCount, int TriangleCount, byte[] Vertices, byte[] Normals, byte[] Colors, byte[] Indices);
+/// <summary>
+/// A mesh as the game uploaded it: positions, normals, RGBA bytes and 16-bit indices (none when unindexed); or a
+/// dynamic one, whose buffers' sizes in bytes (positions, normals, colours, indices) are all it has up front.
+/// </summary>
+internal sealed record RecordedMesh(int VertexCount, int TriangleCount, byte[] Vertices, byte[] Normals, byte[] Colors, byte[] Indices)
+{
+    public int[]? Capacities { get; init; }
+}
 
 /// <summary>A texture's pixels as the GPU held them, in its own pixel format.</summary>
 internal sealed record RecordedTexture(int Width, int Height, PixelFormat Format, TextureFilter Filter, byte[] Pixels);

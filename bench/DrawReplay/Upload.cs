@@ -7,6 +7,11 @@ internal static unsafe class Upload
 {
     public static Mesh Mesh(RecordedMesh recorded)
     {
+        if (recorded.Capacities is { } capacities)
+        {
+            return DynamicMesh(capacities);
+        }
+
         var mesh = new Mesh(recorded.VertexCount, recorded.TriangleCount)
         {
             Vertices = (float*)Copy(recorded.Vertices),
@@ -15,6 +20,30 @@ internal static unsafe class Upload
             Indices = recorded.Indices.Length == 0 ? null : (ushort*)Copy(recorded.Indices),
         };
         Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public static void UpdateMeshBuffer(Mesh mesh, int buffer, byte[] data, int offset)
+    {
+        fixed (byte* bytes = data)
+        {
+            Raylib.UpdateMeshBuffer(mesh, buffer, bytes, data.Length, offset);
+        }
+    }
+
+    // Room for what the game's buffer updates send, filled by the recorded updates frame by frame.
+    private static Mesh DynamicMesh(int[] capacities)
+    {
+        var vertices = Math.Max(1, Math.Max(capacities[0] / (3 * sizeof(float)), Math.Max(capacities[1] / (3 * sizeof(float)), capacities[2] / 4)));
+        var indices = Math.Max(3, capacities[3] / sizeof(ushort));
+        var mesh = new Mesh(vertices, indices / 3)
+        {
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(indices / 3 * 3 * sizeof(ushort))),
+        };
+        Raylib.UploadMesh(ref mesh, true);
         return mesh;
     }
 

@@ -13,6 +13,7 @@ public enum DrawOp : byte
     DepthMask = 3,
     Camera = 4,
     EndCamera = 5,
+    UpdateMeshBuffer = 6,
 
     // Targets, blending and the frame.
     BeginTarget = 10,
@@ -25,6 +26,7 @@ public enum DrawOp : byte
     DrawTarget = 17,
     Present = 18,
     EndFrame = 19,
+    EndPresent = 20,
 
     // rlgl state and immediate mode.
     FlushBatch = 30,

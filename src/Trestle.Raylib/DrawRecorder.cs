@@ -15,17 +15,20 @@ namespace Trestle.Raylib;
 public sealed unsafe class DrawRecorder
 {
     /// <summary>First bytes of a recording; bump the digit when the layout changes.</summary>
-    public const string Magic = "CBDRAW2";
+    public const string Magic = "CBDRAW5";
 
     private readonly MemoryStream _ops = new();
     private readonly BinaryWriter _writer;
     private readonly Dictionary<uint, int> _meshByVao = new();
+    private readonly Dictionary<uint, int> _dynamicByVao = new();
     private readonly List<MeshData> _meshes = new();
     private readonly Dictionary<uint, int> _textureById = new();
     private readonly List<TextureData> _textures = new();
     private readonly Dictionary<uint, int> _fontByTexture = new();
     private readonly List<FontData> _fonts = new();
     private readonly List<ulong> _frameHashes = new();
+    private readonly List<byte[]> _blobs = new();
+    private readonly Dictionary<ulong, int> _blobByHash = new();
 
     public DrawRecorder(int width, int height)
     {
@@ -123,7 +126,43 @@ public sealed unsafe class DrawRecorder
         Op(DrawOp.Draw);
         _writer.Write((byte)shader);
         _writer.Write(MeshIndex(mesh));
+        // A dynamic mesh draws the part its buffers were last filled with.
+        _writer.Write(mesh.VertexCount);
+        _writer.Write(mesh.TriangleCount);
         WriteMatrix(raylibMatrix);
+    }
+
+    /// <summary>A dynamic mesh's buffer update: the replay sends the same bytes to its copy of the mesh.</summary>
+    internal void UpdateMeshBuffer(RlMesh mesh, int buffer, ReadOnlySpan<byte> data, int offset)
+    {
+        if (!_dynamicByVao.TryGetValue(mesh.VaoId, out var index))
+        {
+            index = _meshes.Count;
+            _meshes.Add(MeshData.Dynamic());
+            _dynamicByVao.Add(mesh.VaoId, index);
+        }
+
+        _meshes[index].Reserve(buffer, offset + data.Length);
+        Op(DrawOp.UpdateMeshBuffer);
+        _writer.Write(index);
+        _writer.Write(buffer);
+        _writer.Write(offset);
+        _writer.Write(BlobIndex(data));
+    }
+
+    // Buffer contents that repeat from frame to frame (the parts of the street that did not move) are stored once.
+    private int BlobIndex(ReadOnlySpan<byte> data)
+    {
+        var hash = PictureHash.Of(data);
+        if (_blobByHash.TryGetValue(hash, out var index) && _blobs[index].AsSpan().SequenceEqual(data))
+        {
+            return index;
+        }
+
+        index = _blobs.Count;
+        _blobs.Add(data.ToArray());
+        _blobByHash[hash] = index;
+        return index;
     }
 
     internal void Camera(Camera3D camera, in Matrix4x4 projection, in Matrix4x4 view)
@@ -211,6 +250,18 @@ public sealed unsafe class DrawRecorder
         w.Write(_meshes.Count);
         foreach (var mesh in _meshes)
         {
+            w.Write(mesh.Capacities is not null);
+            if (mesh.Capacities is { } capacities)
+            {
+                // Dynamic: only the room its buffers need; their contents come with the calls.
+                foreach (var capacity in capacities)
+                {
+                    w.Write(capacity);
+                }
+
+                continue;
+            }
+
             w.Write(mesh.VertexCount);
             w.Write(mesh.TriangleCount);
             w.Write(mesh.Vertices);
@@ -218,6 +269,13 @@ public sealed unsafe class DrawRecorder
             w.Write(mesh.Colors);
             w.Write(mesh.Indices.Length / sizeof(ushort));
             w.Write(mesh.Indices);
+        }
+
+        w.Write(_blobs.Count);
+        foreach (var blob in _blobs)
+        {
+            w.Write(blob.Length);
+            w.Write(blob);
         }
 
         w.Write(_frameHashes.Count);
@@ -234,6 +292,11 @@ public sealed unsafe class DrawRecorder
     // A mesh is stored once; a VAO that shows other data (re-uploaded after a change) is stored again.
     private int MeshIndex(RlMesh mesh)
     {
+        if (_dynamicByVao.TryGetValue(mesh.VaoId, out var dynamic))
+        {
+            return dynamic;
+        }
+
         if (_meshByVao.TryGetValue(mesh.VaoId, out var index) && _meshes[index].Holds(mesh))
         {
             return index;
@@ -318,6 +381,24 @@ public sealed unsafe class DrawRecorder
 
     private sealed record MeshData(int VertexCount, int TriangleCount, byte[] Vertices, byte[] Normals, byte[] Colors, byte[] Indices)
     {
+        /// <summary>For a dynamic mesh: the bytes each of its buffers (positions, normals, colours, indices) must hold.</summary>
+        public int[]? Capacities { get; private init; }
+
+        public static MeshData Dynamic() => new(0, 0, [], [], [], []) { Capacities = new int[4] };
+
+        public void Reserve(int buffer, int bytes)
+        {
+            var slot = buffer switch
+            {
+                0 => 0,
+                2 => 1,
+                3 => 2,
+                6 => 3,
+                _ => throw new ArgumentOutOfRangeException(nameof(buffer), buffer, "Only positions, normals, colours and indices are recorded."),
+            };
+            Capacities![slot] = Math.Max(Capacities[slot], bytes);
+        }
+
         public static MeshData Of(RlMesh mesh) => new(mesh.VertexCount, mesh.TriangleCount,
             VerticesOf(mesh).ToArray(), NormalsOf(mesh).ToArray(), ColorsOf(mesh).ToArray(), IndicesOf(mesh).ToArray());
 

@@ -198,10 +198,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
         /// <summary>Sends the filled part to the GPU; the mesh returned draws exactly that part.</summary>
         public RlMesh Upload()
         {
-            Raylib_cs.Raylib.UpdateMeshBuffer(_handle, 0, _handle.Vertices, _vertices * 3 * sizeof(float), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_handle, 2, _handle.Normals, _vertices * 3 * sizeof(float), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_handle, 3, _handle.Colors, _vertices * 4, 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_handle, 6, _handle.Indices, _indices * sizeof(ushort), 0);
+            RaylibDraws.UpdateMeshBuffer(_handle, 0, _handle.Vertices, _vertices * 3 * sizeof(float), 0);
+            RaylibDraws.UpdateMeshBuffer(_handle, 2, _handle.Normals, _vertices * 3 * sizeof(float), 0);
+            RaylibDraws.UpdateMeshBuffer(_handle, 3, _handle.Colors, _vertices * 4, 0);
+            RaylibDraws.UpdateMeshBuffer(_handle, 6, _handle.Indices, _indices * sizeof(ushort), 0);
             var drawn = _handle;
             drawn.VertexCount = _vertices;
             drawn.TriangleCount = _indices / 3;

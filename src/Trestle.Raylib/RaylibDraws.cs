@@ -13,6 +13,13 @@ internal static unsafe class RaylibDraws
 {
     public static DrawRecorder? Recorder { get; set; }
 
+    /// <summary>Replaces part of one of a dynamic mesh's GPU buffers (raylib's buffer numbers: 0 positions, 2 normals, 3 colours, 6 indices).</summary>
+    public static void UpdateMeshBuffer(Mesh mesh, int buffer, void* data, int size, int offset)
+    {
+        RaylibApi.UpdateMeshBuffer(mesh, buffer, data, size, offset);
+        Recorder?.UpdateMeshBuffer(mesh, buffer, new ReadOnlySpan<byte>(data, size), offset);
+    }
+
     public static void FlushBatch()
     {
         Rlgl.DrawRenderBatchActive();

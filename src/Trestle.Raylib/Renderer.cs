@@ -126,7 +126,20 @@ public sealed class Renderer : IFrameSystem, IDisposable
     /// Draws the engine's world into another render texture, at its size (set the engine's screen size to
     /// match first); the edge smoothing pass is left out there, as its buffer has the game picture's size.
     /// </summary>
-    public void DrawTo(Engine engine, RenderTexture2D target) => DrawInto(engine, target);
+    public void DrawTo(Engine engine, RenderTexture2D target)
+    {
+        // Off the game picture (a store screenshot), so no part of a frame being recorded.
+        var recorder = RaylibDraws.Recorder;
+        RaylibDraws.Recorder = null;
+        try
+        {
+            DrawInto(engine, target);
+        }
+        finally
+        {
+            RaylibDraws.Recorder = recorder;
+        }
+    }
 
     private void DrawInto(Engine engine, RenderTexture2D target)
     {

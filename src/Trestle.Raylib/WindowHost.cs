@@ -96,6 +96,9 @@ public sealed unsafe class WindowHost : IDisposable
 
     public MousePointerSource Pointer { get; } = new();
 
+    /// <summary>The flash and plate F9 shows over the window, outside the game's picture.</summary>
+    public ScreenshotNotice ScreenshotNotice { get; } = new();
+
     public LetterboxLayout Layout { get; private set; }
 
     public bool IsFocused { get; private set; }
@@ -251,6 +254,7 @@ public sealed unsafe class WindowHost : IDisposable
             }
 
             Present(screenshotNow && Options.ScreenshotOfWindow ? Options.ScreenshotPath : null);
+            ScreenshotNotice.Advance(frameTime);
             if (recording is not null)
             {
                 EndRecordedFrame(recording);
@@ -467,7 +471,10 @@ public sealed unsafe class WindowHost : IDisposable
             }
         }
 
+        // After the window's screenshot is read: the notice is the window's, not the game's.
+        ScreenshotNotice.Draw(Layout);
         RaylibApi.EndDrawing();
+        RaylibDraws.Recorder?.Op(DrawOp.EndPresent);
     }
 
     private void EndRecordedFrame(DrawRecording recording)
@@ -584,6 +591,7 @@ public sealed unsafe class WindowHost : IDisposable
             var path = Path.Combine(ScreenshotDirectory, $"screenshot-{FramesRun + 1:D6}.png");
             // Taken from the last finished picture, before this frame draws over it.
             SaveScreenshot(path);
+            ScreenshotNotice.Show();
             ScreenshotSaved?.Invoke(Path.GetFullPath(path));
         }
     }

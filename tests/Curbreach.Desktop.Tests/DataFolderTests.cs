@@ -24,6 +24,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("/proc/nope", "a folder cannot be made in '/proc'")]
     [InlineData("{tmp}/progress-is-a-folder", "'{tmp}/progress-is-a-folder/prefs.db' is a folder where the saved progress should be.")]
     [InlineData("{tmp}/{long}/below", "its path is too long.")]
+    [InlineData("{tmp}/lock-is-a-folder", "'{tmp}/lock-is-a-folder/curbreach.lock' is a folder where the lock file should be.")]
     public void An_explicit_folder_that_cannot_be_used_is_one_sentence_of_our_own_exit_code_2_and_loses_nothing(string dataDir, string reason)
     {
         var inTheWay = Path.Combine(_folder.Path, "file-in-the-way");
@@ -31,6 +32,14 @@ public sealed class DataFolderTests : IDisposable
         var progressFolder = Path.Combine(_folder.Path, "progress-is-a-folder", "prefs.db");
         Directory.CreateDirectory(progressFolder);
         File.WriteAllText(Path.Combine(progressFolder, "keep.txt"), "mine");
+        var lockFolder = Path.Combine(_folder.Path, "lock-is-a-folder", DataFolderLock.FileName);
+        Directory.CreateDirectory(lockFolder);
+        File.WriteAllText(Path.Combine(lockFolder, "keep.txt"), "mine too");
+        using (var saved = SqliteKeyValueStore.Open(Path.GetDirectoryName(lockFolder)!, new Log()))
+        {
+            saved.SetInt("Money", 700);
+        }
+
         var folder = dataDir.Replace("{tmp}", _folder.Path, StringComparison.Ordinal).Replace("{long}", new string('x', 300), StringComparison.Ordinal);
 
         var run = Headless("--data-dir", folder);
@@ -46,6 +55,9 @@ public sealed class DataFolderTests : IDisposable
         Assert.DoesNotContain("summary", run.Output);
         Assert.Equal("not a folder", File.ReadAllText(inTheWay));
         Assert.Equal("mine", File.ReadAllText(Path.Combine(progressFolder, "keep.txt")));
+        Assert.Equal("mine too", File.ReadAllText(Path.Combine(lockFolder, "keep.txt")));
+        using var kept = SqliteKeyValueStore.Open(Path.GetDirectoryName(lockFolder)!, new Log());
+        Assert.Equal(700, kept.GetInt("Money", 0));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tests.Support;
 using Xunit.Abstractions;
@@ -9,7 +10,7 @@ namespace Curbreach.Desktop.Tests;
 /// street, its particles and bars, the screen's UI, the present), and raw Raylib-cs draws them to the same pixels
 /// as the game's own screenshot of the first and the game's pictures of all of them.
 /// </summary>
-public sealed class DrawReplayGameTests : IDisposable
+public sealed partial class DrawReplayGameTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly ITestOutputHelper _output;
@@ -25,23 +26,44 @@ public sealed class DrawReplayGameTests : IDisposable
             return;
         }
 
-        var shot = Path.Combine(_folder.Path, "game.png");
-        var draws = Path.Combine(_folder.Path, "game.draws");
-        var game = DesktopRun.Start(["--autoplay", "--seed", "7", "--frames", "242", "--screenshot", shot, "--at-frame", "240",
-            "--record-draws", draws, "--record-frames", "3", "--data-dir", Path.Combine(_folder.Path, "data")], virtualScreen: true);
+        var plain = RecordAndReplay("plain", storeScreenshots: false);
+        // Store screenshots draw the world again at other sizes between the recorded frames: none of it is recorded,
+        // so the same seeded run records the same draws.
+        var withStore = RecordAndReplay("store", storeScreenshots: true);
+
+        Assert.Equal(plain, withStore);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>Records three frames, checks their replay and returns the replay's "N draws in the first, M in all".</summary>
+    private string RecordAndReplay(string name, bool storeScreenshots)
+    {
+        var shot = Path.Combine(_folder.Path, name + ".png");
+        var draws = Path.Combine(_folder.Path, name + ".draws");
+        List<string> arguments = ["--autoplay", "--seed", "7", "--frames", "242", "--screenshot", shot, "--at-frame", "240",
+            "--record-draws", draws, "--record-frames", "3", "--data-dir", Path.Combine(_folder.Path, name + "-data")];
+        if (storeScreenshots)
+        {
+            arguments.AddRange(["--store-screenshots", Path.Combine(_folder.Path, name + "-store")]);
+        }
+
+        var game = DesktopRun.Start(arguments, virtualScreen: true);
         _output.WriteLine(game.Output);
         Assert.True(game.ExitCode == ExitCodes.Ok, $"Exit code {game.ExitCode}:\n{game.Output}\n{game.Errors}");
         Assert.Contains($"record-draws {draws} (picture {draws}.png)", game.Output);
+        Assert.Equal(storeScreenshots, game.Output.Contains("store-screenshot ", StringComparison.Ordinal));
 
         var replay = DesktopRun.Start([draws, "--frames", "6", "--check", "--against", shot], virtualScreen: true,
             program: Path.Combine(AppContext.BaseDirectory, "DrawReplay.dll"));
         _output.WriteLine(replay.Output);
-
         Assert.True(replay.ExitCode == 0, $"The replay ended with {replay.ExitCode}:\n{replay.Output}\n{replay.Errors}");
         Assert.Contains($"replay check: identical to {shot}, and all 3 frames to the game's pictures of them", replay.Output);
         // The UI's text came with its font atlases.
         Assert.DoesNotContain(" 0 fonts", replay.Output);
+        return DrawCounts().Match(replay.Output).Value;
     }
 
-    public void Dispose() => _folder.Dispose();
+    [GeneratedRegex(@"\d+ draws in the first, \d+ in all")]
+    private static partial Regex DrawCounts();
 }

@@ -122,6 +122,38 @@ public sealed class AnalyticsManagerTests : FrameworkTest
     }
 
     [Fact]
+    public void A_design_event_sent_in_parts_is_one_name_in_the_file_and_in_memory()
+    {
+        var analytics = UseLocalBackEnds();
+        var manager = Create();
+
+        manager.SendDesignEvent("upgrade_purchased", "arm_stretch", 12);
+        manager.SendDesignEvent("tutorial_grab");
+
+        var path = Path.Combine(DataPath, LocalAnalyticsSdk.FileName);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal("""{"time":"2024-05-01T12:00:00+00:00","kind":"design","name":"upgrade_purchased:arm_stretch:12"}""", lines[^2]);
+        Assert.Equal(new[] { "upgrade_purchased:arm_stretch:12", "tutorial_grab" }, LocalAnalyticsSdk.ReadFile(path).Skip(2).Select(e => e.Name));
+        Assert.Equal(new[] { "upgrade_purchased:arm_stretch:12", "tutorial_grab" }, Names(analytics).Skip(2));
+    }
+
+    [Fact]
+    public void Memory_keeps_the_latest_events_and_the_file_keeps_them_all()
+    {
+        var analytics = UseLocalBackEnds();
+        var manager = Create();
+        for (var i = 0; i < LocalAnalyticsSdk.KeptEvents + 10; i++)
+        {
+            manager.SendDesignEvent("upgrade_purchased", "income", i);
+        }
+
+        Assert.Equal(LocalAnalyticsSdk.KeptEvents, analytics.Events.Count);
+        Assert.Equal("upgrade_purchased:income:10", analytics.Events[0].Name);
+        Assert.Equal($"upgrade_purchased:income:{LocalAnalyticsSdk.KeptEvents + 9}", analytics.Events[^1].Name);
+        Assert.Equal(LocalAnalyticsSdk.KeptEvents + 12, LocalAnalyticsSdk.ReadFile(Path.Combine(DataPath, LocalAnalyticsSdk.FileName)).Count);
+    }
+
+    [Fact]
     public void Without_a_data_folder_events_stay_in_memory_and_the_log_says_so()
     {
         var engine = new Engine();

@@ -83,6 +83,18 @@ internal sealed class RunningChild
         }
     }
 
+    /// <summary>
+    /// Waits until the program has ended by itself (it would be killed once the driving is over), for a run whose
+    /// files are whole only after it exits. The limit is a safety net, not a timing check.
+    /// </summary>
+    public void WaitForEnd(TimeSpan? limit = null)
+    {
+        if (!_process.WaitForExit(limit ?? TimeSpan.FromMinutes(1)))
+        {
+            throw new TimeoutException($"The program did not end by itself:\n{Output}");
+        }
+    }
+
     /// <summary>Runs a tool (xdotool, say) against the program's display and waits for it to finish.</summary>
     public void Tool(string executable, params string[] arguments)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Trestle.Raylib.Tests;
@@ -8,7 +9,7 @@ namespace Trestle.Raylib.Tests;
 /// (raw Raylib-cs, no engine) draws them again, and its pictures are compared pixel for pixel with what the
 /// program drew: the first with its screenshot, every one with the hash the recording kept of it.
 /// </summary>
-public class DrawReplayWindowTests
+public partial class DrawReplayWindowTests
 {
     private static string ReplayAssembly => Path.Combine(AppContext.BaseDirectory, "DrawReplay.dll");
 
@@ -47,9 +48,11 @@ public class DrawReplayWindowTests
 
         if (scene == "showcase")
         {
-            // The particle sprite and the font atlases travelled with the recording.
-            Assert.DoesNotContain(" 0 textures", replay.Output);
-            Assert.DoesNotContain(" 0 fonts", replay.Output);
+            // The font atlases travelled with the recording, and one texture more: the particles' sprite.
+            var counts = TextureCounts().Match(replay.Output);
+            Assert.True(counts.Success, replay.Output);
+            var (textures, fonts) = (int.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(counts.Groups[2].Value, CultureInfo.InvariantCulture));
+            Assert.True(fonts > 0 && textures == fonts + 1, $"{textures} textures, {fonts} fonts");
         }
     }
 
@@ -72,6 +75,9 @@ public class DrawReplayWindowTests
         Assert.True(replay.ExitCode == 1, $"The replay ended with {replay.ExitCode}:\n{replay.Output}\n{replay.Errors}");
         Assert.Contains($"pixels differ from {plainShot}", replay.Output);
     }
+
+    [GeneratedRegex(@" (\d+) textures, (\d+) fonts")]
+    private static partial Regex TextureCounts();
 
     private (ProbeRun Probe, string Shot, string Draws) Record(TempFolder folder, string scene, int frames, string extra, string name = "probe")
     {

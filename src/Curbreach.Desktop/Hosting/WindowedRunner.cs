@@ -71,6 +71,7 @@ public static class WindowedRunner
         }
         using var ui = new UiRenderer(fonts is null ? UiFonts.Load(FontCache.Find(session.DataFolder)) : UiFonts.Load(fonts));
         startup.Mark("fonts");
+        host.ScreenshotNotice.Configure(ui.Fonts);
         using var openedAudio = audio is null ? RaylibAudioDevice.Open() : null;
         audio ??= openedAudio!;
         startup.Mark("audio");
@@ -192,12 +193,15 @@ public static class WindowedRunner
         return ExitCodes.Ok;
     }
 
+    public const string ReloadOffWhileRecording = "The tuning cannot be reloaded while the input is recorded (F5 is off for this run).";
+
     private static void ReloadTuning(GameSession session)
     {
         if (session.IsRecordingInput)
         {
-            // The session file holds the tuning it started with: a reload would make it unreplayable.
-            GameNotices.Of(session.Engine).Flash("The tuning cannot be reloaded while the input is recorded");
+            // The session file holds the tuning it started with: a reload would make it unreplayable. So would a
+            // banner saying so, which its replay would not show: the log says it instead.
+            session.Engine.Log.Warning(ReloadOffWhileRecording);
             return;
         }
 

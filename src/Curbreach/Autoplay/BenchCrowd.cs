@@ -56,7 +56,7 @@ public sealed class BenchCrowd : IFrameSystem
         templates <= 0 ? 0 : (int)Math.Ceiling(walkers * 1.5 / templates) + 2;
 
     /// <summary>Labels kept ready for the crowd's payments, which come several a second once the lanes are full.</summary>
-    public static int LabelsFor(int walkers) => Math.Max(FloatingUIElementSpawner.DefaultWarmLabels, walkers / 4);
+    public static int LabelsFor(int walkers) => Math.Max(FloatingUIElementSpawner.DefaultWarmLabels, walkers / 3);
 
     /// <summary>Tweens kept ready: ten for each label that may be rising at once.</summary>
     public static int TweensFor(int walkers) => 10 * LabelsFor(walkers);

@@ -11,6 +11,7 @@ public sealed class PedestrianPools : Component
 {
     private readonly List<Pool> _pools = new();
     private readonly List<int> _reserved = new();
+    private readonly List<SceneObject> _held = new();
 
     /// <summary>One pool per template asked for so far, in the order they were first asked for.</summary>
     public IReadOnlyList<Pool> Pools => _pools;
@@ -25,16 +26,32 @@ public sealed class PedestrianPools : Component
     /// <summary>The pool of <paramref name="template"/>'s copies, made (empty) on the first call.</summary>
     public Pool PoolFor(Pedestrian template) => _pools[IndexOf(template)];
 
-    /// <summary>
-    /// Adds <paramref name="count"/> copies of <paramref name="template"/> to those kept ready for the street and
-    /// fills its pool to all that has been asked for, each copy having been on the street once.
-    /// </summary>
+    /// <summary>Adds <paramref name="count"/> copies of <paramref name="template"/> to those kept ready for the street (see <see cref="Fill"/>).</summary>
     public void Reserve(Pedestrian template, int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        var index = IndexOf(template);
-        _reserved[index] += count;
-        _pools[index].WarmUp(_reserved[index]);
+        _reserved[IndexOf(template)] += count;
+    }
+
+    /// <summary>
+    /// Fills every pool to all that has been reserved, each copy having been on the street once, all of them out
+    /// together: the engine's own lists of agents, colliders and animators grow to hold them all now, not when
+    /// the crowd first reaches that size.
+    /// </summary>
+    public void Fill()
+    {
+        _held.Clear();
+        for (var i = 0; i < _pools.Count; i++)
+        {
+            _pools[i].HoldOut(_reserved[i], _held);
+        }
+
+        for (var i = _held.Count - 1; i >= 0; i--)
+        {
+            _held[i].GetComponent<PoolableElement>()?.Return();
+        }
+
+        _held.Clear();
     }
 
     private int IndexOf(Pedestrian template)

@@ -137,6 +137,8 @@ public sealed class PedestrianSpawner : Component
         {
             pools.Reserve(_bossPrefab, 1);
         }
+
+        pools.Fill();
     }
 
     // Warmed when the street first runs, not while the scene is being built: a copy switched on then would not

@@ -81,20 +81,32 @@ public sealed class Pool : Component, IPool
     /// </summary>
     public void WarmUp(int count)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
         _warming.Clear();
-        for (var i = 0; i < count; i++)
-        {
-            _warming.Add(Take() ?? GetPrefabInstance(activeAfterAdding: true));
-            _warming[^1].GetComponent<IPoolable>()?._OnActivated();
-        }
-
+        HoldOut(count, _warming);
         for (var i = _warming.Count - 1; i >= 0; i--)
         {
             Return(_warming[i]);
         }
 
         _warming.Clear();
+    }
+
+    /// <summary>
+    /// The first half of <see cref="WarmUp"/>, for warming several pools together: hands out
+    /// <paramref name="count"/> copies (making those missing, which does not count as <see cref="MadeOnDemand"/>)
+    /// and adds them to <paramref name="heldOut"/>; the caller returns them. With every copy of every pool out at
+    /// once, whatever grows with the number of live objects grows now.
+    /// </summary>
+    public void HoldOut(int count, List<SceneObject> heldOut)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentNullException.ThrowIfNull(heldOut);
+        for (var i = 0; i < count; i++)
+        {
+            var item = Take() ?? GetPrefabInstance(activeAfterAdding: true);
+            heldOut.Add(item);
+            item.GetComponent<IPoolable>()?._OnActivated();
+        }
     }
 
     public SceneObject Get()

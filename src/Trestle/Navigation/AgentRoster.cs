@@ -16,15 +16,17 @@ internal sealed class AgentRoster
     // Room for rounding between the loose filters here and the exact tests, in metres and metres per second.
     private const float Margin = 1e-3f;
 
-    private float[] _x = new float[64];
-    private float[] _y = new float[64];
-    private float[] _z = new float[64];
-    private float[] _radius = new float[64];
-    private float[] _velocityX = new float[64];
-    private float[] _velocityZ = new float[64];
-    private Vector3[] _walking = new Vector3[64];
-    private Vector2[] _sidesteps = new Vector2[64];
-    private int[] _found = new int[64];
+    // Room for more agents than a busy street holds, so that walkers joining mid-game never grow the arrays.
+    private const int InitialCapacity = 256;
+
+    private float[] _x = new float[InitialCapacity];
+    private float[] _y = new float[InitialCapacity];
+    private float[] _z = new float[InitialCapacity];
+    private float[] _radius = new float[InitialCapacity];
+    private float[] _velocityX = new float[InitialCapacity];
+    private float[] _velocityZ = new float[InitialCapacity];
+    private Vector3[] _walking = new Vector3[InitialCapacity];
+    private int[] _found = new int[InitialCapacity];
 
     public int Count { get; private set; }
 
@@ -119,18 +121,69 @@ internal sealed class AgentRoster
     }
 
     /// <summary>
-    /// The sidesteps an agent at <paramref name="centre"/> walking along <paramref name="direction"/> at
-    /// <paramref name="speed"/> makes for the others it closes in on within <paramref name="seconds"/>, worked
-    /// out eight at a time by the agent's own exact test: ahead of it, beside its path by less than both radii
-    /// and <paramref name="passing"/>, on its level, closing in, and no further off than that closing speed
-    /// covers in the time; each sidestep is the gap to the side over the time to meet (at least
-    /// <paramref name="shortest"/>), away from the other's side (to the right when dead ahead). The agent itself
-    /// (at <paramref name="self"/>) is left out. Returns how many, in the world's order (see
-    /// <see cref="SidestepAt"/>).
+    /// The first agent from <paramref name="from"/> on (other than <paramref name="self"/>) that an agent of
+    /// <paramref name="radius"/> at <paramref name="centre"/> stands inside of: nearer on the ground than both
+    /// radii, and within <paramref name="height"/> of it; -1 when there is none. Worked out eight at a time by
+    /// the same exact test a push makes.
     /// </summary>
-    public int Sidesteps(int self, Vector3 centre, Vector3 direction, float radius, float passing, float speed, float seconds, float shortest, float height)
+    public int FirstOverlap(int self, Vector3 centre, float radius, float height, int from)
     {
-        var found = 0;
+        var i = from;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var cx = Vector256.Create(centre.X);
+            var cy = Vector256.Create(centre.Y);
+            var cz = Vector256.Create(centre.Z);
+            var own = Vector256.Create(radius);
+            var tall = Vector256.Create(height);
+            for (; i + Vector256<float>.Count <= Count; i += Vector256<float>.Count)
+            {
+                var dx = Vector256.LoadUnsafe(ref _x[i]) - cx;
+                var dz = Vector256.LoadUnsafe(ref _z[i]) - cz;
+                var dy = Vector256.Abs(Vector256.LoadUnsafe(ref _y[i]) - cy);
+                var reach = own + Vector256.LoadUnsafe(ref _radius[i]);
+                var inside = Vector256.LessThan((dx * dx) + (dz * dz), reach * reach) & Vector256.LessThanOrEqual(dy, tall);
+                var bits = inside.ExtractMostSignificantBits();
+                if ((uint)(self - i) < (uint)Vector256<float>.Count)
+                {
+                    bits &= ~(1u << (self - i));
+                }
+
+                if (bits != 0)
+                {
+                    return i + BitOperations.TrailingZeroCount(bits);
+                }
+            }
+        }
+
+        for (; i < Count; i++)
+        {
+            var dx = _x[i] - centre.X;
+            var dz = _z[i] - centre.Z;
+            var reach = radius + _radius[i];
+            if (i != self && (dx * dx) + (dz * dz) < reach * reach && MathF.Abs(_y[i] - centre.Y) <= height)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// The sum of the sidesteps an agent at <paramref name="centre"/> walking along <paramref name="direction"/>
+    /// at <paramref name="speed"/> makes for the others it closes in on within <paramref name="seconds"/>,
+    /// worked out eight at a time by the agent's own exact test: ahead of it, beside its path by less than both
+    /// radii and <paramref name="passing"/>, on its level, closing in, and no further off than that closing
+    /// speed covers in the time; each sidestep is the gap to the side over the time to meet (at least
+    /// <paramref name="shortest"/>), away from the other's side (to the right when dead ahead). The agent itself
+    /// (at <paramref name="self"/>) is left out. The sidesteps are added one by one in the world's order, as
+    /// (x, z), so the sum is the one a walk over every agent gives, to the bit.
+    /// </summary>
+    public Vector2 SumOfSidesteps(int self, Vector3 centre, Vector3 direction, float radius, float passing, float speed, float seconds, float shortest, float height)
+    {
+        var sumX = 0f;
+        var sumZ = 0f;
         var i = 0;
         var right = new Vector2(direction.Z, -direction.X);
         if (Vector256.IsHardwareAccelerated)
@@ -161,18 +214,20 @@ internal sealed class AgentRoster
                 var clearance = (own + other) + margin;
                 var beside = clearance - Vector256.Abs(side);
                 var closing = fast - ((Vector256.LoadUnsafe(ref _velocityX[i]) * ax) + (Vector256.LoadUnsafe(ref _velocityZ[i]) * az));
-                var meet = Vector256.Max(Vector256<float>.Zero, (along - own) - other) / closing;
-                var met = Vector256.LessThanOrEqual(dy, tall)
+                var near = Vector256.LessThanOrEqual(dy, tall)
                     & Vector256.GreaterThan(along, Vector256<float>.Zero)
                     & Vector256.GreaterThan(beside, Vector256<float>.Zero)
-                    & Vector256.GreaterThan(closing, slow)
-                    & Vector256.LessThanOrEqual(meet, time);
-                var bits = met.ExtractMostSignificantBits();
-                if ((uint)(self - i) < (uint)Vector256<float>.Count)
+                    & Vector256.GreaterThan(closing, slow);
+                var selfMask = (uint)(self - i) < (uint)Vector256<float>.Count ? 1u << (self - i) : 0u;
+
+                // Most blocks of eight hold no one beside the path and closing in: those skip the divisions.
+                if ((near.ExtractMostSignificantBits() & ~selfMask) == 0)
                 {
-                    bits &= ~(1u << (self - i));
+                    continue;
                 }
 
+                var meet = Vector256.Max(Vector256<float>.Zero, (along - own) - other) / closing;
+                var bits = (near & Vector256.LessThanOrEqual(meet, time)).ExtractMostSignificantBits() & ~selfMask;
                 if (bits == 0)
                 {
                     continue;
@@ -185,7 +240,8 @@ internal sealed class AgentRoster
                 while (bits != 0)
                 {
                     var lane = BitOperations.TrailingZeroCount(bits);
-                    _sidesteps[found++] = new Vector2(stepX.GetElement(lane), stepZ.GetElement(lane));
+                    sumX += stepX.GetElement(lane);
+                    sumZ += stepZ.GetElement(lane);
                     bits &= bits - 1;
                 }
             }
@@ -221,14 +277,13 @@ internal sealed class AgentRoster
             }
 
             var step = (clearance - MathF.Abs(side)) / MathF.Max(meet, shortest);
-            _sidesteps[found++] = (side > 1e-4f ? -right : right) * step;
+            var away = (side > 1e-4f ? -right : right) * step;
+            sumX += away.X;
+            sumZ += away.Y;
         }
 
-        return found;
+        return new Vector2(sumX, sumZ);
     }
-
-    /// <summary>The k-th sidestep the last <see cref="Sidesteps"/> worked out, as (x, z).</summary>
-    public Vector2 SidestepAt(int k) => _sidesteps[k];
 
     private int Keep(uint bits, int start, int found)
     {
@@ -251,7 +306,6 @@ internal sealed class AgentRoster
         Array.Resize(ref _velocityX, size);
         Array.Resize(ref _velocityZ, size);
         Array.Resize(ref _walking, size);
-        Array.Resize(ref _sidesteps, size);
         Array.Resize(ref _found, size);
     }
 }

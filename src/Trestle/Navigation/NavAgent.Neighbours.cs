@@ -70,14 +70,8 @@ public sealed partial class NavAgent
         if (!world.UseGrid)
         {
             var roster = world.Roster;
-            var count = roster.Sidesteps(RosterIndex, _position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, MinimumDodgeSeconds, SameLevel);
-            for (var k = 0; k < count; k++)
-            {
-                var step = roster.SidestepAt(k);
-                dodge += new Vector3(step.X, 0f, step.Y);
-            }
-
-            return Limit(dodge);
+            var sum = roster.SumOfSidesteps(RosterIndex, _position, direction, _radius, PassingMargin, _currentSpeed, LookAheadSeconds, MinimumDodgeSeconds, SameLevel);
+            return Limit(new Vector3(sum.X, 0f, sum.Y));
         }
 
         // Another counts only ahead (along > 0), beside the path (|side| < both radii and the margin), and
@@ -205,28 +199,15 @@ public sealed partial class NavAgent
         }
     }
 
-    // The same bound as the grid's: those the roster keeps within the slack of where the agent stood, kept
-    // again around where the pushes carried it once they carry it further; the rest cannot be touched.
+    // Each push moves the agent, so the next agent it stands inside of is looked for from where it now stands.
     private void StepOutOfNear(NavigationWorld world, Vector3 direction, Vector3 right)
     {
         var roster = world.Roster;
-        var centre = _position;
-        var count = roster.Near(centre, _radius + PushSlack, SameLevel, 0);
-        var k = 0;
-        while (k < count)
+        var index = roster.FirstOverlap(RosterIndex, _position, _radius, SameLevel, 0);
+        while (index >= 0)
         {
-            var index = roster.Found(count)[k++];
-            if (index != RosterIndex)
-            {
-                StepOutOf(roster.PositionAt(index), roster.RadiusAt(index), roster.WalkingAt(index), direction, right);
-            }
-
-            if (FlatDistance(_position, centre) > PushSlack)
-            {
-                centre = _position;
-                count = roster.Near(centre, _radius + PushSlack, SameLevel, index + 1);
-                k = 0;
-            }
+            StepOutOf(roster.PositionAt(index), roster.RadiusAt(index), roster.WalkingAt(index), direction, right);
+            index = roster.FirstOverlap(RosterIndex, _position, _radius, SameLevel, index + 1);
         }
     }
 

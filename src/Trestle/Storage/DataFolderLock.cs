@@ -19,10 +19,18 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>Takes the folder's lock.</summary>
     /// <exception cref="DataFolderInUseException">Another process holds it.</exception>
+    /// <exception cref="DataFolderUnusableException">A folder stands where the lock file should be.</exception>
     public static DataFolderLock Acquire(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
         var path = Path.Combine(folder, FileName);
+        // Opening a folder fails as a permission error, which reads like a read-only folder and would let a
+        // second copy share the store; a folder cannot be locked, so the data folder cannot be used.
+        if (Directory.Exists(path))
+        {
+            throw new DataFolderUnusableException(folder, $"'{path}' is a folder where the lock file should be");
+        }
+
         try
         {
             // FileShare.None is an exclusive, non-blocking flock on Unix and a sharing lock on Windows.

@@ -25,6 +25,10 @@ public sealed class TweenRunner : IFrameSystem
 
     private const int ExpectedSequences = 64;
 
+    // A game scene runs a few dozen at once, more in a burst of payments: made with the runner, a burst that
+    // beats the last one's peak makes no cores in its frame. Bigger crowds reserve more.
+    private const int StartingCores = 128;
+
     private TweenRunner(Engine engine)
     {
         Engine = engine;
@@ -32,6 +36,8 @@ public sealed class TweenRunner : IFrameSystem
         {
             _freeItemLists.Push(new List<SequenceItem>(8));
         }
+
+        Reserve(StartingCores);
     }
 
     public Engine Engine { get; }

@@ -178,7 +178,11 @@ public sealed class UIRegistry
 
     private void Walk(SceneObject node, RectTransform? parentRect, Matrix4x4 parentToCanvas, UIGroupState groups, Canvas canvas, bool isRoot)
     {
-        node.Transform.InUiTree = true;
+        var transform = node.Transform;
+        if (!transform.InUiTree)
+        {
+            transform.InUiTree = true;
+        }
         RectTransform? rect = null;
         Graphic? graphic = null;
         CanvasGroup? group = null;

@@ -98,6 +98,30 @@ public sealed class FloatingLabelTests : GameTest
     }
 
     [Fact]
+    public void A_label_handed_out_again_starts_opaque_at_its_place_with_only_its_new_amount_and_no_old_fade()
+    {
+        var (spawner, _) = ScreenSetup(moveDuration: 0.3f, fadeDuration: 2f);
+        var first = spawner.SpawnFloatingIncome(Vector3.Zero, 10);
+        var moving = first.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
+        var group = first.GetComponent<CanvasGroup>()!;
+        var rest = moving.AnchoredPosition;
+        RunSeconds(0.4f);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.InRange(group.Alpha, 0.01f, 0.99f);
+
+        var again = spawner.SpawnFloatingIncome(Vector3.Zero, 75);
+
+        Assert.Same(first, again);
+        Assert.Equal("+75", again.TextLabel!.Content);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(rest, moving.AnchoredPosition);
+
+        // The first showing's long fade was stopped with it: the new one fades on its own clock only.
+        Host.Step();
+        Assert.True(group.Alpha > 0.98f, $"alpha {group.Alpha}");
+    }
+
+    [Fact]
     public void A_world_label_starts_at_the_point_plus_the_offset_rises_and_is_destroyed_when_its_move_ends()
     {
         var spawner = WorldSetup();

@@ -119,6 +119,33 @@ public sealed class CarTests : GameTest
     }
 
     [Fact]
+    public void A_car_back_from_its_pool_drives_off_as_a_new_copy_would()
+    {
+        var (spawner, _) = Lane(new[] { "Sedan" }, new FloatRange(30f, 30f), speed: new FloatRange(8f, 8f));
+        spawner.BeginSpawn();
+        var car = spawner.Cars.Single();
+        var life = car.Life;
+        var restWheels = car.Wheels.Select(w => w.LocalRotation).ToList();
+        RunSeconds(1f);
+        Assert.NotEqual(restWheels[0], car.Wheels[0].LocalRotation);
+
+        car.LeaveLane();
+        Assert.Empty(spawner.Cars);
+        Assert.False(car.IsInLife(life));
+        spawner.StopSpawn();
+        spawner.BeginSpawn();
+
+        var again = spawner.Cars.Single();
+        Assert.Same(car, again);
+        Assert.Equal(life + 1, again.Life);
+        Assert.Equal(restWheels, again.Wheels.Select(w => w.LocalRotation));
+        Assert.Equal(spawner.StartPoint!.Position, again.Transform.Position);
+        Assert.Equal(spawner.EndPoint!.Position, again.EndPoint);
+        Assert.Same(spawner.Cars, again.Owner);
+        Assert.Equal(Vector3.Zero, again.Agent.Velocity);
+    }
+
+    [Fact]
     public void Cars_reaching_the_end_of_the_lane_go_and_the_lane_keeps_sending()
     {
         var (spawner, parent) = Lane(new[] { "Sedan", "Taxi" }, new FloatRange(1f, 1f), speed: new FloatRange(8f, 8f));

@@ -58,7 +58,8 @@ public sealed class StreetSimulationTests : GameTest
         Assert.Contains(seen.Values, v => v.Start.X > 3f);
         Assert.Contains(seen.Values, v => v.Start.X < -3f);
 
-        Assert.All(seen.Values, v => Assert.True(v.MaxOffLane < 0.16f, $"walked {v.MaxOffLane} off lane {v.Lane}"));
+        // Within the lane's strip of ground (0.24 either side): a walker passing a slower one steps aside in it.
+        Assert.All(seen.Values, v => Assert.True(v.MaxOffLane <= 0.241f, $"walked {v.MaxOffLane} off lane {v.Lane}"));
         Assert.True(gone >= 12, $"only {gone} of {seen.Count} pedestrians reached their end");
         foreach (var left in seen.Keys.Where(p => !p.Walker.IsInLife(p.Life) && !p.Walker.SceneObject.ActiveSelf))
         {

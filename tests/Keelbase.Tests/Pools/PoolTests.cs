@@ -56,6 +56,28 @@ public class PoolTests
     }
 
     [Fact]
+    public void Warming_up_hands_every_copy_out_once_and_leaves_them_waiting_and_a_dry_pool_counts_what_it_makes()
+    {
+        var pool = Pool.Create(Template(), 2, "P");
+        var held = pool.Get();
+
+        pool.WarmUp(3);
+
+        // Three wait, each has been switched on and off once more; the copy held out stays out.
+        Assert.Equal(3, pool.InactiveItems.Count);
+        Assert.Equal(new[] { held }, pool.ActiveItems);
+        Assert.All(pool.InactiveItems, item => Assert.Equal("disabled", item.GetComponent<Journal>()!.Entries[^1]));
+        Assert.All(pool.InactiveItems, item => Assert.Contains("enabled", item.GetComponent<Journal>()!.Entries));
+        Assert.Equal(0, pool.MadeOnDemand);
+
+        // Running dry: the pool grows (never fails) and says how often it had to.
+        var taken = Enumerable.Range(0, 5).Select(_ => pool.Get()).ToList();
+        Assert.Equal(2, pool.MadeOnDemand);
+        Assert.Equal(6, pool.AllItems.Count);
+        Assert.All(taken, item => Assert.True(item.ActiveSelf));
+    }
+
+    [Fact]
     public void The_copy_returned_last_is_handed_out_first()
     {
         var pool = Pool.Create(Template(), 2, "P");

@@ -63,6 +63,33 @@ public class ListExtensionsTests
     }
 
     [Fact]
+    public void Shuffle_draws_as_taking_from_a_copy_one_at_a_time_would_and_makes_nothing()
+    {
+        var expected = new List<int>();
+        using (new Engine(seed: 5))
+        {
+            var pending = Enumerable.Range(0, 12).ToList();
+            while (pending.Count > 0)
+            {
+                expected.Add(pending.GetRandomAndRemove());
+            }
+        }
+
+        using var engine = new Engine(seed: 5);
+        var list = Enumerable.Range(0, 12).ToList();
+        list.Shuffle();
+        Assert.Equal(expected, list);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            list.Shuffle();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Shuffle_of_empty_and_single_lists_changes_nothing()
     {
         var empty = new List<int>();

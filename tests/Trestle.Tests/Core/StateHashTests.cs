@@ -75,6 +75,27 @@ public sealed class StateHashTests
     }
 
     [Fact]
+    public void A_switched_off_object_and_everything_under_it_are_left_out_however_they_differ()
+    {
+        var world = Build();
+        var engine = world.Host.Engine;
+        var before = world.Host.StateHash();
+
+        // Spares waiting in a pool: present, switched off, in any number and any state.
+        var spares = new SceneObject(engine, "Spares");
+        spares.SetActive(false);
+        var spare = new SceneObject(engine, "Spare", spares.Transform);
+        spare.AddComponent<Counter>().Value = 9;
+        spare.Transform.Position = new Vector3(3f, 0f, 1f);
+        Assert.Equal(before, world.Host.StateHash());
+        spare.Transform.Position = Vector3.One;
+        Assert.Equal(before, world.Host.StateHash());
+
+        spares.SetActive(true);
+        Assert.NotEqual(before, world.Host.StateHash());
+    }
+
+    [Fact]
     public void The_same_values_hash_the_same_and_a_destroyed_component_s_state_no_longer_counts()
     {
         var world = Build();

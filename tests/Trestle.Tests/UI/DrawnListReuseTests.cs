@@ -20,7 +20,7 @@ public class DrawnListReuseTests
         _ui.Engine.AddSystem(FramePhase.Draw, new DrawRefresh());
     }
 
-    public sealed record Scene(Engine Engine, Transform Root, Button Under, Button Over, RectTransform Cover, Canvas Front);
+    public sealed record Scene(Engine Engine, Transform Root, Button Under, Button Over, RectTransform Cover, Canvas Front, SceneObject Holder);
 
     public static TheoryData<string, Action<Scene>, string?> Changes => new()
     {
@@ -33,6 +33,7 @@ public class DrawnListReuseTests
         { "the lower button re-parented to the end (now on top)", s => Reparent(s.Under.Transform, s.Root), "under" },
         { "the top button re-parented under a hidden object", s => Reparent(s.Over.Transform, s.Cover.Transform), "under" },
         { "the top button moved away", s => s.Over.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(700, 700), "under" },
+        { "the plain object holding the top button moved away", s => s.Holder.Transform.LocalPosition = new Vector3(0, 0, 0), "under" },
         { "the top button's image no longer a raycast target", s => s.Over.GetComponent<Image>()!.RaycastTarget = false, "under" },
         { "the top button's image disabled", s => s.Over.GetComponent<Image>()!.Enabled = false, "under" },
         { "a group over the top button stops blocking", s => s.Over.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false, "under" },
@@ -46,12 +47,15 @@ public class DrawnListReuseTests
     public void A_change_after_the_draw_is_seen_by_the_next_press(string name, Action<Scene> change, string? pressed)
     {
         var under = _ui.Button("under", null, 100, 100, 200, 200, _clicks);
-        var over = _ui.Button("over", null, 150, 150, 200, 200, _clicks);
+        // A plain object without a rectangle, at the canvas's lower-left corner (the canvas's origin is its centre).
+        var holder = new SceneObject(_ui.Engine, "holder", _ui.Canvas.Transform);
+        holder.Transform.LocalPosition = new Vector3(-540, -960, 0);
+        var over = _ui.Button("over", holder.Transform, 150, 150, 200, 200, _clicks);
         var cover = _ui.Image("cover", null, 0, 0, 600, 600).RectTransform;
         cover.SceneObject.SetActive(false);
         var front = _ui.NewCanvas("front canvas", sortOrder: -1);
         _ui.Button("front", front.Transform, 0, 0, 400, 400, _clicks);
-        var scene = new Scene(_ui.Engine, _ui.Canvas.Transform, under, over, cover, front);
+        var scene = new Scene(_ui.Engine, _ui.Canvas.Transform, under, over, cover, front, holder);
         _ui.Engine.AddSystem(FramePhase.Draw, new OnceAt(ChangeFrame, () => change(scene)));
         _ui.Host.Input.Press(ChangeFrame + 1, new Vector2(200, 200)).Release(ChangeFrame + 2, new Vector2(200, 200));
 
@@ -68,6 +72,20 @@ public class DrawnListReuseTests
     {
         _ui.Button("under", null, 100, 100, 200, 200, _clicks);
         _ui.Button("over", null, 150, 150, 200, 200, _clicks);
+        _ui.RunTo(10);
+        var before = _ui.Registry.Refreshes;
+
+        _ui.RunTo(30);
+
+        Assert.Equal(20, _ui.Registry.Refreshes - before);
+    }
+
+    [Fact]
+    public void Moves_outside_the_UI_after_the_draw_do_not_make_the_input_walk_again()
+    {
+        _ui.Button("button", null, 100, 100, 200, 200, _clicks);
+        var world = new SceneObject(_ui.Engine, "camera rig");
+        _ui.Engine.AddSystem(FramePhase.Draw, new EveryFrame(() => world.Transform.LocalPosition += System.Numerics.Vector3.UnitX));
         _ui.RunTo(10);
         var before = _ui.Registry.Refreshes;
 
@@ -112,6 +130,12 @@ public class DrawnListReuseTests
     private sealed class DrawRefresh : IFrameSystem
     {
         public void Run(Engine engine, FramePhase phase) => UIRegistry.Of(engine).Refresh();
+    }
+
+    /// <summary>Runs an action at the draw phase of every frame, after the refresh above.</summary>
+    private sealed class EveryFrame(Action action) : IFrameSystem
+    {
+        public void Run(Engine engine, FramePhase phase) => action();
     }
 
     /// <summary>Runs an action at the draw phase of one frame, after the refresh above.</summary>

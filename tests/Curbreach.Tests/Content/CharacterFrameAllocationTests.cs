@@ -30,12 +30,25 @@ public sealed class CharacterFrameAllocationTests : GameTest
         Host.RunToFrame(360);
         var dryBefore = Haptics.Count;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.RunToFrame(860);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Each frame alone, so that a failure names the frame, and says whether the runtime compiled code on this
+        // thread or collected in it: telling the game's own allocation from the runtime's work on the thread.
+        var allocating = new List<string>();
+        while (Host.Frame < 860)
+        {
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0)
+            {
+                allocating.Add($"frame {Host.Frame}: {bytes} B ({System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} "
+                    + $"methods compiled on this thread, {GC.CollectionCount(0) - collections} collections)");
+            }
+        }
 
         Assert.True(Haptics.Count > dryBefore);
         Assert.True(character.IKController.UseHandIK);
-        Assert.Equal(0, allocated);
+        Assert.True(allocating.Count == 0, string.Join("; ", allocating));
     }
 }

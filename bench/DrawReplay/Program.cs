@@ -225,6 +225,8 @@ void DrawFrame(int start, int end)
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 Raylib.DrawTexturePro(targets[0].Texture, new Rectangle(f![0], f[1], f[2], f[3]), new Rectangle(f[4], f[5], f[6], f[7]), Vector2.Zero, 0f, Color.White);
+                break;
+            case DrawOp.EndPresent:
                 Raylib.EndDrawing();
                 break;
             case DrawOp.EndFrame:

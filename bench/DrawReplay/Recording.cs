@@ -8,7 +8,7 @@ namespace DrawReplay;
 /// <summary>A window of frames recorded by the game's --record-draws, read back: the layout the game's recorder writes.</summary>
 internal sealed class Recording
 {
-    private const string Magic = "CBDRAW4";
+    private const string Magic = "CBDRAW5";
 
     public required int Width { get; init; }
     public required int Height { get; init; }
@@ -129,7 +129,7 @@ internal sealed class Recording
         switch (op)
         {
             case DrawOp.FlushBatch or DrawOp.PushMatrix or DrawOp.PopMatrix or DrawOp.EndScissor or DrawOp.End or DrawOp.EndCamera
-                or DrawOp.EndTarget or DrawOp.OpaqueBlend or DrawOp.EndBlend or DrawOp.EndShaderMode or DrawOp.EndFrame:
+                or DrawOp.EndTarget or DrawOp.OpaqueBlend or DrawOp.EndBlend or DrawOp.EndShaderMode or DrawOp.EndFrame or DrawOp.EndPresent:
                 break;
             case DrawOp.DepthMask or DrawOp.BackfaceCulling:
                 call.A = r.ReadBoolean() ? 1 : 0;

@@ -26,6 +26,7 @@ public enum DrawOp : byte
     DrawTarget = 17,
     Present = 18,
     EndFrame = 19,
+    EndPresent = 20,
 
     // rlgl state and immediate mode.
     FlushBatch = 30,

@@ -65,7 +65,7 @@ public sealed unsafe class ScreenshotNotice
 
         if (FlashOpacity > 0f)
         {
-            RaylibApi.DrawRectangleRec(new Rectangle(layout.X, layout.Y, layout.Width, layout.Height),
+            RaylibDraws.Rectangle(new Rectangle(layout.X, layout.Y, layout.Width, layout.Height),
                 Fade(Color.White, FlashStrength * FlashOpacity));
         }
 
@@ -83,9 +83,8 @@ public sealed unsafe class ScreenshotNotice
                 size.X + (2f * padX),
                 size.Y + (2f * padY));
             var opacity = PlateOpacity;
-            RaylibApi.DrawRectangleRounded(plate, 1f, 12, Fade(new Color(20, 24, 32, 255), 0.82f * opacity));
-            RaylibApi.DrawTextEx(font, (sbyte*)text, new Vector2(plate.X + padX, plate.Y + padY), fontSize, spacing,
-                Fade(Color.White, opacity));
+            RaylibDraws.RectangleRounded(plate, 1f, 12, Fade(new Color(20, 24, 32, 255), 0.82f * opacity));
+            RaylibDraws.Text(font, TextBytes, new Vector2(plate.X + padX, plate.Y + padY), fontSize, spacing, Fade(Color.White, opacity));
         }
     }
 

@@ -474,6 +474,7 @@ public sealed unsafe class WindowHost : IDisposable
         // After the window's screenshot is read: the notice is the window's, not the game's.
         ScreenshotNotice.Draw(Layout);
         RaylibApi.EndDrawing();
+        RaylibDraws.Recorder?.Op(DrawOp.EndPresent);
     }
 
     private void EndRecordedFrame(DrawRecording recording)

@@ -23,6 +23,11 @@ public sealed class FrameStatsTests
         Assert.Equal(640, stats.TotalBytes);
         Assert.Equal(50.5, stats.MeanMilliseconds);
         Assert.Contains("p50 50.000 ms p99 99.000 ms", stats.Summary("test"));
+
+        // Named as the game counts frames, the first ten only.
+        Assert.Equal("bench allocating frames: 610 (64 B), 620 (64 B), 630 (64 B), 640 (64 B), 650 (64 B), 660 (64 B), "
+            + "670 (64 B), 680 (64 B), 690 (64 B), 700 (64 B)", stats.AllocatingFramesLine(firstFrame: 601));
+        Assert.Equal("bench allocating frames: 610 (64 B), 620 (64 B), ...", stats.AllocatingFramesLine(firstFrame: 601, most: 2));
     }
 
     [Fact]
@@ -38,5 +43,6 @@ public sealed class FrameStatsTests
         Assert.Equal(2, stats.Count);
         Assert.Equal(2, stats.MaxMilliseconds);
         Assert.Equal(0, stats.TotalBytes);
+        Assert.Null(stats.AllocatingFramesLine(firstFrame: 1));
     }
 }

@@ -127,6 +127,24 @@ public sealed class FrameStats
     public string Summary(string label) => string.Create(CultureInfo.InvariantCulture,
         $"bench {label}: frames {Count} p50 {Percentile(50):F3} ms p99 {Percentile(99):F3} ms mean {MeanMilliseconds:F3} ms max {MaxMilliseconds:F3} ms allocated {TotalBytes} B ({BytesPerFrame:F1} B/frame mean, p50 {BytesPercentile(50)} B, p99 {BytesPercentile(99)} B; {AllocatingFrames} of {Count} frames allocated)");
 
+    /// <summary>
+    /// The first <paramref name="most"/> frames that allocated, with their bytes, numbered as the game counts
+    /// frames (<paramref name="firstFrame"/> is the first measured one); null when none did.
+    /// </summary>
+    public string? AllocatingFramesLine(long firstFrame, int most = 10)
+    {
+        var named = new List<string>();
+        for (var i = 0; i < Count && named.Count < most; i++)
+        {
+            if (_bytes[i] > 0)
+            {
+                named.Add(string.Create(CultureInfo.InvariantCulture, $"{firstFrame + i} ({_bytes[i]} B)"));
+            }
+        }
+
+        return named.Count == 0 ? null : "bench allocating frames: " + string.Join(", ", named) + (AllocatingFrames > most ? ", ..." : "");
+    }
+
     private static double Sum(ReadOnlySpan<double> values)
     {
         double total = 0;

@@ -45,13 +45,13 @@ public sealed class FirstGameFrame
 
         // Each frame up to the game's first is a phase of the start: the splash and the load steps.
         var scene = _engine.Scenes.ActiveSceneName;
-        _startup.Mark(_engine.Scenes.Pending is { } pending ? $"frame {frame} ({scene}, loading {pending.Scene.Name})" : $"frame {frame} ({scene})");
+        var end = _startup.Mark(_engine.Scenes.Pending is { } pending ? $"frame {frame} ({scene}, loading {pending.Scene.Name})" : $"frame {frame} ({scene})");
         if (scene != GameScene.Name)
         {
             return;
         }
 
-        Seconds = _startup.Now;
+        Seconds = end;
         Frame = frame;
         _engine.Log.Info($"First game frame presented {Seconds:0.000} s after the process started (frame {frame}).");
     }

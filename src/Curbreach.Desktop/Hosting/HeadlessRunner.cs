@@ -49,15 +49,26 @@ public static class HeadlessRunner
 
             host.Run(BenchRun.WarmUpFrames);
             var stats = new FrameStats(frames);
+            var play = new BenchPlay();
+            var firstFrame = engine.Time.FrameCount + 1;
             var walks = UIRegistry.Of(engine).Refreshes;
             for (var i = 0; i < frames; i++)
             {
+                // Read outside the measured frame, which it must not add to.
+                var balance = MoneyManager.Instance?.Money ?? 0;
                 stats.BeginFrame();
                 host.Step();
                 stats.EndFrame();
+                play.Observe(balance, MoneyManager.Instance?.Money ?? 0);
             }
 
             output.WriteLine(stats.Summary(BenchRun.Label("headless")));
+            if (stats.AllocatingFramesLine(firstFrame) is { } allocating)
+            {
+                output.WriteLine(allocating);
+            }
+
+            output.WriteLine(play.Summary(frames));
             output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, frames));
             if (session.WriteTimer is { } writes)
             {

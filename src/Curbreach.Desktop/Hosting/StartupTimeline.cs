@@ -67,10 +67,12 @@ public sealed class StartupTimeline
     /// Records the phase from this thread's previous mark (or <see cref="BeginOnThisThread"/>, or the process's
     /// start) to now.
     /// </summary>
-    public void Mark(string name)
+    /// <returns>The phase's end.</returns>
+    public double Mark(string name)
     {
         // The next phase begins exactly where this one ends: no gap between them goes uncounted.
         _lastMark.Value = Add(name, _lastMark.Value);
+        return _lastMark.Value;
     }
 
     /// <summary>Starts this thread's sequence of marks now: for work handed to another thread.</summary>

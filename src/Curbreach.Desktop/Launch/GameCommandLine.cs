@@ -92,7 +92,7 @@ public sealed class GameCommandLine
 
     private readonly Option<bool> Bench = new("--bench") { Description = "Time a fixed scripted run (autoplay, fresh progress kept in memory) and print p50/p99 frame times and bytes allocated per frame; --frames sets the measured frames." };
 
-    private readonly Option<bool> TimeStartup = new("--time-startup") { Description = "Open the window, print how long after the process started the first game frame was presented, and end." };
+    private readonly Option<bool> TimeStartup = new("--time-startup") { Description = "Open the window, print a line per start-up phase and how long after the process started the first game frame was presented, and end." };
 
     private readonly Option<int?> Walkers = new("--walkers")
     {

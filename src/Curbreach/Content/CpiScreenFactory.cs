@@ -20,7 +20,7 @@ public static class CpiScreenFactory
     private const float CaptionTop = 258f;
     private const float BarTop = 350f;
 
-    /// <param name="screen">The gameplay page the goal is drawn on.</param>
+    /// <param name="screen">The full-screen layer of the gameplay page the goal is drawn on.</param>
     /// <param name="goal">The collection goal the caption names.</param>
     public static CpiScreenParts Build(Engine engine, Transform screen, int goal)
     {

@@ -47,6 +47,8 @@ public static class ScreenFactory
         var bottom = Tuning.Screens.PanelMargin + Tuning.Screens.PanelHeight;
         var inputRect = Stretch(engine, "PlayArea", page.Transform, new Vector2(0, bottom), new Vector2(0, Tuning.Screens.TopBarHeight));
         var panel = BuildUpgradePanel(engine, page.Transform);
+        // Under the counter and the floating labels, so a "+N" passing over a goal shown here stays in front.
+        var goalLayer = Stretch(engine, "GoalLayer", page.Transform);
         var counter = BuildCounter(engine, page.Transform);
         foreach (var item in panel.Items)
         {
@@ -71,7 +73,7 @@ public static class ScreenFactory
         var tutorialShadow = BuildTutorialShadow(engine, worldParent);
         canvasObject.SetActive(true);
         return new ScreenParts(canvas, screen, counter, panel, tutorialPanel, inputRect, settings, floating, pile, tutorialShadow,
-            panel.GetComponent<CanvasGroup>()!, dim.SceneObject);
+            panel.GetComponent<CanvasGroup>()!, dim.SceneObject, goalLayer.Transform);
     }
 
     /// <summary>A soft dark disc where the tutorial pedestrian stops, switched on by the tutorial while the street is frozen.</summary>
@@ -108,6 +110,8 @@ public static class ScreenFactory
         Sized(coin.RectTransform, 108, 108);
         var value = FlowLabel(engine, "Value", bar.Transform, "0", Tuning.Screens.CounterFontSize, Vector4.One, bold: true);
         Outlined(value, 4);
+        // The pill keeps its width while the number counts: it changes only with the digit count.
+        value.SteadyDigits = true;
 
         var spawner = BuildCounterTexts(engine, root.Transform);
         var counter = root.SceneObject.AddComponent<CoinsCounter>();
@@ -225,6 +229,7 @@ public static class ScreenFactory
 
         var item = rect.SceneObject.AddComponent<ItemUpgrade>().Configure(type, group, level, name, price, logoImage);
         button.OnClick.AddListener(item.ButtonUpradeClicked);
+        rect.SceneObject.AddComponent<UnaffordableTapFeedback>().Configure(item, rect.Transform, pill.Transform);
         return item;
     }
 

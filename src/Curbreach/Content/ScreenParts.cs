@@ -18,6 +18,7 @@ namespace Curbreach.Content;
 /// <param name="TutorialShadow">The tutorial's shadow projector: a dark spot where its pedestrian stops (switched off until then).</param>
 /// <param name="Purchases">The group over all the upgrade items, which the pause makes non-interactable.</param>
 /// <param name="PauseDim">The dark veil over the scene while paused (hidden otherwise), under the settings.</param>
+/// <param name="GoalLayer">Where a goal over the street is drawn (the promo's bar): above the upgrade items, under the counter, the labels, the veil and the settings.</param>
 public sealed record ScreenParts(
     Canvas Canvas,
     GameplayScreen GameplayScreen,
@@ -30,4 +31,5 @@ public sealed record ScreenParts(
     MoneyView MoneyView,
     BlobShadow TutorialShadow,
     CanvasGroup Purchases,
-    SceneObject PauseDim);
+    SceneObject PauseDim,
+    Transform GoalLayer);

@@ -148,7 +148,7 @@ public static class GameScene
         private void CpiScenario(Engine engine, CharacterParts character, bool on)
         {
             var tuning = TuningService.Of(engine).Current.Cpi;
-            var goal = CpiScreenFactory.Build(engine, Parts.GameplayScreen.Transform, tuning.Goal);
+            var goal = CpiScreenFactory.Build(engine, Parts.GoalLayer, tuning.Goal);
             var fans = FanFactory.Build(engine);
             var finalPoint = new SceneObject(engine, CpiFinalPointName).Transform;
             finalPoint.Position = Tuning.Cpi.FinalPoint;

@@ -14,9 +14,17 @@ public class BasePage : Component
     [Configured] private CanvasGroup? _canvasGroup;
 
     private Tween _fadeTween;
-    private Action? _blockInput;
-    private Action? _allowInput;
-    private Action? _finishHide;
+    private readonly Action _blockInput;
+    private readonly Action _allowInput;
+    private readonly Action _finishHide;
+
+    // Made with the component, so that the first press or count in play makes no delegate.
+    public BasePage()
+    {
+        _blockInput = BlockInput;
+        _allowInput = AllowInput;
+        _finishHide = FinishHide;
+    }
 
     /// <summary>Length of a fade in seconds.</summary>
     public float FadeDuration
@@ -45,16 +53,16 @@ public class BasePage : Component
         SceneObject.SetActive(true);
         group.Alpha = 0f;
         _fadeTween = group.TweenAlpha(1f, _fadeDuration)
-            .OnStart(_blockInput ??= BlockInput)
-            .OnComplete(_allowInput ??= AllowInput);
+            .OnStart(_blockInput)
+            .OnComplete(_allowInput);
     }
 
     public virtual void Hide()
     {
         var group = RequireGroup();
         _fadeTween = group.TweenAlpha(0f, _fadeDuration)
-            .OnStart(_blockInput ??= BlockInput)
-            .OnComplete(_finishHide ??= FinishHide);
+            .OnStart(_blockInput)
+            .OnComplete(_finishHide);
     }
 
     protected override void OnCreated() => _canvasGroup ??= GetComponent<CanvasGroup>();

@@ -43,11 +43,21 @@ public sealed class CoinsCounter : Component
     private Tween _shiftTween;
     private int _value;
 
-    private Action<float>? _showCount;
-    private Action? _countStarted;
-    private Action? _countEnded;
-    private Action? _pulseBack;
-    private Action? _shiftBack;
+    private readonly Action<float> _showCount;
+    private readonly Action _countStarted;
+    private readonly Action _countEnded;
+    private readonly Action _pulseBack;
+    private readonly Action _shiftBack;
+
+    // Made with the component, so that the first press or count in play makes no delegate.
+    public CoinsCounter()
+    {
+        _showCount = ShowCount;
+        _countStarted = CountStarted;
+        _countEnded = CountEnded;
+        _pulseBack = PulseBack;
+        _shiftBack = ShiftBack;
+    }
 
     public ContentSizeFitter? SizeFilter { get => _sizeFilter; set => _sizeFilter = value; }
 
@@ -151,11 +161,11 @@ public sealed class CoinsCounter : Component
     {
         var shown = ShownNumber();
         _updateTween.Kill();
-        _updateTween = Tween.Float(shown, _value, _updateDuration, _showCount ??= ShowCount)
+        _updateTween = Tween.Float(shown, _value, _updateDuration, _showCount)
             .SetEase(_updateEase)
             .SetOwner(this)
-            .OnStart(_countStarted ??= CountStarted)
-            .OnComplete(_countEnded ??= CountEnded);
+            .OnStart(_countStarted)
+            .OnComplete(_countEnded);
     }
 
     // The float passes through the number truncated toward zero, as the player sees it count.
@@ -182,7 +192,7 @@ public sealed class CoinsCounter : Component
         var label = RequireLabel();
         _scaleTween = label.Transform.TweenScale(_animatedTextScale, _scaleDuration)
             .SetEase(_scaleEase)
-            .OnComplete(_pulseBack ??= PulseBack);
+            .OnComplete(_pulseBack);
     }
 
     private void PulseBack() =>
@@ -193,7 +203,7 @@ public sealed class CoinsCounter : Component
         var pivot = RequirePivot();
         _shiftTween = pivot.TweenAnchoredPosition(_anchorShift, _shiftDuration * 0.5f)
             .SetEase(_shiftEase)
-            .OnComplete(_shiftBack ??= ShiftBack);
+            .OnComplete(_shiftBack);
     }
 
     // Back to the origin, not to where the nudge began.

@@ -18,7 +18,13 @@ public sealed class EarnedCoinsPanel : Component
     [Configured] private Ease _updateEase = Ease.OutQuad;
 
     private Tween _updateTween;
-    private Action<float>? _showCount;
+    private readonly Action<float> _showCount;
+
+    // Made with the component, so that the first press or count in play makes no delegate.
+    public EarnedCoinsPanel()
+    {
+        _showCount = ShowCount;
+    }
 
     public Text? TxtValue { get => _txtValue; set => _txtValue = value; }
 
@@ -44,7 +50,7 @@ public sealed class EarnedCoinsPanel : Component
         }
 
         _updateTween.Kill();
-        _updateTween = Tween.Float(shown, value, _updateDuration, _showCount ??= ShowCount).SetEase(_updateEase).SetOwner(this);
+        _updateTween = Tween.Float(shown, value, _updateDuration, _showCount).SetEase(_updateEase).SetOwner(this);
     }
 
     /// <summary>A demonstration of the panel: counts up, jumps, counts down. Nothing in the game runs it.</summary>

@@ -22,8 +22,16 @@ public sealed class ScalableButton : Component, IPointerClickHandler
     private Tween _scaleTween;
 
     /// <summary>Called when the shrink ends.</summary>
-    private Action? _release;
-    private Action? _finish;
+    private readonly Action _release;
+    private readonly Action _finish;
+
+    // Made with the component, so that the first press or count in play makes no delegate.
+    public ScalableButton()
+    {
+        _release = Release;
+        _finish = Finish;
+    }
+
     private Vector3 _restScale;
     private bool _pressAutoDisable;
     private Action? _pressOnDown;
@@ -82,7 +90,7 @@ public sealed class ScalableButton : Component, IPointerClickHandler
         _pressOnUp = onUp;
         _scaleTween = Transform.TweenScale(_restScale * (1f - _scaleDownPercent), _scaleDuration)
             .SetUpdate(_ignoreTimeScale)
-            .OnComplete(_release ??= Release);
+            .OnComplete(_release);
     }
 
     protected override void OnCreated() => Interactable = _interactable;
@@ -93,7 +101,7 @@ public sealed class ScalableButton : Component, IPointerClickHandler
         _onDown.Invoke();
         _scaleTween = Transform.TweenScale(_restScale, _scaleDuration)
             .SetUpdate(_ignoreTimeScale)
-            .OnComplete(_finish ??= Finish);
+            .OnComplete(_finish);
     }
 
     private void Finish()

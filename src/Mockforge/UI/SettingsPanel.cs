@@ -20,8 +20,15 @@ public sealed class SettingsPanel : Component
 
     private Tween _scaleTween;
     private bool _isOpen;
-    private Action? _blockInput;
-    private Action? _allowInput;
+    private readonly Action _blockInput;
+    private readonly Action _allowInput;
+
+    // Made with the component, so that the first press or count in play makes no delegate.
+    public SettingsPanel()
+    {
+        _blockInput = BlockInput;
+        _allowInput = AllowInput;
+    }
 
     public VerticalLayoutGroup? VerticalLayout { get => _verticalLayout; set => _verticalLayout = value; }
 
@@ -75,8 +82,8 @@ public sealed class SettingsPanel : Component
         _scaleTween = RequireLayout().Transform.TweenScaleY(scaleY, _openDuration)
             .SetEase(_ease)
             .SetUpdate(_ignoreTimeScale)
-            .OnStart(_blockInput ??= BlockInput)
-            .OnComplete(_allowInput ??= AllowInput);
+            .OnStart(_blockInput)
+            .OnComplete(_allowInput);
 
     private void BlockInput() => RequireGroup().Interactable = false;
 

@@ -15,7 +15,13 @@ public sealed class StartScreen : Component
     [Configured] private float _offset = 200f;
     [Configured] private float _duration = 1f;
 
-    private Action? _slid;
+    private readonly Action _slid;
+
+    // Made with the component, so that the first press or count in play makes no delegate.
+    public StartScreen()
+    {
+        _slid = Slid;
+    }
     private float _restX;
 
     public StartScreen Configure(RectTransform tutorial, Button tutBtn, float offset = 200f, float duration = 1f)
@@ -36,7 +42,7 @@ public sealed class StartScreen : Component
         var panel = Panel;
         _restX = panel.AnchoredPosition.X;
         Button.Interactable = false;
-        panel.TweenAnchoredPositionX(_restX - _offset, _duration).SetEase(Ease.Flash).OnComplete(_slid ??= Slid);
+        panel.TweenAnchoredPositionX(_restX - _offset, _duration).SetEase(Ease.Flash).OnComplete(_slid);
     }
 
     private void Slid()

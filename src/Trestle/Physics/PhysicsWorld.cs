@@ -19,7 +19,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private const int ShiftBudgetPerCollider = 8;
 
     private readonly Engine _engine;
-    private readonly List<Component> _receivers = new();
+    private readonly List<Component> _receivers = new(8);
     private readonly List<TriggerPair> _exits = new();
     private readonly List<TriggerPair> _enters = new();
     private Member[] _members = new Member[64];
@@ -33,7 +33,11 @@ public sealed class PhysicsWorld : IFrameSystem
     private Dictionary<long, TriggerPair> _touching = new(PairKeyComparer.Instance);
     private Dictionary<long, TriggerPair> _found = new(PairKeyComparer.Instance);
 
-    private PhysicsWorld(Engine engine) => _engine = engine;
+    private PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        ReservePairs(_members.Length * 2);
+    }
 
     /// <summary>The engine's physics world, created (and hooked into its fixed step) on first use.</summary>
     public static PhysicsWorld Of(Engine engine)
@@ -92,6 +96,7 @@ public sealed class PhysicsWorld : IFrameSystem
             Array.Resize(ref _order, _count * 2);
             Array.Resize(ref _keys, _count * 2);
             Array.Resize(ref _sweep, _count * 2);
+            ReservePairs(_members.Length * 2);
         }
 
         // Ids only grow, so a collider that leaves and joins again is a new partner for everyone.
@@ -100,6 +105,16 @@ public sealed class PhysicsWorld : IFrameSystem
         _members[_count] = new Member { Collider = collider, Owner = collider.SceneObject };
         _count++;
         _orderStale = true;
+    }
+
+    // The pair tables grow with the colliders, when one joins, so that a crowd pressing closer than ever before
+    // in some later step finds room for its pairs.
+    private void ReservePairs(int pairs)
+    {
+        _touching.EnsureCapacity(pairs);
+        _found.EnsureCapacity(pairs);
+        _enters.Capacity = Math.Max(_enters.Capacity, pairs);
+        _exits.Capacity = Math.Max(_exits.Capacity, pairs);
     }
 
     internal void Leave(Collider collider)

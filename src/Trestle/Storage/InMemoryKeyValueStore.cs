@@ -6,7 +6,8 @@ namespace Trestle.Storage;
 /// </summary>
 public sealed class InMemoryKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    // Room for every key the game keeps, so that a first write of a key in play does not grow the table.
+    private readonly Dictionary<string, StoredValue> _values = new(256, StringComparer.Ordinal);
 
     public bool IsPersistent => false;
 

@@ -22,7 +22,8 @@ public sealed class ResilientKeyValueStore : IKeyValueStore
     private readonly bool _readOnly;
     private readonly InMemoryKeyValueStore _waitingValues = new();
     private readonly HashSet<string> _waitingDeletes = new(StringComparer.Ordinal);
-    private readonly List<(string? Key, StoredValue? Value)> _batchChanges = new();
+    // Room for a batch of many changes up front: a purchase batches its writes in the middle of play.
+    private readonly List<(string? Key, StoredValue? Value)> _batchChanges = new(64);
     private bool _waitingDeleteAll;
     private int _batchDepth;
     private bool _durableBatchOpen;

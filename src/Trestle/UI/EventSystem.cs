@@ -13,7 +13,9 @@ public sealed class EventSystem : IFrameSystem
 {
     private readonly Engine _engine;
     private readonly PointerEventData _data = new();
-    private readonly List<Component> _handlers = new();
+
+    // Sized now: the first press of a run would otherwise grow it in the middle of play.
+    private readonly List<Component> _handlers = new(8);
     private SceneObject? _pressed;
     private SceneObject? _clickTarget;
 

@@ -22,9 +22,14 @@ public sealed class Text : Graphic, ILayoutElement
     [Configured] private bool _showsNumber;
     [Configured] private long _number;
     [Configured] private string _numberPrefix = "";
+    [Configured] private bool _steadyDigits;
     private char[]? _numberChars;
     private int _numberLength = -1;
     private bool _contentCurrent;
+    private ITextMeasurer? _digitMeasurer;
+    private float _digitFontSize;
+    private bool _digitBold;
+    private char _widestDigit = '0';
 
     private readonly List<TextRun> _runs = new();
     private string _parsedFrom = "";
@@ -155,6 +160,23 @@ public sealed class Text : Graphic, ILayoutElement
         set => _alignment = value;
     }
 
+    /// <summary>
+    /// Lays a number out as wide as the same count of its font's widest digit, so a number counting up or
+    /// down keeps its width (and what sits beside it stays put) until it gains or loses a digit.
+    /// </summary>
+    public bool SteadyDigits
+    {
+        get => _steadyDigits;
+        set
+        {
+            if (value != _steadyDigits)
+            {
+                _steadyDigits = value;
+                LayoutChanged();
+            }
+        }
+    }
+
     public bool Bold
     {
         get => _bold;
@@ -210,9 +232,11 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The measured size of <see cref="DisplayText"/> with the engine's measurer.</summary>
-    public Vector2 MeasuredSize => _showsNumber
-        ? TextMeasurement.Of(Engine).Measure(NumberText, _fontSize, _bold)
-        : TextMeasurement.Of(Engine).Measure(DisplayText, _fontSize, _bold);
+    public Vector2 MeasuredSize => !_showsNumber
+        ? TextMeasurement.Of(Engine).Measure(DisplayText, _fontSize, _bold)
+        : _steadyDigits
+            ? MeasureSteady(TextMeasurement.Of(Engine))
+            : TextMeasurement.Of(Engine).Measure(NumberText, _fontSize, _bold);
 
     public float MinWidth => 0f;
 
@@ -227,6 +251,46 @@ public sealed class Text : Graphic, ILayoutElement
     public float FlexibleHeight => -1f;
 
     public int LayoutPriority => 0;
+
+    private Vector2 MeasureSteady(ITextMeasurer measurer)
+    {
+        var text = NumberText;
+        Span<char> steady = stackalloc char[text.Length];
+        var widest = WidestDigit(measurer);
+        for (var i = 0; i < text.Length; i++)
+        {
+            steady[i] = char.IsAsciiDigit(text[i]) ? widest : text[i];
+        }
+
+        return measurer.Measure(steady, _fontSize, _bold);
+    }
+
+    // Measured again only when the face or the size changes.
+    private char WidestDigit(ITextMeasurer measurer)
+    {
+        if (ReferenceEquals(measurer, _digitMeasurer) && _digitFontSize == _fontSize && _digitBold == _bold)
+        {
+            return _widestDigit;
+        }
+
+        Span<char> digit = stackalloc char[1];
+        var widest = 0f;
+        for (var d = '0'; d <= '9'; d++)
+        {
+            digit[0] = d;
+            var width = measurer.Measure(digit, _fontSize, _bold).X;
+            if (width > widest)
+            {
+                widest = width;
+                _widestDigit = d;
+            }
+        }
+
+        _digitMeasurer = measurer;
+        _digitFontSize = _fontSize;
+        _digitBold = _bold;
+        return _widestDigit;
+    }
 
     private void EnsureParsed()
     {

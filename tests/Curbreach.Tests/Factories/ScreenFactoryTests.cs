@@ -106,6 +106,74 @@ public sealed class ScreenFactoryTests : ScreenTest
         Assert.Equal("50", value.Content);
     }
 
+    // A proportional face: the one narrow, the eight wide, as real digits are.
+    private sealed class ProportionalMeasurer : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize, bool bold) => Measure(text.AsSpan(), fontSize, bold);
+
+        public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+        {
+            var width = 0f;
+            foreach (var c in text)
+            {
+                width += c switch { '1' => 0.3f, '8' => 0.7f, _ => 0.55f };
+            }
+
+            return new(width * fontSize, fontSize);
+        }
+    }
+
+    [Fact]
+    public void While_the_counter_counts_its_pill_keeps_its_width_until_the_number_gains_a_digit()
+    {
+        TextMeasurement.Use(Engine, new ProportionalMeasurer());
+        var parts = Build(money: 1111);
+        var pill = parts.CoinsCounter.TxtValue!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+        var width = pill.ScreenRect.Width;
+
+        MoneyManager.Instance!.AddMoney(7777);
+        var widths = new HashSet<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            Host.Step();
+            widths.Add(MathF.Round(pill.ScreenRect.Width, 2));
+        }
+
+        Assert.Equal("8888", parts.CoinsCounter.TxtValue.Content);
+        Assert.Equal(MathF.Round(width, 2), Assert.Single(widths));
+
+        MoneyManager.Instance.AddMoney(2000);
+        RunSeconds(1f);
+        Assert.Equal("10888", parts.CoinsCounter.TxtValue.Content);
+        Assert.True(pill.ScreenRect.Width > width, "A fifth digit widens the pill.");
+    }
+
+    [Fact]
+    public void A_goal_bar_is_drawn_over_the_items_and_under_the_counter_the_labels_the_veil_and_the_settings()
+    {
+        var parts = Build();
+        var goal = CpiScreenFactory.Build(Engine, parts.GoalLayer, 400);
+        var order = new List<Transform>();
+        void Walk(Transform t)
+        {
+            order.Add(t);
+            foreach (var child in t.Children)
+            {
+                Walk(child);
+            }
+        }
+
+        Walk(parts.Canvas.Transform);
+        int At(Component c) => order.IndexOf(c.Transform);
+        var bar = At(goal.ProgressBar);
+
+        Assert.True(At(parts.UpgradePanel) < bar);
+        Assert.True(bar < At(parts.CoinsCounter), "The counter's own \"+N\" texts are drawn after the bar.");
+        Assert.True(bar < At(parts.FloatingLabels));
+        Assert.True(bar < order.IndexOf(parts.PauseDim.Transform));
+        Assert.True(bar < At(parts.SettingsPanel));
+    }
+
     [Fact]
     public void The_street_labels_spawn_on_this_canvas()
     {

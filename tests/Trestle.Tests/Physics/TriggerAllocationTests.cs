@@ -52,6 +52,39 @@ public class TriggerAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Pairs_forming_all_at_once_for_the_first_time_find_room_made_when_their_colliders_joined()
+    {
+        var engine = new Engine(5);
+        IFrameSystem fixedStep = PhysicsWorld.Of(engine);
+        var transforms = new List<Transform>();
+        var entered = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var sceneObject = new SceneObject(engine, "c" + i);
+            sceneObject.Transform.Position = new Vector3(i * 10f, 0, 0);
+            sceneObject.AddComponent<SphereCollider>().IsTrigger = true;
+            sceneObject.AddComponent<CountingListener>().Count = () => entered++;
+            transforms.Add(sceneObject.Transform);
+        }
+
+        fixedStep.Run(engine, FramePhase.FixedStep);
+        Assert.Equal(0, entered);
+
+        // Every collider steps onto its neighbour's place in one step: 150 pairs, more than ever before.
+        for (var i = 1; i < transforms.Count; i += 2)
+        {
+            transforms[i].Position = transforms[i - 1].Position;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fixedStep.Run(engine, FramePhase.FixedStep);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(300, entered);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class CountingListener : Component
     {
         public Action Count { get; set; } = () => { };

@@ -108,4 +108,69 @@ public class NumberLabelTests
         label.SetNumber(value, "x");
         Assert.StartsWith("x", label.Content, StringComparison.Ordinal);
     }
+
+    // A proportional face: the one is narrow, the eight the widest digit.
+    private sealed class ProportionalMeasurer : ITextMeasurer
+    {
+        public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold) => Measure(text.AsSpan(), fontSize, bold);
+
+        public System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+        {
+            var width = 0f;
+            foreach (var c in text)
+            {
+                width += c switch { '1' => 0.3f, '8' => 0.7f, _ => 0.55f };
+            }
+
+            return new(width * fontSize, fontSize);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 111L, 888L, false)]
+    [InlineData(true, 111L, 888L, true)]
+    [InlineData(true, 408L, 181L, true)]
+    [InlineData(true, 999L, 1000L, false)]
+    [InlineData(true, -11L, -88L, true)]
+    public void Steady_digits_keep_a_numbers_width_until_its_digit_count_changes(bool steady, long first, long second, bool sameWidth)
+    {
+        var ui = new UiFixture();
+        TextMeasurement.Use(ui.Engine, new ProportionalMeasurer());
+        var label = Label(ui);
+        label.FontSize = 10f;
+        label.SteadyDigits = steady;
+
+        label.SetNumber(first);
+        var before = label.PreferredWidth;
+        label.SetNumber(second);
+
+        Assert.Equal(sameWidth, MathF.Abs(before - label.PreferredWidth) < 1e-4f);
+        if (steady)
+        {
+            // As wide as the widest digits: never narrower than the number itself.
+            Assert.Equal(second.ToString(CultureInfo.InvariantCulture).Length * 7f - (second < 0 ? 1.5f : 0f), label.PreferredWidth, 3);
+            // The text shown is the number's own digits.
+            Assert.Equal(second.ToString(CultureInfo.InvariantCulture), label.Content);
+        }
+    }
+
+    [Fact]
+    public void Steady_digits_measure_without_allocating()
+    {
+        var ui = new UiFixture();
+        TextMeasurement.Use(ui.Engine, new ProportionalMeasurer());
+        var label = Label(ui);
+        label.SteadyDigits = true;
+        label.SetNumber(1);
+        _ = label.MeasuredSize;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 1000L; n < 1500L; n++)
+        {
+            label.SetNumber(n);
+            _ = label.MeasuredSize;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Curbreach.Desktop.Launch;
+using Curbreach.Desktop.Tests.Support;
+using Curbreach.TestSupport;
+using Xunit.Abstractions;
+
+namespace Curbreach.Desktop.Tests;
+
+/// <summary>
+/// The program's own headless bench, as a player would start it, with its store writing to a real data folder:
+/// after its warm-up not one measured frame allocates, payments and purchases included, on the default street
+/// and in a crowd of 300. A frame that allocates is named in the bench's output.
+/// </summary>
+public sealed partial class BenchAllocationTests : IDisposable
+{
+    private const int Frames = 3600;
+
+    private readonly TempFolder _folder = new();
+    private readonly ITestOutputHelper _output;
+
+    public BenchAllocationTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData(null, 1, 10)]
+    [InlineData(300, 10, 200)]
+    public void No_measured_frame_of_the_bench_allocates(int? walkers, int leastPurchases, int leastPayments)
+    {
+        var arguments = new List<string> { "--bench", "--headless", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", _folder.Path };
+        if (walkers is { } crowd)
+        {
+            arguments.AddRange(["--walkers", crowd.ToString(CultureInfo.InvariantCulture)]);
+        }
+
+        var run = DesktopRun.Start(arguments);
+        _output.WriteLine(run.Output);
+        Assert.True(run.ExitCode == ExitCodes.Ok, $"Exit code {run.ExitCode}:\n{run.Errors}");
+
+        // The measured frames must have held purchases and payments, or a pass would prove nothing.
+        var play = PlayLine().Match(run.Output);
+        Assert.True(play.Success, "No play line in:\n" + run.Output);
+        Assert.True(int.Parse(play.Groups["purchases"].Value, CultureInfo.InvariantCulture) >= leastPurchases, play.Value);
+        Assert.True(int.Parse(play.Groups["payments"].Value, CultureInfo.InvariantCulture) >= leastPayments, play.Value);
+
+        var allocated = AllocatedLine().Match(run.Output);
+        Assert.True(allocated.Success, "No bench line in:\n" + run.Output);
+        var named = run.Output.Split('\n').FirstOrDefault(line => line.StartsWith("bench allocating frames:", StringComparison.Ordinal));
+        Assert.True(allocated.Groups["frames"].Value == "0", $"{allocated.Value}; {named}");
+    }
+
+    [GeneratedRegex(@"; (?<frames>\d+) of \d+ frames allocated\)")]
+    private static partial Regex AllocatedLine();
+
+    [GeneratedRegex(@"bench play: (?<payments>\d+) payment frames, (?<purchases>\d+) purchase frames")]
+    private static partial Regex PlayLine();
+}

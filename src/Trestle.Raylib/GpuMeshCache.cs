@@ -14,8 +14,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private const int IdleFramesBeforeRelease = 600;
     private const int SweepInterval = 120;
 
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = new();
+    // Sized so that a mesh first drawn late in a run (a purchase's reward, the finale's fans) grows no table.
+    private readonly Dictionary<Mesh, Entry> _entries = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new(256);
     private long _frame;
 
     public int Count => _entries.Count;

@@ -19,9 +19,21 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int ChunkVertices = 16384;
     private const int ChunkIndices = ChunkVertices * 3;
 
-    private readonly List<Batch> _batches = new();
-    private readonly List<(RlMesh Mesh, float HandColorPower, Vector3 Emission)> _draws = new();
+    // Every glowing walker has shading values of its own, so a busy frame needs many batches. They are made up
+    // front (their GPU buffers on first use), so a frame busier than any before allocates nothing.
+    private const int BatchesMadeUpFront = 32;
+
+    private readonly List<Batch> _batches = new(BatchesMadeUpFront * 2);
+    private readonly List<(RlMesh Mesh, float HandColorPower, Vector3 Emission)> _draws = new(BatchesMadeUpFront * 4);
     private int _used;
+
+    public MeshBatcher()
+    {
+        for (var i = 0; i < BatchesMadeUpFront; i++)
+        {
+            _batches.Add(new Batch());
+        }
+    }
 
     /// <summary>Whether a mesh of this many vertices drawn with this transform may be merged.</summary>
     public static bool Accepts(int vertexCount, in Matrix4x4 transform) =>
@@ -113,7 +125,17 @@ internal sealed unsafe class MeshBatcher : IDisposable
         public float HandColorPower;
         public Vector3 Emission;
 
-        public List<Chunk> Chunks { get; } = new();
+        private const int ChunksMadeUpFront = 2;
+
+        public Batch()
+        {
+            for (var i = 0; i < ChunksMadeUpFront; i++)
+            {
+                Chunks.Add(new Chunk());
+            }
+        }
+
+        public List<Chunk> Chunks { get; } = new(ChunksMadeUpFront * 4);
 
         public int ChunksUsed { get; private set; }
 
@@ -153,15 +175,20 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
     }
 
-    /// <summary>One dynamic GPU mesh of fixed capacity; its CPU arrays hold what was last drawn from it.</summary>
+    /// <summary>
+    /// One dynamic GPU mesh of fixed capacity, made when first filled; its CPU arrays hold what was last drawn
+    /// from it.
+    /// </summary>
     private sealed class Chunk : IDisposable
     {
         private RlMesh _handle;
+        private bool _made;
         private int _vertices;
         private int _indices;
 
-        public Chunk()
+        private void Make()
         {
+            _made = true;
             _handle = new RlMesh(ChunkVertices, ChunkIndices / 3)
             {
                 Vertices = (float*)Raylib_cs.Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
@@ -183,6 +210,11 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         public void Append(in RlMesh mesh, in Matrix4x4 transform, Vector4 baseColor)
         {
+            if (!_made)
+            {
+                Make();
+            }
+
             var count = mesh.VertexCount;
             var indexCount = mesh.TriangleCount * 3;
             MergedPart.Write(
@@ -208,6 +240,13 @@ internal sealed unsafe class MeshBatcher : IDisposable
             return drawn;
         }
 
-        public void Dispose() => Raylib_cs.Raylib.UnloadMesh(_handle);
+        public void Dispose()
+        {
+            if (_made)
+            {
+                Raylib_cs.Raylib.UnloadMesh(_handle);
+                _made = false;
+            }
+        }
     }
 }

@@ -244,6 +244,11 @@ public static class WindowedRunner
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
         var cpuEnd = CpuTime.Now();
         output.WriteLine(stats.Summary(BenchRun.Label($"window {host.GameWidth}x{host.GameHeight}")));
+        if (stats.AllocatingFramesLine(BenchRun.WarmUpFrames + 1) is { } allocating)
+        {
+            output.WriteLine(allocating);
+        }
+
         output.WriteLine($"bench window cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
         output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, stats.Count));
         return ran;

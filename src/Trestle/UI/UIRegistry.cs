@@ -13,12 +13,13 @@ namespace Trestle.UI;
 /// </summary>
 public sealed class UIRegistry
 {
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _sorted = new();
-    private readonly List<UIDrawItem> _items = new();
-    private readonly List<UICanvasBatch> _batches = new();
-    private readonly List<RectTransform> _pendingLayouts = new();
-    private readonly List<RectTransform> _layoutBatch = new();
+    // Sized for a crowd's world-space signs, so a busier street than any before grows no list mid-game.
+    private readonly List<Canvas> _canvases = new(256);
+    private readonly List<Canvas> _sorted = new(256);
+    private readonly List<UIDrawItem> _items = new(1024);
+    private readonly List<UICanvasBatch> _batches = new(256);
+    private readonly List<RectTransform> _pendingLayouts = new(256);
+    private readonly List<RectTransform> _layoutBatch = new(256);
     private readonly Engine _engine;
     private Matrix4x4 _canvasToTarget;
     private long _refreshedAtChange = -1;

@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Curbreach.Autoplay;
-using Keelbase.Persistence;
 using Trestle.Hosting;
-using Trestle.Storage;
 
 namespace Curbreach.Bench.Game;
 
@@ -21,12 +19,8 @@ public class CrowdBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 7);
+        _host = AutoplayedGame.Start();
         var engine = _host.Engine;
-        engine.ScreenSize = new System.Numerics.Vector2(540f, 960f);
-        CurbreachGame.Start(engine, new InMemoryKeyValueStore(), dataFolder: null);
-        DataManager.Instance!.DataContainer.TutorialCompleted = true;
-        engine.Pointer.Source = new AutoPlayer(new GamePlayView(engine));
         BenchCrowd.Install(engine, Walkers);
 
         // Twenty seconds: the crowd has filled the street and its first walkers have reached the far end.

@@ -1,10 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Curbreach.Content;
-using Curbreach.Autoplay;
-using Keelbase.Persistence;
 using Keelbase.Util;
 using Trestle.Hosting;
-using Trestle.Storage;
 
 namespace Curbreach.Bench.Game;
 
@@ -24,12 +21,8 @@ public class CrowdedStreetBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 7);
+        _host = AutoplayedGame.Start();
         var engine = _host.Engine;
-        engine.ScreenSize = new System.Numerics.Vector2(540f, 960f);
-        CurbreachGame.Start(engine, new InMemoryKeyValueStore(), dataFolder: null);
-        DataManager.Instance!.DataContainer.TutorialCompleted = true;
-        engine.Pointer.Source = new AutoPlayer(new GamePlayView(engine));
         _host.Run(60);
 
         var interval = TuningService.Of(engine).Current.Street.SpawnInterval;

@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Curbreach.Autoplay;
-using Keelbase.Persistence;
 using Trestle.Hosting;
-using Trestle.Storage;
 
 namespace Curbreach.Bench.Game;
 
@@ -19,12 +16,7 @@ public class GameSceneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 7);
-        var engine = _host.Engine;
-        engine.ScreenSize = new System.Numerics.Vector2(540f, 960f);
-        CurbreachGame.Start(engine, new InMemoryKeyValueStore(), dataFolder: null);
-        DataManager.Instance!.DataContainer.TutorialCompleted = true;
-        engine.Pointer.Source = new AutoPlayer(new GamePlayView(engine));
+        _host = AutoplayedGame.Start();
 
         // A minute of play first: the street has filled, upgrades are bought, pools and lists have grown.
         _host.Run(3600);

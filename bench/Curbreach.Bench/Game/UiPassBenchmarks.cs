@@ -1,10 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Curbreach.Autoplay;
-using Keelbase.Persistence;
 using Trestle;
 using Trestle.Hosting;
 using Trestle.Input;
-using Trestle.Storage;
 using Trestle.UI;
 
 namespace Curbreach.Bench.Game;
@@ -25,12 +22,8 @@ public class UiPassBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 7);
+        _host = AutoplayedGame.Start();
         var engine = _host.Engine;
-        engine.ScreenSize = new System.Numerics.Vector2(540f, 960f);
-        CurbreachGame.Start(engine, new InMemoryKeyValueStore(), dataFolder: null);
-        DataManager.Instance!.DataContainer.TutorialCompleted = true;
-        engine.Pointer.Source = new AutoPlayer(new GamePlayView(engine));
         _host.Run(3600);
 
         // Released and resting over the middle of the screen: hit-tested every frame, no press to send.

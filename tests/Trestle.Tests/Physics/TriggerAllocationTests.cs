@@ -3,6 +3,7 @@ using Trestle.Physics;
 
 namespace Trestle.Tests.Physics;
 
+[Collection(Curbreach.TestSupport.FrameAllocationCollection.Name)]
 public class TriggerAllocationTests
 {
     [Fact]

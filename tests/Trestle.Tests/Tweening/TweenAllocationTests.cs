@@ -3,6 +3,7 @@ using Trestle.Tweening;
 
 namespace Trestle.Tests.Tweening;
 
+[Collection(Curbreach.TestSupport.FrameAllocationCollection.Name)]
 public class TweenAllocationTests
 {
     [Fact]

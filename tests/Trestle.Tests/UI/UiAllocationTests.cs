@@ -3,6 +3,7 @@ using Trestle.UI;
 
 namespace Trestle.Tests.UI;
 
+[Collection(Curbreach.TestSupport.FrameAllocationCollection.Name)]
 public class UiAllocationTests
 {
     [Fact]

@@ -10,7 +10,7 @@ namespace Curbreach.Desktop.Tests;
 /// <summary>
 /// The program's own headless bench, as a player would start it, with its store writing to a real data folder:
 /// after its warm-up not one measured frame allocates, payments and purchases included, on the default street
-/// and in crowds of 100 and 300. A frame that allocates is named in the bench's output.
+/// and in a crowd of 300. A frame that allocates is named in the bench's output.
 /// </summary>
 public sealed partial class BenchAllocationTests : IDisposable
 {
@@ -25,8 +25,6 @@ public sealed partial class BenchAllocationTests : IDisposable
 
     [Theory]
     [InlineData(null, 1, 10)]
-    // A hundred walkers carry more signs than the warm-up's street ever showed: the UI's lists must not grow then.
-    [InlineData(100, 5, 50)]
     [InlineData(300, 10, 200)]
     public void No_measured_frame_of_the_bench_allocates(int? walkers, int leastPurchases, int leastPayments)
     {

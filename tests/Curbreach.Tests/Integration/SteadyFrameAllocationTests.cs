@@ -22,7 +22,14 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+#if DEBUG
+    // A Debug build runs unoptimised code and the engine's invariant checks every frame: there a random frame of
+    // the ten minutes now and then shows a few hundred bytes no game code asked for. The figure is the shipped
+    // build's, measured here in Release and by the bench in the Native AOT build.
+    [Fact(Skip = "counted in Release builds only")]
+#else
     [Fact]
+#endif
     public void No_frame_of_ten_minutes_of_autoplay_after_the_first_allocates()
     {
         _game.Start(tutorial: false);

@@ -13,15 +13,7 @@ frames=${2:-600}
 # The bench's warm-up (BenchRun.WarmUpFrames) and seed (BenchRun.DefaultSeed): its measured frames are these.
 warmup=600
 seed=7
-work=$(mktemp -d)
-cleanup() { [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null; rm -rf "$work"; }
-trap cleanup EXIT
-
-if [ -z "${DISPLAY:-}" ]; then
-  export DISPLAY=:$(( 90 + RANDOM % 100 ))
-  Xvfb "$DISPLAY" -screen 0 540x960x24 >/dev/null 2>&1 & xvfb=$!
-  sleep 1
-fi
+. bench/virtual-screen.sh
 
 dotnet build src/Curbreach.Desktop -c Release >/dev/null
 dotnet build bench/DrawReplay -c Release >/dev/null

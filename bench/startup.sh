@@ -13,15 +13,7 @@ runs=${1:-9}
 aot=${2:-}
 before=${3:-}
 before_aot=${4:-}
-work=$(mktemp -d)
-cleanup() { [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null; rm -rf "$work"; }
-trap cleanup EXIT
-
-if [ -z "${DISPLAY:-}" ]; then
-  export DISPLAY=:$(( 90 + RANDOM % 100 ))
-  Xvfb "$DISPLAY" -screen 0 540x960x24 >/dev/null 2>&1 & xvfb=$!
-  sleep 1
-fi
+. bench/virtual-screen.sh
 
 dotnet build src/Curbreach.Desktop -c Release >/dev/null
 dotnet build bench/BareWindow -c Release >/dev/null

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using System.Security.Cryptography;
 using Curbreach.Content;
@@ -89,6 +90,9 @@ public sealed class GameSession : IDisposable
         var tuningFile = options.TuningPath is { } tuningPath ? Path.GetFullPath(tuningPath) : null;
         var tuningRead = OnOtherThread(startup, "tuning", () => TuningReader.ReadFile(tuningFile ?? tuning.FilePath));
         var sounds = OnOtherThread(startup, "sounds", GameSounds.Synthesise);
+        // The store cannot open before the settings are read, but its code can be compiled meanwhile.
+        var inMemory = (options.Bench && options.DataDir is null) || replay is not null;
+        var storeWarmUp = !inMemory && RuntimeFeature.IsDynamicCodeCompiled ? OnOtherThread(startup, "store warm-up", WarmUpStore) : null;
         ExceptionDispatchInfo? settingsProblem = null;
         try
         {
@@ -132,7 +136,8 @@ public sealed class GameSession : IDisposable
         {
             // A bench run starts from nothing and a replay from its recorded progress: both leave the player's alone.
             // A bench run given a folder of its own measures frames with the real store writing to that disk.
-            store = (options.Bench && options.DataDir is null) || replay is not null
+            storeWarmUp?.GetAwaiter().GetResult();
+            store = inMemory
                 ? new StoreOpenResult(new InMemoryKeyValueStore(), null, null)
                 : KeyValueStoreFactory.Open(options.DataDir, folderWasExplicit: options.DataDir is not null, engine.Log);
         }
@@ -277,6 +282,12 @@ public sealed class GameSession : IDisposable
             startup.Mark(phase);
             return result;
         });
+
+    private static bool WarmUpStore()
+    {
+        StoreWarmUp.Run();
+        return true;
+    }
 
     private static void Reset(StoreOpenResult store, Log log)
     {

@@ -222,6 +222,8 @@ public static class WindowedRunner
         var lastBytes = 0L;
         var cpuStart = default((TimeSpan, TimeSpan));
         var walks = 0L;
+        var play = new BenchPlay();
+        var balance = 0;
         host.FrameEnded += count =>
         {
             var now = Stopwatch.GetTimestamp();
@@ -231,9 +233,12 @@ public static class WindowedRunner
                 walks = UIRegistry.Of(engine).Refreshes;
             }
 
+            // The balance is read between frames, as the headless bench does; reading it allocates nothing.
+            var money = MoneyManager.Instance?.Money ?? 0;
             if (count > BenchRun.WarmUpFrames)
             {
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+                play.Observe(balance, money);
             }
             else if (count == BenchRun.WarmUpFrames)
             {
@@ -245,6 +250,7 @@ public static class WindowedRunner
 
             last = now;
             lastBytes = bytes;
+            balance = money;
         };
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
         var cpuEnd = CpuTime.Now();
@@ -254,6 +260,7 @@ public static class WindowedRunner
             output.WriteLine(allocating);
         }
 
+        output.WriteLine(play.Summary(stats.Count));
         output.WriteLine($"bench window cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
         output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, stats.Count));
         return ran;

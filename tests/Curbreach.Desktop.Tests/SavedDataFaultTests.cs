@@ -21,6 +21,9 @@ public sealed class SavedDataFaultTests : IDisposable
 
     public SavedDataFaultTests(ITestOutputHelper output) => _output = output;
 
+    // What a small disk keeps free once filled: room for a dozen commits.
+    private const int RoomLeft = 16 * 1024;
+
     private string DataDir => Path.Combine(_folder.Path, "data");
 
     [Fact]
@@ -37,11 +40,11 @@ public sealed class SavedDataFaultTests : IDisposable
         var first = DesktopRun.Start(["--headless", "--frames", "5", "--no-tutorial", "--data-dir", data]);
         Assert.Equal(ExitCodes.Ok, first.ExitCode);
 
-        // Room for the journal's index and a few commits, then nothing.
+        // Room for a few commits, then nothing (the journal's index is kept in memory).
         var filler = FileSystemFaults.Fill(disk);
         using (var stream = new FileStream(filler, FileMode.Open))
         {
-            stream.SetLength(Math.Max(0, stream.Length - (64 * 1024)));
+            stream.SetLength(Math.Max(0, stream.Length - RoomLeft));
         }
 
         var run = DesktopRun.Start(["--headless", "--autoplay", "--frames", "3600", "--seed", "3", "--data-dir", data]);

@@ -48,9 +48,9 @@ public static class WindowedRunner
     /// <summary>
     /// Plays <paramref name="session"/> in <paramref name="host"/> (from <see cref="OpenWindow"/>), which the caller
     /// disposes, with the fonts and the audio device made beforehand on another thread (the caller disposes them
-    /// too), or, when null, made here.
+    /// too), or, when null, made here. <paramref name="jitProfile"/>, when given, is saved once the first game frame is up.
     /// </summary>
-    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup, PreparedFonts? fonts = null, RaylibAudioDevice? audio = null)
+    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup, PreparedFonts? fonts = null, RaylibAudioDevice? audio = null, JitProfile? jitProfile = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(host);
@@ -129,6 +129,11 @@ public static class WindowedRunner
 
         startup.Mark("passes and input");
         var firstFrame = new FirstGameFrame(host, engine, startup);
+        if (jitProfile is not null)
+        {
+            firstFrame.Presented += jitProfile.Save;
+        }
+
         // The splash and the game's load steps need no pacing: the first game frame comes as soon as it is built.
         host.Uncapped = () => !firstFrame.IsPresented;
         session.StartGame(() => pause.IsPaused);

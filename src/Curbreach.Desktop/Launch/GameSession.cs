@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Security.Cryptography;
 using Curbreach.Content;
 using Curbreach.Desktop.Bench;
@@ -82,16 +84,37 @@ public sealed class GameSession : IDisposable
         startup.Mark("engine");
 
         // Read whole before anything is opened: a bad file stops here with its one line and leaves nothing behind.
+        // The tuning file and the sounds need nothing of the engine, so they are read and synthesised on threads
+        // of their own while this one reads the settings; the tuning's problem is still the one named first.
         var tuning = TuningService.Of(engine);
+        var tuningFile = options.TuningPath is { } tuningPath ? Path.GetFullPath(tuningPath) : null;
+        var tuningRead = OnOtherThread(startup, "tuning", () => TuningReader.ReadFile(tuningFile ?? tuning.FilePath));
+        var sounds = OnOtherThread(startup, "sounds", GameSounds.Synthesise);
+        // The store cannot open before the settings are read, but its code can be compiled meanwhile.
+        var inMemory = (options.Bench && options.DataDir is null) || replay is not null;
+        var storeWarmUp = !inMemory && RuntimeFeature.IsDynamicCodeCompiled ? OnOtherThread(startup, "store warm-up", WarmUpStore) : null;
+        ExceptionDispatchInfo? settingsProblem = null;
         try
         {
-            if (options.TuningPath is { } tuningPath)
+            // Before any folder or window is touched: a bad settings file stops the program with one line.
+            CurbreachGame.Prepare(engine, () => sounds.GetAwaiter().GetResult());
+        }
+        catch (Exception exception) when (exception is ResourceFormatException or KeelbaseConfigurationException)
+        {
+            settingsProblem = ExceptionDispatchInfo.Capture(exception);
+        }
+
+        startup.Mark("settings");
+        try
+        {
+            var read = tuningRead.GetAwaiter().GetResult();
+            if (tuningFile is null)
             {
-                tuning.UseFile(tuningPath);
+                tuning.Use(read);
             }
             else
             {
-                _ = tuning.Current;
+                tuning.UseFile(tuningFile, read);
             }
         }
         catch (ResourceFormatException exception)
@@ -100,11 +123,8 @@ public sealed class GameSession : IDisposable
         }
 
         replay?.CheckTuning(tuning);
-        startup.Mark("tuning");
-
-        // Before any folder or window is touched: a bad settings file stops the program with one line.
-        CurbreachGame.Prepare(engine);
-        startup.Mark("settings");
+        settingsProblem?.Throw();
+        startup.Mark("waiting for the tuning");
 
         // What is logged before the log file exists (a damaged store moved aside) still belongs in it, and reaches
         // the console only once the run goes on: a start refused on the store says so in its one line alone.
@@ -116,7 +136,8 @@ public sealed class GameSession : IDisposable
         {
             // A bench run starts from nothing and a replay from its recorded progress: both leave the player's alone.
             // A bench run given a folder of its own measures frames with the real store writing to that disk.
-            store = (options.Bench && options.DataDir is null) || replay is not null
+            storeWarmUp?.GetAwaiter().GetResult();
+            store = inMemory
                 ? new StoreOpenResult(new InMemoryKeyValueStore(), null, null)
                 : KeyValueStoreFactory.Open(options.DataDir, folderWasExplicit: options.DataDir is not null, engine.Log);
         }
@@ -183,6 +204,10 @@ public sealed class GameSession : IDisposable
                 ? "The data folder cannot be used; the log says why."
                 : "Your saved progress is shown, but it cannot be written now.");
             Engine.Log.Info($"Shown on screen: {warning}");
+        }
+        else if (Replay?.Notice is { } recorded)
+        {
+            GameNotices.Of(Engine).Post(recorded.Headline, recorded.Detail);
         }
 
         if (Options.Cpi || Replay?.Cpi == true)
@@ -251,6 +276,21 @@ public sealed class GameSession : IDisposable
 
         // The run is over: its services (the store among them) go with it.
         Engine.Dispose();
+    }
+
+    private static Task<T> OnOtherThread<T>(StartupTimeline startup, string phase, Func<T> work) =>
+        Task.Run(() =>
+        {
+            startup.BeginOnThisThread();
+            var result = work();
+            startup.Mark(phase);
+            return result;
+        });
+
+    private static bool WarmUpStore()
+    {
+        StoreWarmUp.Run();
+        return true;
     }
 
     private static void Reset(StoreOpenResult store, Log log)

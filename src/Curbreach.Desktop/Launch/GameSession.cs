@@ -206,6 +206,10 @@ public sealed class GameSession : IDisposable
                 : "Your saved progress is shown, but it cannot be written now.");
             Engine.Log.Info($"Shown on screen: {warning}");
         }
+        else if (Replay?.Notice is { } recorded)
+        {
+            GameNotices.Of(Engine).Post(recorded.Headline, recorded.Detail);
+        }
 
         if (Options.Cpi || Replay?.Cpi == true)
         {

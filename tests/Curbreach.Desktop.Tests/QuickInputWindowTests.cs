@@ -242,10 +242,14 @@ public sealed class QuickInputWindowTests : IDisposable
 
     private int StoredInt(string key)
     {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataDir, "prefs.db")};Mode=ReadOnly");
+        // Read beside the running game: the store writes through on every change. The game locks the file against
+        // other programs, so this reader takes no locks and reads the committed journal into memory of its own.
+        var file = new Uri(Path.Combine(DataDir, "prefs.db")).AbsoluteUri + "?vfs=unix-none";
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        // Read beside the running game: the store writes through on every change.
+        command.CommandText = "PRAGMA locking_mode = EXCLUSIVE";
+        command.ExecuteNonQuery();
         command.CommandText = "SELECT int_value FROM prefs WHERE key = $key";
         command.Parameters.AddWithValue("$key", key);
         return command.ExecuteScalar() is long value ? (int)value : 0;

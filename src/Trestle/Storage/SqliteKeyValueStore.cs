@@ -382,7 +382,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = access == Access.Immutable ? new Uri(path).AbsoluteUri + "?immutable=1" : path,
+            DataSource = access switch
+            {
+                Access.ReadWrite => SingleProcessFile.DataSource(path),
+                Access.Immutable => new Uri(path).AbsoluteUri + "?immutable=1",
+                _ => path,
+            },
             Mode = access == Access.ReadWrite ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadOnly,
             // A pooled connection would keep the file open after Dispose.
             Pooling = false,

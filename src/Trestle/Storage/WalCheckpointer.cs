@@ -30,7 +30,7 @@ internal sealed class WalCheckpointer : IDisposable
     {
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = databasePath,
+            DataSource = SingleProcessFile.DataSource(databasePath),
             Mode = SqliteOpenMode.ReadWrite,
             Pooling = false,
             DefaultTimeout = busyTimeoutMilliseconds / 1000,

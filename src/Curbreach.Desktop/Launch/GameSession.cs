@@ -279,14 +279,34 @@ public sealed class GameSession : IDisposable
         Engine.Dispose();
     }
 
-    private static Task<T> OnOtherThread<T>(StartupTimeline startup, string phase, Func<T> work) =>
-        Task.Run(() =>
+    // Where code is compiled at run time the session's parts are bound by the compiler and gain from threads of
+    // their own. Native AOT has the session in long before the window is up: there the extra threads would only
+    // compete with the window's, so the work runs here, in turn, as it always did (a failure is still handed back
+    // through the task, to be named in its turn).
+    private static Task<T> OnOtherThread<T>(StartupTimeline startup, string phase, Func<T> work)
+    {
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            try
+            {
+                var result = work();
+                startup.Mark(phase);
+                return Task.FromResult(result);
+            }
+            catch (Exception exception)
+            {
+                return Task.FromException<T>(exception);
+            }
+        }
+
+        return Task.Run(() =>
         {
             startup.BeginOnThisThread();
             var result = work();
             startup.Mark(phase);
             return result;
         });
+    }
 
     private static bool WarmUpStore()
     {

@@ -206,6 +206,12 @@ void DrawFrame(int start, int end)
             case DrawOp.DepthMask:
                 Rlgl.DisableDepthMask();
                 break;
+            case DrawOp.DepthTest when call.A == 1:
+                Rlgl.EnableDepthTest();
+                break;
+            case DrawOp.DepthTest:
+                Rlgl.DisableDepthTest();
+                break;
             case DrawOp.BackfaceCulling when call.A == 1:
                 Rlgl.EnableBackfaceCulling();
                 break;

@@ -5,6 +5,7 @@ using Keelbase.Settings;
 using Ostra;
 using Trestle;
 using Trestle.Assets;
+using Trestle.Audio;
 using Trestle.Storage;
 
 namespace Curbreach;
@@ -17,12 +18,14 @@ namespace Curbreach;
 public static class CurbreachGame
 {
     /// <summary>Registers everything the settings asset and the scenes refer to by name.</summary>
-    public static void Register(Engine engine)
+    /// <param name="sounds">The clips, when <see cref="GameSounds.Synthesise"/> made them beforehand (on another
+    /// thread, say); waited for only once the templates are in.</param>
+    public static void Register(Engine engine, Func<IReadOnlyList<KeyValuePair<string, AudioClip>>>? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         KeelbaseTemplates.Register(engine);
         OstraTemplates.Register(engine);
-        GameSounds.Register(engine);
+        GameSounds.Register(engine, sounds is null ? GameSounds.Synthesise() : sounds());
         InitScene.Register(engine);
         GameScene.Register(engine);
     }
@@ -33,7 +36,8 @@ public static class CurbreachGame
     /// </summary>
     /// <exception cref="ResourceFormatException">The settings file is missing, malformed, or holds a value out of range.</exception>
     /// <exception cref="KeelbaseConfigurationException">The settings name something that does not exist.</exception>
-    public static KeelbaseSettings Prepare(Engine engine)
+    /// <param name="sounds">As for <see cref="Register"/>.</param>
+    public static KeelbaseSettings Prepare(Engine engine, Func<IReadOnlyList<KeyValuePair<string, AudioClip>>>? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.TryGetService<KeelbaseSettings>() is { } prepared)
@@ -41,7 +45,7 @@ public static class CurbreachGame
             return prepared;
         }
 
-        Register(engine);
+        Register(engine, sounds);
         var settings = KeelbaseSettingsReader.LoadRequired(engine.Resources);
         engine.SetService(settings);
         return settings;

@@ -14,6 +14,7 @@ public enum DrawOp : byte
     Camera = 4,
     EndCamera = 5,
     UpdateMeshBuffer = 6,
+    DepthTest = 7,
 
     // Targets, blending and the frame.
     BeginTarget = 10,

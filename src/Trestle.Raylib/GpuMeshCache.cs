@@ -19,6 +19,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly List<Mesh> _stale = new(256);
     private long _frame;
 
+    // The first release comes when a mesh has gone undrawn for a while, in the middle of play.
+    public GpuMeshCache() => NativeBinding.Bind(Raylib_cs.Raylib.UnloadMesh);
+
     public int Count => _entries.Count;
 
     public int Uploads { get; private set; }
@@ -49,7 +52,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _stale.Clear();
     }
 
-    public RlMesh Get(Mesh mesh)
+    public RlMesh Get(Mesh mesh) => Get(mesh, out _);
+
+    /// <summary>The mesh on the GPU; <paramref name="upload"/> names this upload of it (no two uploads share a name).</summary>
+    public RlMesh Get(Mesh mesh, out long upload)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out var exists);
         if (!exists || entry.Version != mesh.Version)
@@ -61,10 +67,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
             entry.Handle = Upload(mesh);
             entry.Version = mesh.Version;
-            Uploads++;
+            entry.Upload = ++Uploads;
         }
 
         entry.LastUsed = _frame;
+        upload = entry.Upload;
         return entry.Handle;
     }
 
@@ -128,6 +135,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public RlMesh Handle;
         public int Version;
+        public long Upload;
         public long LastUsed;
     }
 }

@@ -5,7 +5,8 @@ namespace Trestle.Raylib;
 /// <summary>
 /// Copies one mesh into a merged world-space mesh: positions through its transform, normals through the
 /// transform's inverse transpose (as the lit shader's normal matrix does), its base colour multiplied into the
-/// vertex colours, and its indices moved past the vertices already there.
+/// vertex colours, and its indices moved past the vertices already there. A part that only moved needs
+/// <see cref="Place"/> alone: its colours and indices do not depend on its transform.
 /// </summary>
 internal static class MergedPart
 {
@@ -18,11 +19,15 @@ internal static class MergedPart
         in Matrix4x4 transform, Vector4 baseColor, int firstVertex,
         Span<Vector3> toPositions, Span<Vector3> toNormals, Span<byte> toColors, Span<ushort> toIndices)
     {
-        if (firstVertex + positions.Length > ushort.MaxValue + 1)
-        {
-            throw new ArgumentOutOfRangeException(nameof(firstVertex), firstVertex, "A merged mesh holds at most 65 536 vertices (16-bit indices).");
-        }
+        Place(positions, normals, transform, toPositions, toNormals);
+        Paint(colors, indices, baseColor, firstVertex, toColors, toIndices);
+    }
 
+    /// <summary>Writes the part's world-space positions and normals into the start of the target spans.</summary>
+    public static void Place(
+        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, in Matrix4x4 transform,
+        Span<Vector3> toPositions, Span<Vector3> toNormals)
+    {
         if (!Matrix4x4.Invert(transform, out var inverse))
         {
             throw new ArgumentException("A part with a flat (non-invertible) transform cannot be merged.", nameof(transform));
@@ -30,6 +35,7 @@ internal static class MergedPart
 
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var count = positions.Length;
+        normals = normals[..count];
         toPositions = toPositions[..count];
         toNormals = toNormals[..count];
         for (var i = 0; i < count; i++)
@@ -37,10 +43,24 @@ internal static class MergedPart
             toPositions[i] = Vector3.Transform(positions[i], transform);
             toNormals[i] = Vector3.TransformNormal(normals[i], normalMatrix);
         }
+    }
+
+    /// <summary>
+    /// Writes the part's tinted colours and its moved indices into the start of the target spans;
+    /// <paramref name="firstVertex"/> is where the part's vertices start in the merged mesh.
+    /// </summary>
+    public static void Paint(
+        ReadOnlySpan<byte> colors, ReadOnlySpan<ushort> indices, Vector4 baseColor, int firstVertex,
+        Span<byte> toColors, Span<ushort> toIndices)
+    {
+        if (firstVertex + (colors.Length / 4) > ushort.MaxValue + 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(firstVertex), firstVertex, "A merged mesh holds at most 65 536 vertices (16-bit indices).");
+        }
 
         // Rounded as the renderer rounds colours on upload, so a white part keeps its base colour exactly.
         var tint = baseColor * (1f / 255f);
-        toColors = toColors[..(count * 4)];
+        toColors = toColors[..colors.Length];
         for (var i = 0; i < toColors.Length; i += 4)
         {
             toColors[i] = ToByte(tint.X * colors[i]);

@@ -6,9 +6,10 @@ namespace Trestle.Raylib;
 
 /// <summary>
 /// Merges small opaque meshes that share their shading values (hand colour power and emission) into a few
-/// large ones, rebuilt every frame in world space with each part's base colour folded into its vertex colours.
-/// Under a software renderer every draw has a fixed cost far above that of moving a few hundred vertices on
-/// the CPU, and a crowd is hundreds of small parts.
+/// large ones, filled every frame in world space with each part's base colour folded into its vertex colours;
+/// of a part that lands where it was last frame only what changed is written and sent (a moved part: its
+/// positions and normals). Under a software renderer every draw has a fixed cost far above that of moving a few
+/// hundred vertices on the CPU, and a crowd is hundreds of small parts.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
 {
@@ -18,6 +19,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
     // 16-bit indices reach 65 535 vertices; smaller buffers are cheaper to refill.
     private const int ChunkVertices = 16384;
     private const int ChunkIndices = ChunkVertices * 3;
+
+    // Parts a merged mesh remembers (see MergedPartLedger); the smallest parts have a few dozen vertices.
+    private const int ChunkPartsRemembered = ChunkVertices / 16;
 
     // Every glowing walker has shading values of its own, so a busy frame needs many batches. They are made up
     // front (their GPU buffers on first use), so a frame busier than any before allocates nothing.
@@ -51,10 +55,11 @@ internal sealed unsafe class MeshBatcher : IDisposable
     }
 
     /// <summary>
-    /// Adds an uploaded, indexed mesh (see <see cref="GpuMeshCache"/>) at <paramref name="transform"/> (row-vector
-    /// layout) drawn with <paramref name="baseColor"/>, into the batch of its shading values.
+    /// Adds an uploaded, indexed mesh (see <see cref="GpuMeshCache"/>; <paramref name="upload"/> names that upload)
+    /// at <paramref name="transform"/> (row-vector layout) drawn with <paramref name="baseColor"/>, into the batch
+    /// of its shading values.
     /// </summary>
-    public void Add(in RlMesh mesh, in Matrix4x4 transform, Vector4 baseColor, float handColorPower, Vector3 emission)
+    public void Add(in RlMesh mesh, long upload, in Matrix4x4 transform, Vector4 baseColor, float handColorPower, Vector3 emission)
     {
         if (mesh.VertexCount > MaxPartVertices || mesh.TriangleCount * 3 > ChunkIndices || mesh.Indices == null)
         {
@@ -63,7 +68,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         var batch = BatchFor(handColorPower, emission);
         var chunk = batch.ChunkFor(mesh.VertexCount, mesh.TriangleCount * 3);
-        chunk.Append(mesh, transform, baseColor);
+        chunk.Append(mesh, upload, transform, baseColor);
     }
 
     /// <summary>
@@ -177,14 +182,19 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     /// <summary>
     /// One dynamic GPU mesh of fixed capacity, made when first filled; its CPU arrays hold what was last drawn
-    /// from it.
+    /// from it. What did not change of a part that lands where it was is neither written nor sent again.
     /// </summary>
     private sealed class Chunk : IDisposable
     {
+        private readonly MergedPartLedger _ledger = new(ChunkPartsRemembered);
         private RlMesh _handle;
         private bool _made;
         private int _vertices;
         private int _indices;
+
+        // The recording the buffers were last sent under (null: none). A recording replays only what it saw sent,
+        // so its first update of this mesh, or the first after buffers went up unrecorded, sends them whole.
+        private DrawRecorder? _sentUnder;
 
         private void Make()
         {
@@ -206,9 +216,10 @@ internal sealed unsafe class MeshBatcher : IDisposable
         {
             _vertices = 0;
             _indices = 0;
+            _ledger.Begin();
         }
 
-        public void Append(in RlMesh mesh, in Matrix4x4 transform, Vector4 baseColor)
+        public void Append(in RlMesh mesh, long upload, in Matrix4x4 transform, Vector4 baseColor)
         {
             if (!_made)
             {
@@ -217,23 +228,54 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
             var count = mesh.VertexCount;
             var indexCount = mesh.TriangleCount * 3;
-            MergedPart.Write(
-                new ReadOnlySpan<Vector3>(mesh.Vertices, count), new ReadOnlySpan<Vector3>(mesh.Normals, count),
-                new ReadOnlySpan<byte>(mesh.Colors, count * 4), new ReadOnlySpan<ushort>(mesh.Indices, indexCount),
-                transform, baseColor, _vertices,
-                new Span<Vector3>(_handle.Vertices + (_vertices * 3), count), new Span<Vector3>(_handle.Normals + (_vertices * 3), count),
-                new Span<byte>(_handle.Colors + (_vertices * 4), count * 4), new Span<ushort>(_handle.Indices + _indices, indexCount));
+            var change = _ledger.Add(upload, transform, baseColor, _vertices, _indices);
+            if (change != PartChange.None)
+            {
+                MergedPart.Place(
+                    new ReadOnlySpan<Vector3>(mesh.Vertices, count), new ReadOnlySpan<Vector3>(mesh.Normals, count), transform,
+                    new Span<Vector3>(_handle.Vertices + (_vertices * 3), count), new Span<Vector3>(_handle.Normals + (_vertices * 3), count));
+            }
+
+            if (change == PartChange.New)
+            {
+                MergedPart.Paint(
+                    new ReadOnlySpan<byte>(mesh.Colors, count * 4), new ReadOnlySpan<ushort>(mesh.Indices, indexCount), baseColor, _vertices,
+                    new Span<byte>(_handle.Colors + (_vertices * 4), count * 4), new Span<ushort>(_handle.Indices + _indices, indexCount));
+            }
+
             _vertices += count;
             _indices += indexCount;
         }
 
-        /// <summary>Sends the filled part to the GPU; the mesh returned draws exactly that part.</summary>
+        /// <summary>Sends what changed of the filled part to the GPU; the mesh returned draws exactly that part.</summary>
         public RlMesh Upload()
         {
-            RaylibDraws.UpdateMeshBuffer(_handle, 0, _handle.Vertices, _vertices * 3 * sizeof(float), 0);
-            RaylibDraws.UpdateMeshBuffer(_handle, 2, _handle.Normals, _vertices * 3 * sizeof(float), 0);
-            RaylibDraws.UpdateMeshBuffer(_handle, 3, _handle.Colors, _vertices * 4, 0);
-            RaylibDraws.UpdateMeshBuffer(_handle, 6, _handle.Indices, _indices * sizeof(ushort), 0);
+            var recorder = RaylibDraws.Recorder;
+            var whole = recorder is not null && !ReferenceEquals(recorder, _sentUnder);
+            var place = whole ? 0 : _ledger.UnsentPlace;
+            var color = whole ? 0 : _ledger.UnsentColor;
+            var index = whole ? 0 : _ledger.UnsentIndex;
+            if (place < _vertices)
+            {
+                var bytes = (_vertices - place) * 3 * sizeof(float);
+                RaylibDraws.UpdateMeshBuffer(_handle, 0, _handle.Vertices + (place * 3), bytes, place * 3 * sizeof(float));
+                RaylibDraws.UpdateMeshBuffer(_handle, 2, _handle.Normals + (place * 3), bytes, place * 3 * sizeof(float));
+                _sentUnder = recorder;
+            }
+
+            if (color < _vertices)
+            {
+                RaylibDraws.UpdateMeshBuffer(_handle, 3, _handle.Colors + (color * 4), (_vertices - color) * 4, color * 4);
+                _sentUnder = recorder;
+            }
+
+            if (index < _indices)
+            {
+                RaylibDraws.UpdateMeshBuffer(_handle, 6, _handle.Indices + index, (_indices - index) * sizeof(ushort), index * sizeof(ushort));
+                _sentUnder = recorder;
+            }
+
+            _ledger.Sent();
             var drawn = _handle;
             drawn.VertexCount = _vertices;
             drawn.TriangleCount = _indices / 3;
@@ -247,6 +289,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 Raylib_cs.Raylib.UnloadMesh(_handle);
                 _made = false;
             }
+
+            _ledger.Dispose();
         }
     }
 }

@@ -54,6 +54,20 @@ internal static unsafe class RaylibDraws
         Recorder?.Flag(DrawOp.DepthMask, on);
     }
 
+    public static void DepthTest(bool on)
+    {
+        if (on)
+        {
+            Rlgl.EnableDepthTest();
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+        }
+
+        Recorder?.Flag(DrawOp.DepthTest, on);
+    }
+
     public static void PushMatrix()
     {
         Rlgl.PushMatrix();

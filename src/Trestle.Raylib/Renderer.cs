@@ -65,6 +65,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _unlitMaterial.Shader = _unlit;
         _shadowDisc = Primitives.Disc(1f, 28, Vector4.One, new Vector4(1, 1, 1, 0), coreRadius: 0.35f);
         _shadowDisc.Name = "Blob shadow";
+        // Only a mirrored mesh changes the cull face: the first may come long after the first frame.
+        NativeBinding.Bind(Rlgl.SetCullFace);
     }
 
     /// <summary>Colour of blob shadows; their alpha comes from each shadow's opacity.</summary>
@@ -336,7 +338,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
             var transform = renderer.Transform.LocalToWorld;
             if (MeshBatcher.Accepts(renderer.Mesh!.VertexCount, transform))
             {
-                _batcher.Add(_meshes.Get(renderer.Mesh), transform, material.BaseColor,
+                var mesh = _meshes.Get(renderer.Mesh, out var upload);
+                _batcher.Add(mesh, upload, transform, material.BaseColor,
                     material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty),
                     Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
             }
@@ -431,7 +434,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
             return;
         }
 
-        var disc = _meshes.Get(_shadowDisc);
+        var disc = _meshes.Get(_shadowDisc, out var discUpload);
         _shadowBatcher.Begin();
         for (var i = 0; i < shadows.Count; i++)
         {
@@ -444,7 +447,7 @@ public sealed class Renderer : IFrameSystem, IDisposable
 
             var place = Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius)
                 * Matrix4x4.CreateTranslation(shadow.GroundPoint + new Vector3(0f, ShadowLift, 0f));
-            _shadowBatcher.Add(disc, place, new Vector4(ShadowColor, shadow.Opacity), 0f, Vector3.Zero);
+            _shadowBatcher.Add(disc, discUpload, place, new Vector4(ShadowColor, shadow.Opacity), 0f, Vector3.Zero);
         }
 
         var draws = _shadowBatcher.Upload();

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tests.Support;
+using Curbreach.TestSupport;
 using Xunit.Abstractions;
 
 namespace Curbreach.Desktop.Tests;
@@ -32,6 +33,39 @@ public sealed partial class DrawReplayGameTests : IDisposable
         var withStore = RecordAndReplay("store", storeScreenshots: true);
 
         Assert.Equal(plain, withStore);
+    }
+
+    [Fact]
+    public void A_frame_drawn_after_hundreds_of_frames_of_kept_merged_parts_looks_as_one_drawn_afresh_skipped_without_a_virtual_screen()
+    {
+        if (DesktopRun.XvfbRun is null)
+        {
+            _output.WriteLine("SKIPPED: Xvfb is not installed, so no virtual screen can be started (apt-get install xvfb xauth). CI installs it.");
+            return;
+        }
+
+        // A plain run writes and sends only what changed of the merged meshes each frame; a recording's first frame
+        // sends them whole. The same seeded frame must come out the same either way.
+        var kept = Path.Combine(_folder.Path, "kept.png");
+        var plain = DesktopRun.Start(["--autoplay", "--seed", "7", "--frames", "240", "--screenshot", kept, "--at-frame", "240",
+            "--data-dir", Path.Combine(_folder.Path, "kept-data")], virtualScreen: true);
+        Assert.True(plain.ExitCode == ExitCodes.Ok, $"Exit code {plain.ExitCode}:\n{plain.Output}\n{plain.Errors}");
+
+        var draws = Path.Combine(_folder.Path, "fresh.draws");
+        var recorded = DesktopRun.Start(["--autoplay", "--seed", "7", "--frames", "240", "--record-draws", draws, "--at-frame", "240",
+            "--record-frames", "1", "--data-dir", Path.Combine(_folder.Path, "fresh-data")], virtualScreen: true);
+        Assert.True(recorded.ExitCode == ExitCodes.Ok, $"Exit code {recorded.ExitCode}:\n{recorded.Output}\n{recorded.Errors}");
+
+        var a = PngImage.Read(kept);
+        var b = PngImage.Read(draws + ".png");
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differing = 0;
+        for (var i = 0; i < a.Rgba.Length; i += 4)
+        {
+            differing += a.Rgba.AsSpan(i, 4).SequenceEqual(b.Rgba.AsSpan(i, 4)) ? 0 : 1;
+        }
+
+        Assert.True(differing == 0, $"{differing} pixels of frame 240 differ between the plain run and the recorded one.");
     }
 
     public void Dispose() => _folder.Dispose();

@@ -74,7 +74,11 @@ public sealed class QuickInputWindowTests : IDisposable
             }
 
             Assert.True(paused, "A quick Esc did not show the pause label.");
-            Assert.True(ShowsPauseLabel(Screenshot(window, ref ready), pauseLabel), "The pause label did not stay while paused.");
+            var pausedShot = Screenshot(window, ref ready);
+            Assert.True(ShowsPauseLabel(pausedShot, pauseLabel), "The pause label did not stay while paused.");
+            // The plate is solid: the character and the street behind it do not show through.
+            var (low, high) = PlateBandRange(pausedShot, pauseLabel);
+            Assert.True(high - low <= 4, $"The pause plate's edge band ranges over {low}..{high} in brightness: the street shows through it.");
             window.Tool("xdotool", "key", "Escape");
             var resumed = false;
             for (var attempt = 0; attempt < 120 && !resumed; attempt++)
@@ -217,12 +221,35 @@ public sealed class QuickInputWindowTests : IDisposable
         return pixels.Count(p => (0.299f * p.R) + (0.587f * p.G) + (0.114f * p.B) < 84f) > pixels.Count * 0.6f;
     }
 
+    // Brightness range along a band just inside the plate's top and bottom edges, clear of its text and corners.
+    private static (float Low, float High) PlateBandRange(PngImage image, UIRect plate)
+    {
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        foreach (var y in new[] { (int)(image.Height - plate.YMax) + 6, (int)(image.Height - plate.Y) - 6 })
+        {
+            for (var x = (int)plate.X + 30; x < (int)plate.XMax - 30; x++)
+            {
+                var p = image[x, y];
+                var luma = (0.299f * p.R) + (0.587f * p.G) + (0.114f * p.B);
+                low = MathF.Min(low, luma);
+                high = MathF.Max(high, luma);
+            }
+        }
+
+        return (low, high);
+    }
+
     private int StoredInt(string key)
     {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataDir, "prefs.db")};Mode=ReadOnly");
+        // Read beside the running game: the store writes through on every change. The game locks the file against
+        // other programs, so this reader takes no locks and reads the committed journal into memory of its own.
+        var file = new Uri(Path.Combine(DataDir, "prefs.db")).AbsoluteUri + "?vfs=unix-none";
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        // Read beside the running game: the store writes through on every change.
+        command.CommandText = "PRAGMA locking_mode = EXCLUSIVE";
+        command.ExecuteNonQuery();
         command.CommandText = "SELECT int_value FROM prefs WHERE key = $key";
         command.Parameters.AddWithValue("$key", key);
         return command.ExecuteScalar() is long value ? (int)value : 0;

@@ -63,9 +63,9 @@ public sealed class ReplayTests : IDisposable
         var bytes = System.IO.File.ReadAllBytes(session);
         var header = bytes.Length - (600 * RecordSize) - sizeof(long) - sizeof(ulong);
 
-        // Frame 400's recorded world hash is the last field of its record.
+        // Frame 400's recorded world hash ends just before its message count, the last byte of its record.
         var tampered = (byte[])bytes.Clone();
-        tampered[header + (400 * RecordSize) - 1] ^= 0xFF;
+        tampered[header + (400 * RecordSize) - 2] ^= 0xFF;
         System.IO.File.WriteAllBytes(File("tampered.bin"), tampered);
         var diverged = Replay(File("tampered.bin"));
         Assert.Equal(ExitCodes.UnexpectedError, diverged.ExitCode);
@@ -77,7 +77,40 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("cut short", Assert.Single(cut.OwnErrorLines));
     }
 
-    private const int RecordSize = sizeof(long) + sizeof(float) + sizeof(bool) + (2 * sizeof(float)) + sizeof(byte) + sizeof(ulong);
+    // A frame that flashed no message: its fields, then a message count of 0.
+    private const int RecordSize = PreviousRecordSize + sizeof(byte);
+
+    private const int PreviousRecordSize = sizeof(long) + sizeof(float) + sizeof(bool) + (2 * sizeof(float)) + sizeof(byte) + sizeof(ulong);
+
+    [Fact]
+    public void A_session_of_the_previous_format_still_replays()
+    {
+        var session = File("s.bin");
+        Record(session, frames: 600);
+        var bytes = System.IO.File.ReadAllBytes(session);
+        var frames = bytes.Length - (600 * RecordSize) - sizeof(long) - sizeof(ulong);
+
+        // The same session as the previous format wrote it: its mark, and frames without the message count.
+        using (var previous = new BinaryWriter(System.IO.File.Create(File("previous.bin"))))
+        {
+            var magic = System.Text.Encoding.UTF8.GetByteCount(PointerRecorder.Magic) + 1;
+            previous.Write(PointerRecorder.PreviousMagic);
+            previous.Write(bytes.AsSpan(magic, frames - magic));
+            for (var frame = 0; frame < 600; frame++)
+            {
+                var record = bytes.AsSpan(frames + (frame * RecordSize), RecordSize);
+                Assert.Equal(0, record[^1]);
+                previous.Write(record[..PreviousRecordSize]);
+            }
+
+            previous.Write(bytes.AsSpan(bytes.Length - sizeof(long) - sizeof(ulong)));
+        }
+
+        var replayed = Replay(File("previous.bin"));
+
+        Assert.Equal(ExitCodes.Ok, replayed.ExitCode);
+        Assert.StartsWith("replay matches: 600 frames", VerdictOf(replayed));
+    }
 
     [Fact]
     public void A_session_under_another_tuning_of_an_older_format_or_from_the_other_host_is_one_line_and_exit_code_2()

@@ -2,6 +2,7 @@ using Curbreach.Desktop.Launch;
 using Curbreach.Desktop.Tests.Support;
 using Curbreach.Tests.Support;
 using Curbreach.TestSupport;
+using Trestle.Input;
 using Trestle.Logging;
 using Trestle.Storage;
 using Xunit.Abstractions;
@@ -21,6 +22,9 @@ public sealed class SavedDataFaultTests : IDisposable
 
     public SavedDataFaultTests(ITestOutputHelper output) => _output = output;
 
+    // What a small disk keeps free once filled: room for a dozen commits.
+    private const int RoomLeft = 16 * 1024;
+
     private string DataDir => Path.Combine(_folder.Path, "data");
 
     [Fact]
@@ -37,11 +41,11 @@ public sealed class SavedDataFaultTests : IDisposable
         var first = DesktopRun.Start(["--headless", "--frames", "5", "--no-tutorial", "--data-dir", data]);
         Assert.Equal(ExitCodes.Ok, first.ExitCode);
 
-        // Room for the journal's index and a few commits, then nothing.
+        // Room for a few commits, then nothing (the journal's index is kept in memory).
         var filler = FileSystemFaults.Fill(disk);
         using (var stream = new FileStream(filler, FileMode.Open))
         {
-            stream.SetLength(Math.Max(0, stream.Length - (64 * 1024)));
+            stream.SetLength(Math.Max(0, stream.Length - RoomLeft));
         }
 
         var run = DesktopRun.Start(["--headless", "--autoplay", "--frames", "3600", "--seed", "3", "--data-dir", data]);
@@ -57,6 +61,71 @@ public sealed class SavedDataFaultTests : IDisposable
         Assert.True(run.SummaryInt("money") + run.SummaryInt("armstretch") > 0, "Play did not go on in memory.");
         Assert.Equal("done", run.Summary["tutorial"]);
     }
+
+    [Fact]
+    public void A_session_recorded_while_the_disk_fills_replays_with_its_notices_at_their_frames_skipped_without_mount()
+    {
+        var disk = Path.Combine(_folder.Path, "disk");
+        if (Keep(FileSystemFaults.SmallDisk(disk, 2048, out var whyNot)) is null)
+        {
+            _output.WriteLine($"SKIPPED: {whyNot}");
+            return;
+        }
+
+        var data = Path.Combine(disk, "data");
+        Assert.Equal(ExitCodes.Ok, DesktopRun.Start(["--headless", "--frames", "5", "--no-tutorial", "--data-dir", data]).ExitCode);
+        var filler = FileSystemFaults.Fill(disk);
+        using (var stream = new FileStream(filler, FileMode.Open))
+        {
+            stream.SetLength(Math.Max(0, stream.Length - RoomLeft));
+        }
+
+        var session = Path.Combine(_folder.Path, "full.bin");
+        var recorded = DesktopRun.Start(["--headless", "--autoplay", "--frames", "3600", "--seed", "3", "--data-dir", data, "--record-input", session]);
+        Assert.Equal(ExitCodes.Ok, recorded.ExitCode);
+        Assert.Contains(recorded.OwnErrorLines, line => line.Contains("Progress is not being saved: the disk is full", StringComparison.Ordinal));
+
+        // The notice is in the session, at the frame it reached the screen.
+        var source = ReplayPointerSource.Load(session);
+        var flashed = Enumerable.Range((int)source.FirstFrame, source.FrameCount)
+            .Select(frame => source.TryGetFrame(frame, out var recordedFrame) ? recordedFrame.Messages : SessionMessage.None)
+            .Where(messages => messages.Count > 0).ToList();
+        Assert.Contains(flashed, messages => messages.Text == $"{SavingWatch.NotSavingNotice}: {DataFolder.DiskFull}");
+
+        var replayed = DesktopRun.Start(["--headless", "--replay", session]);
+        Assert.Equal(ExitCodes.Ok, replayed.ExitCode);
+        Assert.Equal($"replay matches: 3600 frames, state-hash {recorded.Summary["state-hash"]}", Verdict(replayed));
+    }
+
+    [Fact]
+    public void A_session_recorded_on_a_save_that_cannot_be_written_replays_with_its_start_up_notice_skipped_without_chattr()
+    {
+        Directory.CreateDirectory(DataDir);
+        var database = Path.Combine(DataDir, SqliteKeyValueStore.FileName);
+        using (var store = SqliteKeyValueStore.Open(DataDir, new Log()))
+        {
+            store.SetInt("Money", 500);
+            store.SetInt("TutorialCompleted", 1);
+        }
+
+        if (Keep(FileSystemFaults.Immutable(database, out var whyNot)) is null)
+        {
+            _output.WriteLine($"SKIPPED: {whyNot}");
+            return;
+        }
+
+        var session = Path.Combine(_folder.Path, "read-only.bin");
+        var recorded = DesktopRun.Start(["--headless", "--autoplay", "--frames", "900", "--seed", "3", "--data-dir", DataDir, "--record-input", session]);
+        Assert.Equal(ExitCodes.Ok, recorded.ExitCode);
+        Assert.Equal("Progress will not be saved this run", ReplayPointerSource.Load(session).HeaderValue("notice"));
+
+        var replayed = DesktopRun.Start(["--headless", "--replay", session]);
+        Assert.Equal(ExitCodes.Ok, replayed.ExitCode);
+        Assert.Equal($"replay matches: 900 frames, state-hash {recorded.Summary["state-hash"]}", Verdict(replayed));
+    }
+
+    private static string Verdict(DesktopRun run) =>
+        run.Output.Split('\n', StringSplitOptions.TrimEntries).Single(line => line.StartsWith("replay ", StringComparison.Ordinal));
 
     [Fact]
     public void An_immutable_save_is_read_and_shown_and_play_goes_on_without_an_exception_per_grab_skipped_without_chattr()

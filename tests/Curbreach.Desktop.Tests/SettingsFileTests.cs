@@ -78,6 +78,23 @@ public sealed class SettingsFileTests : IDisposable
         Assert.DoesNotContain("Window initialized", run.Output + run.Errors);
     }
 
+    [Fact]
+    public void With_the_tuning_broken_too_the_tuning_is_the_one_named()
+    {
+        // The two are read side by side; the tuning's problem still comes first, as when they were read in turn.
+        File.WriteAllText(SettingsPath, File.ReadAllText(SettingsPath).Replace("\"initialization\"", "\"initialisation\"", StringComparison.Ordinal));
+        var tuningPath = Path.Combine(_program.ResourcesFolder, "Tuning.json");
+        File.WriteAllText(tuningPath, "{ \"street\": ");
+
+        var run = DesktopRun.Start(["--headless", "--frames", "5", "--data-dir", _data.Path], program: _program.ProgramPath);
+        _output.WriteLine(run.Errors);
+
+        Assert.Equal(ExitCodes.CannotStart, run.ExitCode);
+        var line = Assert.Single(run.OwnErrorLines);
+        Assert.StartsWith($"curbreach: the tuning cannot be used: {tuningPath}: line 1, ", line);
+        Assert.Empty(Directory.GetFileSystemEntries(_data.Path));
+    }
+
     private void AssertStoppedOnSettings(DesktopRun run, string expected)
     {
         Assert.Equal(ExitCodes.CannotStart, run.ExitCode);

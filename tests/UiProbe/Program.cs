@@ -84,6 +84,8 @@ using (var ui = new UiRenderer(prepared is null ? null : UiFonts.Load(prepared))
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rect {name} {r.X:F1} {r.Y:F1} {r.Width:F1} {r.Height:F1}"));
     }
 
+    var badge = Trestle.Rendering.Camera.Main(engine)!.WorldToScreenPoint(UiShowcase.HiddenBadgePosition);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"point hidden-badge {badge.X:F1} {badge.Y:F1}"));
     Console.WriteLine($"frames {ran} items {ui.ItemsDrawn}");
     if (ran > 5)
     {

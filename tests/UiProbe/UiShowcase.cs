@@ -10,10 +10,15 @@ namespace UiProbe;
 /// <summary>
 /// A small lit backdrop and a game-like interface over it: a coin counter, a settings button, a sound
 /// toggle, a stamina bar, a cooldown ring, a floating "+50", three upgrade cards (the last one unaffordable)
-/// and a world-space label above the cube. The named rectangles are what a window test samples.
+/// and a world-space label above the cube, and an always-on-top world badge behind the cube. The named
+/// rectangles and <see cref="HiddenBadgePosition"/> are what a window test samples.
 /// </summary>
 public static class UiShowcase
 {
+    /// <summary>On the ground behind the cube, on the camera's line through the cube's centre.</summary>
+    public static readonly Vector3 HiddenBadgePosition = new(1.495f, 0.06f, 2.915f);
+
+    public static readonly Vector4 Blue = HexColor.Parse("#3D7BFF");
     public static readonly Vector4 Cream = HexColor.Parse("#FFF6E8");
     public static readonly Vector4 Ink = HexColor.Parse("#4A2F22");
     public static readonly Vector4 Orange = HexColor.Parse("#FF8A3D");
@@ -149,6 +154,16 @@ public static class UiShowcase
         var badge = Rect(engine, "Badge", worldCanvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Picture(badge, Sprite.RoundedRect(40), HexColor.Parse("#3CC36BE6"));
         Label(engine, "Amount", worldCanvas.Transform, "+25", 80, Vector4.One, bold: true).RectTransform.SizeDelta = new Vector2(260, 120);
+
+        // Hidden by the cube and the ground, unless drawn on top of the world.
+        var onTop = new SceneObject(engine, "OnTopBadge").AddComponent<Canvas>();
+        onTop.RenderMode = CanvasRenderMode.WorldSpace;
+        onTop.FaceCamera = true;
+        onTop.AlwaysOnTop = true;
+        onTop.WorldUnitsPerPixel = 0.0045f;
+        onTop.RectTransform.SizeDelta = new Vector2(80, 80);
+        onTop.Transform.Position = HiddenBadgePosition;
+        Picture(Rect(engine, "Fill", onTop.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Sprite.RoundedRect(12), Blue);
         return named;
     }
 

@@ -36,6 +36,9 @@ public sealed class FirstGameFrame
 
     public bool IsPresented => Seconds is not null;
 
+    /// <summary>Raised once, as the first game frame has been presented.</summary>
+    public event Action? Presented;
+
     private void OnFrameEnded(long frame)
     {
         if (Seconds is not null)
@@ -54,5 +57,6 @@ public sealed class FirstGameFrame
         Seconds = end;
         Frame = frame;
         _engine.Log.Info($"First game frame presented {Seconds:0.000} s after the process started (frame {frame}).");
+        Presented?.Invoke();
     }
 }

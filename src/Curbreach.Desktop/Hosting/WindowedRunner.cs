@@ -48,9 +48,9 @@ public static class WindowedRunner
     /// <summary>
     /// Plays <paramref name="session"/> in <paramref name="host"/> (from <see cref="OpenWindow"/>), which the caller
     /// disposes, with the fonts and the audio device made beforehand on another thread (the caller disposes them
-    /// too), or, when null, made here.
+    /// too), or, when null, made here. <paramref name="jitProfile"/>, when given, is saved once the first game frame is up.
     /// </summary>
-    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup, PreparedFonts? fonts = null, RaylibAudioDevice? audio = null)
+    public static int Run(GameSession session, WindowHost host, TextWriter output, StartupTimeline startup, PreparedFonts? fonts = null, RaylibAudioDevice? audio = null, JitProfile? jitProfile = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(host);
@@ -129,6 +129,11 @@ public static class WindowedRunner
 
         startup.Mark("passes and input");
         var firstFrame = new FirstGameFrame(host, engine, startup);
+        if (jitProfile is not null)
+        {
+            firstFrame.Presented += jitProfile.Save;
+        }
+
         // The splash and the game's load steps need no pacing: the first game frame comes as soon as it is built.
         host.Uncapped = () => !firstFrame.IsPresented;
         session.StartGame(() => pause.IsPaused);
@@ -217,6 +222,8 @@ public static class WindowedRunner
         var lastBytes = 0L;
         var cpuStart = default((TimeSpan, TimeSpan));
         var walks = 0L;
+        var play = new BenchPlay();
+        var balance = 0;
         host.FrameEnded += count =>
         {
             var now = Stopwatch.GetTimestamp();
@@ -226,9 +233,12 @@ public static class WindowedRunner
                 walks = UIRegistry.Of(engine).Refreshes;
             }
 
+            // The balance is read between frames, as the headless bench does; reading it allocates nothing.
+            var money = MoneyManager.Instance?.Money ?? 0;
             if (count > BenchRun.WarmUpFrames)
             {
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+                play.Observe(balance, money);
             }
             else if (count == BenchRun.WarmUpFrames)
             {
@@ -240,6 +250,7 @@ public static class WindowedRunner
 
             last = now;
             lastBytes = bytes;
+            balance = money;
         };
         var ran = host.Run(engine, maxFrames: BenchRun.WarmUpFrames + frames);
         var cpuEnd = CpuTime.Now();
@@ -249,6 +260,7 @@ public static class WindowedRunner
             output.WriteLine(allocating);
         }
 
+        output.WriteLine(play.Summary(stats.Count));
         output.WriteLine($"bench window cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
         output.WriteLine(BenchRun.UiWalks(UIRegistry.Of(engine).Refreshes - walks, stats.Count));
         return ran;

@@ -25,6 +25,7 @@ public static class DesktopGame
         // session (tuning, settings, store, log) is read and the fonts rasterised on one other thread and the
         // audio device opened on another. A replay's window takes the recorded size, so that session is read first.
         var windowFirst = !options.Headless && options.ReplayPath is null;
+        using var jitProfile = windowFirst ? JitProfile.Start(options.DataDir ?? DataFolder.DefaultPath()) : null;
         var opening = windowFirst ? OnOwnThread(() => OpenForWindow(options, startup)) : null;
         var audioOpening = windowFirst ? OnOwnThread(() => OpenAudio(startup)) : null;
         WindowHost? host = null;
@@ -117,7 +118,7 @@ public static class DesktopGame
                     startup.Mark("window");
                 }
 
-                return WindowedRunner.Run(session, window, output, startup, fonts, audio);
+                return WindowedRunner.Run(session, window, output, startup, fonts, audio, jitProfile);
             }
             catch (NoDisplayException exception)
             {

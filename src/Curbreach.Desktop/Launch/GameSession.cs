@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Security.Cryptography;
 using Curbreach.Content;
 using Curbreach.Desktop.Bench;
@@ -76,22 +78,44 @@ public sealed class GameSession : IDisposable
         var replay = options.ReplayPath is { } replayPath ? SessionReplay.Load(replayPath) : null;
         replay?.CheckHost(windowed: !options.Headless);
         var seed = replay?.Seed ?? options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
+        // The sounds and the store's code need nothing of the engine: made and compiled on threads of their own
+        // from the start (the settings read waits for the sounds; the store opens after the settings).
+        var sounds = OnOtherThread(startup, "sounds", GameSounds.Synthesise);
+        var inMemory = (options.Bench && options.DataDir is null) || replay is not null;
+        var storeWarmUp = !inMemory && RuntimeFeature.IsDynamicCodeCompiled ? OnOtherThread(startup, "store warm-up", WarmUpStore) : null;
         var engine = new Engine(seed);
         var consoleSink = console ?? new ConsoleLogSink();
         engine.Log.AddSink(consoleSink);
         startup.Mark("engine");
 
         // Read whole before anything is opened: a bad file stops here with its one line and leaves nothing behind.
+        // The tuning file is read on a thread of its own while this one reads the settings; the tuning's problem
+        // is still the one named first.
         var tuning = TuningService.Of(engine);
+        var tuningFile = options.TuningPath is { } tuningPath ? Path.GetFullPath(tuningPath) : null;
+        var tuningRead = OnOtherThread(startup, "tuning", () => TuningReader.ReadFile(tuningFile ?? tuning.FilePath));
+        ExceptionDispatchInfo? settingsProblem = null;
         try
         {
-            if (options.TuningPath is { } tuningPath)
+            // Before any folder or window is touched: a bad settings file stops the program with one line.
+            CurbreachGame.Prepare(engine, () => sounds.GetAwaiter().GetResult());
+        }
+        catch (Exception exception) when (exception is ResourceFormatException or KeelbaseConfigurationException)
+        {
+            settingsProblem = ExceptionDispatchInfo.Capture(exception);
+        }
+
+        startup.Mark("settings");
+        try
+        {
+            var read = tuningRead.GetAwaiter().GetResult();
+            if (tuningFile is null)
             {
-                tuning.UseFile(tuningPath);
+                tuning.Use(read);
             }
             else
             {
-                _ = tuning.Current;
+                tuning.UseFile(tuningFile, read);
             }
         }
         catch (ResourceFormatException exception)
@@ -100,11 +124,8 @@ public sealed class GameSession : IDisposable
         }
 
         replay?.CheckTuning(tuning);
-        startup.Mark("tuning");
-
-        // Before any folder or window is touched: a bad settings file stops the program with one line.
-        CurbreachGame.Prepare(engine);
-        startup.Mark("settings");
+        settingsProblem?.Throw();
+        startup.Mark("waiting for the tuning");
 
         // What is logged before the log file exists (a damaged store moved aside) still belongs in it, and reaches
         // the console only once the run goes on: a start refused on the store says so in its one line alone.
@@ -116,7 +137,8 @@ public sealed class GameSession : IDisposable
         {
             // A bench run starts from nothing and a replay from its recorded progress: both leave the player's alone.
             // A bench run given a folder of its own measures frames with the real store writing to that disk.
-            store = (options.Bench && options.DataDir is null) || replay is not null
+            storeWarmUp?.GetAwaiter().GetResult();
+            store = inMemory
                 ? new StoreOpenResult(new InMemoryKeyValueStore(), null, null)
                 : KeyValueStoreFactory.Open(options.DataDir, folderWasExplicit: options.DataDir is not null, engine.Log);
         }
@@ -183,6 +205,10 @@ public sealed class GameSession : IDisposable
                 ? "The data folder cannot be used; the log says why."
                 : "Your saved progress is shown, but it cannot be written now.");
             Engine.Log.Info($"Shown on screen: {warning}");
+        }
+        else if (Replay?.Notice is { } recorded)
+        {
+            GameNotices.Of(Engine).Post(recorded.Headline, recorded.Detail);
         }
 
         if (Options.Cpi || Replay?.Cpi == true)
@@ -251,6 +277,41 @@ public sealed class GameSession : IDisposable
 
         // The run is over: its services (the store among them) go with it.
         Engine.Dispose();
+    }
+
+    // Where code is compiled at run time the session's parts are bound by the compiler and gain from threads of
+    // their own. Native AOT has the session in long before the window is up: there the extra threads would only
+    // compete with the window's, so the work runs here, in turn, as it always did (a failure is still handed back
+    // through the task, to be named in its turn).
+    private static Task<T> OnOtherThread<T>(StartupTimeline startup, string phase, Func<T> work)
+    {
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            try
+            {
+                var result = work();
+                startup.Mark(phase);
+                return Task.FromResult(result);
+            }
+            catch (Exception exception)
+            {
+                return Task.FromException<T>(exception);
+            }
+        }
+
+        return Task.Run(() =>
+        {
+            startup.BeginOnThisThread();
+            var result = work();
+            startup.Mark(phase);
+            return result;
+        });
+    }
+
+    private static bool WarmUpStore()
+    {
+        StoreWarmUp.Run();
+        return true;
     }
 
     private static void Reset(StoreOpenResult store, Log log)

@@ -7,8 +7,10 @@ namespace Curbreach.Desktop.Replay;
 
 /// <summary>
 /// --record-input: the pointer session of a run, with what a replay needs to play it again exactly: the seed,
-/// the tuning's digest, the game picture's size, the progress the game scene started from, and whether the game
-/// was paused in each frame.
+/// the tuning's digest, the game picture's size, the progress the game scene started from, the notice the run
+/// started with, whether the game was paused in each frame, and the lines flashed on screen in it: a replay keeps
+/// its progress in memory, so what the disk did to the recorded run (full, read-only) is not met again and is
+/// shown from the recording instead.
 /// </summary>
 public static class SessionRecording
 {
@@ -24,6 +26,10 @@ public static class SessionRecording
     public const string StaminaKey = "stamina";
     public const string ArmStretchKey = "armstretch";
     public const string TutorialKey = "tutorial";
+
+    /// <summary>The notice the run started with (progress that will not be saved, say) and its second line; absent when none.</summary>
+    public const string NoticeKey = "notice";
+    public const string NoticeDetailKey = "notice-detail";
 
     /// <summary>Whether the run played the promotional (CPI) scenario: "on" or "off".</summary>
     public const string CpiKey = "cpi";
@@ -59,8 +65,23 @@ public static class SessionRecording
             new(HostKey, session.Options.Headless ? HeadlessHost : WindowHost),
             new(CpiKey, session.Options.Cpi ? "on" : "off"),
         };
+        var notices = GameNotices.Of(session.Engine);
+        if (notices.Notice is { } notice)
+        {
+            header.Add(new(NoticeKey, notice));
+            header.Add(new(NoticeDetailKey, notices.NoticeDetail));
+        }
+
         Func<byte>? flags = paused is null ? null : () => paused() ? PausedFlag : (byte)0;
-        return PointerRecorder.Start(session.Engine, path, header, flags, SessionHash.Compute);
+        var shown = notices.FlashCount;
+        SessionMessage Flashed()
+        {
+            var count = notices.FlashCount - shown;
+            shown = notices.FlashCount;
+            return count > 0 ? new SessionMessage(count, notices.FlashLine) : SessionMessage.None;
+        }
+
+        return PointerRecorder.Start(session.Engine, path, header, flags, SessionHash.Compute, Flashed);
     }
 
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -7,8 +7,8 @@ using Trestle.Input;
 namespace Curbreach.Desktop.Replay;
 
 /// <summary>
-/// --replay: plays a recorded session again with its seed, frame times, pointer, pauses and starting progress
-/// (kept in memory: the player's own progress is never touched), compares the world's hash at the start of
+/// --replay: plays a recorded session again with its seed, frame times, pointer, pauses, starting progress
+/// (kept in memory: the player's own progress is never touched), start-up notice and flashed lines, compares the world's hash at the start of
 /// every frame with the recorded one, and says whether the replay matches or after which frame it first differs.
 /// </summary>
 public sealed class SessionReplay : IFrameSystem
@@ -47,6 +47,11 @@ public sealed class SessionReplay : IFrameSystem
 
     /// <summary>Whether the session played the promotional (CPI) scenario.</summary>
     public bool Cpi { get; }
+
+    /// <summary>The notice the recorded run started with and its second line; null when it started with none.</summary>
+    public (string Headline, string Detail)? Notice => Source.HeaderValue(SessionRecording.NoticeKey) is { } headline
+        ? (headline, Source.HeaderValue(SessionRecording.NoticeDetailKey) ?? "")
+        : null;
 
     /// <summary>Frames to run: up to the last one recorded.</summary>
     public long Frames => Source.LastFrame;
@@ -158,6 +163,12 @@ public sealed class SessionReplay : IFrameSystem
                 _recordedAtDivergence = recorded.StateHashBefore;
                 _replayedAtDivergence = hash;
             }
+        }
+
+        // The point of the frame where the recording saw them reach the screen, before the banner's turn.
+        if (recorded.Messages is { Count: > 0, Text: { Length: > 0 } line } messages)
+        {
+            GameNotices.Of(engine).ShowFlashed(messages.Count, line);
         }
     }
 

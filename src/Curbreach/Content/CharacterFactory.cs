@@ -215,6 +215,8 @@ public static class CharacterFactory
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldUnitsPerPixel = BarWorldUnitsPerPixel;
         canvas.FaceCamera = true;
+        // Walkers of the near lane pass between the camera and the bar: it must stay readable over them.
+        canvas.AlwaysOnTop = true;
         canvas.RectTransform.SizeDelta = new Vector2(BarWidth, BarHeight);
 
         var background = Stretched(engine, "Background", barObject.Transform, 0f);

@@ -19,15 +19,32 @@ public static class GameSounds
     public static IEnumerable<string> AllNames => ClickNames.Concat(PurchaseChimeNames).Concat(CoinChaChingNames);
 
     /// <summary>Synthesises every variant and registers it under its name; must run before the settings are read.</summary>
-    public static void Register(Engine engine)
+    public static void Register(Engine engine) => Register(engine, Synthesise());
+
+    /// <summary>Registers clips from <see cref="Synthesise"/> under their names; must run before the settings are read.</summary>
+    public static void Register(Engine engine, IReadOnlyList<KeyValuePair<string, AudioClip>> clips)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(clips);
+        foreach (var (name, clip) in clips)
+        {
+            engine.Resources.Register(name, clip);
+        }
+    }
+
+    /// <summary>Every variant, named, in registration order. It needs no engine, so another thread may make them.</summary>
+    public static KeyValuePair<string, AudioClip>[] Synthesise()
+    {
+        var clips = new KeyValuePair<string, AudioClip>[SoundRecipes.VariantCount * 3];
+        var next = 0;
         for (var variant = 0; variant < SoundRecipes.VariantCount; variant++)
         {
-            engine.Resources.Register(ClickNames[variant], SoundRecipes.Click(variant));
-            engine.Resources.Register(PurchaseChimeNames[variant], SoundRecipes.PurchaseChime(variant));
-            engine.Resources.Register(CoinChaChingNames[variant], SoundRecipes.CoinChaChing(variant));
+            clips[next++] = new(ClickNames[variant], SoundRecipes.Click(variant));
+            clips[next++] = new(PurchaseChimeNames[variant], SoundRecipes.PurchaseChime(variant));
+            clips[next++] = new(CoinChaChingNames[variant], SoundRecipes.CoinChaChing(variant));
         }
+
+        return clips;
     }
 
     // The recipes name their clips "<sound>_<variant>"; the registered names are the same.

@@ -49,6 +49,18 @@ public sealed class TuningService
         Set(tuning);
     }
 
+    /// <summary>
+    /// Plays with <paramref name="tuning"/>, already read from <paramref name="path"/> (on another thread, say), as
+    /// <see cref="UseFile(string)"/> would have; a reload reads that file.
+    /// </summary>
+    public void UseFile(string path, GameTuning tuning)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentNullException.ThrowIfNull(tuning);
+        _file = Path.GetFullPath(path);
+        Set(tuning);
+    }
+
     /// <summary>Plays with <paramref name="tuning"/>, as if it had been read; nothing is raised.</summary>
     public void Use(GameTuning tuning)
     {

@@ -14,6 +14,9 @@ public static class NoticeCanvas
     public const int SortOrder = 100;
 
     private static readonly Vector4 Ink = HexColor.Parse("#3B2418E6");
+
+    // Solid: over the pause's veil, a see-through plate let the frozen street show through it as a ghost.
+    private static readonly Vector4 PausePlate = HexColor.Parse("#3B2418FF");
     private static readonly Vector4 Cream = HexColor.Parse("#FFF6E8");
 
     public static NoticeBanner Build(Engine engine)
@@ -36,7 +39,8 @@ public static class NoticeCanvas
             flashLines[i] = Label(engine, flash, 46f, new Vector2(0f, 1f), Vector2.One);
         }
 
-        var pause = Panel(engine, "Pause", canvasObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(760f, 260f));
+        // In the middle, clear of the tutorial's hint above it and of the banners under the counter.
+        var pause = Panel(engine, "Pause", canvasObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(760f, 260f), PausePlate);
         Label(engine, pause, 96f, new Vector2(0f, 0.4f), Vector2.One).Content = "PAUSED";
         var pauseHint = Label(engine, pause, 40f, Vector2.Zero, new Vector2(1f, 0.4f));
         pauseHint.Content = "Press Esc to play on";
@@ -54,7 +58,7 @@ public static class NoticeCanvas
         return banner;
     }
 
-    private static RectTransform Panel(Engine engine, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    private static RectTransform Panel(Engine engine, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4? color = null)
     {
         var rect = new SceneObject(engine, name, parent).AddComponent<RectTransform>();
         rect.AnchorMin = anchor;
@@ -64,7 +68,7 @@ public static class NoticeCanvas
         rect.SizeDelta = size;
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Sprite.RoundedRect(36f);
-        image.Color = Ink;
+        image.Color = color ?? Ink;
         image.RaycastTarget = false;
         return rect;
     }

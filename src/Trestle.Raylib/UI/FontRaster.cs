@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -61,7 +62,27 @@ internal sealed unsafe class FontRaster : IDisposable
 
         Rectangle* recs = null;
         var atlas = RaylibApi.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        CropToGlyphs(ref atlas, recs, codepoints.Length);
         return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
+    }
+
+    // raylib's guess at the atlas's height can be twice what the glyphs fill (the bold face's: 2048 rows for 932),
+    // and the empty half is uploaded for nothing. The height stays a power of two, so texture coordinates (and
+    // so the filtered pixels) are the same as in raylib's own atlas; one padding's worth stays below the glyphs,
+    // so a glyph's bottom edge still filters against empty pixels. The rectangles count from the top: unchanged.
+    private static void CropToGlyphs(ref Image atlas, Rectangle* recs, int count)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+
+        var height = Math.Min(atlas.Height, (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(bottom) + Padding));
+        if (height < atlas.Height)
+        {
+            RaylibApi.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
+        }
     }
 
     /// <summary>Uploads the atlas and hands the glyphs to the font, which <c>UnloadFont</c> frees; GL thread only, once.</summary>

@@ -12,7 +12,7 @@ namespace Trestle.Raylib.UI;
 /// <summary>
 /// Draws the engine's UI (see <see cref="UIRegistry"/>) as two render passes: world-space canvases inside the
 /// 3D view (after the scene, depth-tested but not depth-writing, so later items on a canvas cover earlier
-/// ones) and screen-space canvases over the finished picture. Each item is drawn in its own local space
+/// ones; an always-on-top canvas without the depth test) and screen-space canvases over the finished picture. Each item is drawn in its own local space
 /// through one matrix pushed on raylib's stack: the engine's y-up item matrix, with y flipped once on each
 /// side so that raylib's y-down shapes and text come out upright. Shadows are offset copies drawn first;
 /// fills clip with a scissor (axis-aligned screen items) or shrink the shape; text is drawn run by run
@@ -101,11 +101,24 @@ public sealed unsafe class UiRenderer : IRenderPass, IDisposable
             }
 
             var canvasToTarget = world && batch.Canvas.FaceCamera ? Billboard(batch.Canvas, camera!) : batch.CanvasToTarget;
+            var onTop = world && batch.Canvas.AlwaysOnTop;
+            if (onTop)
+            {
+                RaylibDraws.FlushBatch();
+                RaylibDraws.DepthTest(false);
+            }
+
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
             {
                 var item = items[i];
                 var toTarget = world ? item.LocalToCanvas * canvasToTarget : item.LocalToTarget;
                 DrawItem(item, ToRaylibFrame(toTarget, world, engine.ScreenSize.Y), world);
+            }
+
+            if (onTop)
+            {
+                RaylibDraws.FlushBatch();
+                RaylibDraws.DepthTest(true);
             }
         }
 

@@ -47,6 +47,7 @@ public sealed class ReplayPointerSource : IPointerSource
     /// <summary>
     /// Reads a session file. A file that is not one, or is cut short inside a record, gives an
     /// <see cref="InvalidDataException"/>; one of the first format an <see cref="OlderSessionFormatException"/>.
+    /// One of the previous format is read with no flashed messages in its frames (it did not record them).
     /// </summary>
     public static ReplayPointerSource Load(string path)
     {
@@ -59,7 +60,7 @@ public sealed class ReplayPointerSource : IPointerSource
                 $"'{path}' is a recorded pointer session of an older format ({PointerRecorder.OlderMagic}, without frame times or state hashes); record it again to replay it.");
         }
 
-        if (magic != PointerRecorder.Magic)
+        if (magic is not (PointerRecorder.Magic or PointerRecorder.PreviousMagic))
         {
             throw new InvalidDataException($"'{path}' is not a recorded pointer session.");
         }
@@ -78,7 +79,7 @@ public sealed class ReplayPointerSource : IPointerSource
                 source._header.Add(new KeyValuePair<string, string>(reader.ReadString(), reader.ReadString()));
             }
 
-            source.ReadFrames(reader, path);
+            source.ReadFrames(reader, path, withMessages: magic == PointerRecorder.Magic);
         }
         catch (EndOfStreamException exception)
         {
@@ -99,7 +100,7 @@ public sealed class ReplayPointerSource : IPointerSource
         return _last with { Held = false };
     }
 
-    private void ReadFrames(BinaryReader reader, string path)
+    private void ReadFrames(BinaryReader reader, string path, bool withMessages)
     {
         var stream = reader.BaseStream;
         var previous = long.MinValue;
@@ -117,7 +118,7 @@ public sealed class ReplayPointerSource : IPointerSource
                 return;
             }
 
-            if (stream.Length - stream.Position < PointerRecorder.RecordSize - sizeof(long))
+            if (stream.Length - stream.Position < PointerRecorder.RecordSize - sizeof(long) + (withMessages ? 1 : 0))
             {
                 throw new InvalidDataException($"'{path}' ends in the middle of a frame record: the file is cut short or damaged.");
             }
@@ -127,7 +128,7 @@ public sealed class ReplayPointerSource : IPointerSource
                 throw new InvalidDataException($"'{path}' holds frame {frame} after frame {previous}: the file is damaged.");
             }
 
-            _frames[frame] = PointerRecorder.ReadFrame(reader, frame);
+            _frames[frame] = PointerRecorder.ReadFrame(reader, frame, withMessages);
             if (_frames.Count == 1)
             {
                 FirstFrame = frame;

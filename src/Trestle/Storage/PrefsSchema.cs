@@ -14,6 +14,9 @@ internal static class PrefsSchema
 
     public const string DeleteAllSql = "DELETE FROM prefs";
 
+    /// <summary>The page size of a new file; an existing file keeps the one it was made with.</summary>
+    public const int PageSize = 1024;
+
     private const string CreateSql = """
         CREATE TABLE IF NOT EXISTS prefs (
             key TEXT PRIMARY KEY NOT NULL,
@@ -43,6 +46,11 @@ internal static class PrefsSchema
     {
         values = null;
         Execute(connection, $"PRAGMA busy_timeout = {busyTimeoutMilliseconds}");
+
+        // Takes effect only for a file that is still empty. A row of this store is a few dozen bytes, and a
+        // write-ahead frame of a small page mostly lands in a block the journal already holds, which costs the
+        // kernel less than allocating a new one on every commit.
+        Execute(connection, $"PRAGMA page_size = {PageSize}");
 
         var quickCheck = Scalar(connection, "PRAGMA quick_check");
         if (!string.Equals(quickCheck, "ok", StringComparison.Ordinal))

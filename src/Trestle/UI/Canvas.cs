@@ -17,6 +17,7 @@ public sealed class Canvas : Component
     [Configured] private CanvasScaleMode _scaleMode = CanvasScaleMode.Fit;
     [Configured] private float _worldUnitsPerPixel = 0.01f;
     [Configured] private bool _faceCamera;
+    [Configured] private bool _alwaysOnTop;
     private RectTransform? _rectTransform;
 
     public CanvasRenderMode RenderMode
@@ -84,6 +85,16 @@ public sealed class Canvas : Component
     {
         get => _faceCamera;
         set => _faceCamera = value;
+    }
+
+    /// <summary>
+    /// World-space canvases: drawn over the 3D scene without the depth test, so nothing that passes nearer the
+    /// camera hides it (a status bar over a character's head stays readable).
+    /// </summary>
+    public bool AlwaysOnTop
+    {
+        get => _alwaysOnTop;
+        set => _alwaysOnTop = value;
     }
 
     public RectTransform RectTransform => _rectTransform ??= RectTransform.Require(SceneObject);

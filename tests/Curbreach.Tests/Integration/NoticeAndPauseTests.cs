@@ -77,5 +77,31 @@ public sealed class NoticeAndPauseTests : IDisposable
         Assert.False(time.IsPaused);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(600, 800)]
+    [InlineData(1280, 720)]
+    public void The_pause_label_covers_neither_the_tutorials_hints_nor_the_banners(int width, int height)
+    {
+        _game.Engine.ScreenSize = new System.Numerics.Vector2(width, height);
+        _game.Start();
+        GameNotices.Of(_game.Engine).Paused = true;
+        _game.Host.Run(2);
+
+        var pause = Trestle.UI.RectTransform.Require(Banner.PauseGroup!).ScreenRect;
+        var others = _game.Engine.RootObjects
+            .SelectMany(root => root.GetComponentsInChildren<Trestle.UI.RectTransform>(includeInactive: true))
+            .Where(rect => rect.SceneObject.Name is "HintLabel" || rect.SceneObject == Banner.NoticeGroup || rect.SceneObject == Banner.FlashGroup)
+            .ToList();
+        Assert.Equal(4, others.Count);
+        foreach (var other in others)
+        {
+            var r = other.ScreenRect;
+            var overlaps = r.X < pause.XMax && pause.X < r.XMax && r.Y < pause.YMax && pause.Y < r.YMax;
+            Assert.False(overlaps, $"The pause label {pause} overlaps {other.SceneObject.Name} {r}.");
+        }
+    }
+
     public void Dispose() => _game.Dispose();
 }

@@ -7,7 +7,7 @@ namespace Trestle.Raylib.Tests.UI;
 /// <summary>
 /// The UI drawn for real: the probe renders its interface over a lit scene in a window under a virtual
 /// screen and saves the game picture; the test reads it back and checks the panels, the fill, the disabled
-/// tint, the counter's text and a drop shadow where the layout says they are.
+/// tint, the counter's text, a drop shadow and an always-on-top world badge where the layout says they are.
 /// </summary>
 public class UiWindowTests
 {
@@ -67,6 +67,11 @@ public class UiWindowTests
             var background = Average(image, new Vector2(counter.Center.X, counter.Y - 12));
             _output.WriteLine($"shadow {underCounter}, background {background}");
             Assert.True(Luma(background) > Luma(underCounter) + 12, $"The shadow {underCounter} should be darker than the background {background}.");
+
+            // An always-on-top world badge behind the cube still shows, in front of it.
+            var hidden = Average(image, run.Points["hidden-badge"]);
+            _output.WriteLine($"badge behind the cube {hidden}");
+            Assert.True(hidden.Z > hidden.X + 80 && hidden.Z > hidden.Y + 40, $"The always-on-top badge should show over the cube, got {hidden}.");
         }
         finally
         {

@@ -105,13 +105,20 @@ public class PointerRecordingTests : IDisposable
     }
 
     [Fact]
-    public void A_session_keeps_its_header_its_frame_times_flags_and_the_world_of_every_frame()
+    public void A_session_keeps_its_header_its_frame_times_flags_flashed_messages_and_the_world_of_every_frame()
     {
         var path = Path.Combine(_folder, "session.bin");
         var live = NewWorld();
         live.Input.Press(3, new Vector2(10, 10)).Drag(3, 30, new Vector2(10, 10), new Vector2(300, 200)).Release(31);
         var worlds = new Dictionary<long, ulong>();
-        using (PointerRecorder.Start(live.Engine, path, [new("seed", "3"), new("who", "test")], () => (byte)(live.Frame % 3)))
+        SessionMessage Flashed() => live.Engine.Time.FrameCount switch
+        {
+            10 => new SessionMessage(2, "The disk is full"),
+            20 => new SessionMessage(1, "Saved again"),
+            _ => SessionMessage.None,
+        };
+
+        using (PointerRecorder.Start(live.Engine, path, [new("seed", "3"), new("who", "test")], () => (byte)(live.Frame % 3), messages: Flashed))
         {
             for (var i = 0; i < 40; i++)
             {
@@ -134,7 +141,42 @@ public class PointerRecordingTests : IDisposable
             Assert.Equal(worlds[frame], recorded.StateHashBefore);
             Assert.Equal(frame % 2 == 1 ? 1f / 60f : 1f / 30f, recorded.DeltaTime);
             Assert.Equal((byte)(frame % 3), recorded.Flags);
+            Assert.Equal(frame switch { 10 => new SessionMessage(2, "The disk is full"), 20 => new SessionMessage(1, "Saved again"), _ => SessionMessage.None },
+                recorded.Messages);
         }
+    }
+
+    [Fact]
+    public void A_session_of_the_previous_format_is_read_with_no_flashed_messages()
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, "previous.bin");
+        using (var writer = new BinaryWriter(File.Create(path)))
+        {
+            writer.Write(PointerRecorder.PreviousMagic);
+            writer.Write(1);
+            writer.Write("seed");
+            writer.Write("3");
+            for (var frame = 1L; frame <= 2; frame++)
+            {
+                writer.Write(frame);
+                writer.Write(1f / 60f);
+                writer.Write(frame == 2);
+                writer.Write(5f);
+                writer.Write(6f);
+                writer.Write((byte)0);
+                writer.Write(40UL + (ulong)frame);
+            }
+
+            writer.Write(-1L);
+            writer.Write(99UL);
+        }
+
+        var session = ReplayPointerSource.Load(path);
+
+        Assert.Equal((2, 99UL), (session.FrameCount, session.FinalStateHash));
+        Assert.True(session.TryGetFrame(2, out var second));
+        Assert.Equal((true, 42UL, SessionMessage.None), (second.Sample.Held, second.StateHashBefore, second.Messages));
     }
 
     [Fact]

@@ -7,9 +7,9 @@ namespace Trestle.Raylib;
 
 /// <summary>
 /// The sign that F9 saved a screenshot: a brief white flash over the picture and a small "Screenshot saved"
-/// plate that holds, then fades. The window draws it over the presented picture, never into the game's
-/// picture, so it is in no screenshot or video and no part of the game's state (a recorded session replays
-/// the same with or without it). Its clock is the frame time the host steps with.
+/// plate, low in the picture, that holds, then fades. The window draws it over the presented picture, never
+/// into the game's picture, so it is in no screenshot or video and no part of the game's state (a recorded
+/// session replays the same with or without it). Its clock is the frame time the host steps with.
 /// </summary>
 public sealed unsafe class ScreenshotNotice
 {
@@ -24,6 +24,11 @@ public sealed unsafe class ScreenshotNotice
     public const float FadeSeconds = 0.5f;
 
     private const float FlashStrength = 0.45f;
+
+    // Low in the picture, over the street under the character: the game's own banners and hints sit near the
+    // top and in the middle, and a plate over them would cover their text (F5 then F9, say).
+    private const float PlateTopFraction = 0.62f;
+    private const float PaddingY = 0.45f;
 
     // Zero-terminated for raylib, made once.
     private static readonly byte[] TextBytes = System.Text.Encoding.UTF8.GetBytes(Text + "\0");
@@ -69,17 +74,17 @@ public sealed unsafe class ScreenshotNotice
                 Fade(Color.White, FlashStrength * FlashOpacity));
         }
 
-        var fontSize = MathF.Max(12f, layout.Height * 0.026f);
+        var fontSize = FontSize(layout.Height);
         var font = _fonts?.Pick(bold: true, fontSize) ?? RaylibApi.GetFontDefault();
         var spacing = _fonts?.Spacing(bold: true, fontSize) ?? fontSize / 10f;
         fixed (byte* text = TextBytes)
         {
             var size = RaylibApi.MeasureTextEx(font, (sbyte*)text, fontSize, spacing);
             var padX = fontSize * 0.9f;
-            var padY = fontSize * 0.45f;
+            var padY = fontSize * PaddingY;
             var plate = new Rectangle(
                 layout.X + ((layout.Width - size.X) / 2f) - padX,
-                layout.Y + (layout.Height * 0.16f),
+                layout.Y + PlateRows(layout.Height).Top,
                 size.X + (2f * padX),
                 size.Y + (2f * padY));
             var opacity = PlateOpacity;
@@ -87,6 +92,18 @@ public sealed unsafe class ScreenshotNotice
             RaylibDraws.Text(font, TextBytes, new Vector2(plate.X + padX, plate.Y + padY), fontSize, spacing, Fade(Color.White, opacity));
         }
     }
+
+    /// <summary>
+    /// The rows the plate covers, in pixels down from the top of a picture <paramref name="pictureHeight"/>
+    /// high (raylib measures a line of text as high as its font size).
+    /// </summary>
+    public static (float Top, float Bottom) PlateRows(float pictureHeight)
+    {
+        var top = pictureHeight * PlateTopFraction;
+        return (top, top + (FontSize(pictureHeight) * (1f + (2f * PaddingY))));
+    }
+
+    private static float FontSize(float pictureHeight) => MathF.Max(12f, pictureHeight * 0.026f);
 
     private static Color Fade(Color color, float alpha) =>
         new(color.R, color.G, color.B, (byte)Math.Clamp(alpha * 255f, 0f, 255f));

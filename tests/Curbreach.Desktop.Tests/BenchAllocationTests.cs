@@ -10,7 +10,8 @@ namespace Curbreach.Desktop.Tests;
 /// <summary>
 /// The program's own headless bench, as a player would start it, with its store writing to a real data folder:
 /// after its warm-up not one measured frame allocates, payments and purchases included, on the default street
-/// and in a crowd of 300, headless and in the window. A frame that allocates is named in the bench's output.
+/// and in crowds of 100 and 300, and on the default street in the window. A frame that allocates is named in the
+/// bench's output.
 /// </summary>
 public sealed partial class BenchAllocationTests : IDisposable
 {
@@ -25,6 +26,8 @@ public sealed partial class BenchAllocationTests : IDisposable
 
     [Theory]
     [InlineData(null, 1, 10)]
+    // A hundred walkers carry more signs than the warm-up's street ever showed: the UI's lists must not grow then.
+    [InlineData(100, 5, 50)]
     [InlineData(300, 10, 200)]
     public void No_measured_frame_of_the_bench_allocates(int? walkers, int leastPurchases, int leastPayments)
     {

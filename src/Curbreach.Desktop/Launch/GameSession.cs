@@ -78,21 +78,22 @@ public sealed class GameSession : IDisposable
         var replay = options.ReplayPath is { } replayPath ? SessionReplay.Load(replayPath) : null;
         replay?.CheckHost(windowed: !options.Headless);
         var seed = replay?.Seed ?? options.Seed ?? (options.Bench ? BenchRun.DefaultSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
+        // The sounds and the store's code need nothing of the engine: made and compiled on threads of their own
+        // from the start (the settings read waits for the sounds; the store opens after the settings).
+        var sounds = OnOtherThread(startup, "sounds", GameSounds.Synthesise);
+        var inMemory = (options.Bench && options.DataDir is null) || replay is not null;
+        var storeWarmUp = !inMemory && RuntimeFeature.IsDynamicCodeCompiled ? OnOtherThread(startup, "store warm-up", WarmUpStore) : null;
         var engine = new Engine(seed);
         var consoleSink = console ?? new ConsoleLogSink();
         engine.Log.AddSink(consoleSink);
         startup.Mark("engine");
 
         // Read whole before anything is opened: a bad file stops here with its one line and leaves nothing behind.
-        // The tuning file and the sounds need nothing of the engine, so they are read and synthesised on threads
-        // of their own while this one reads the settings; the tuning's problem is still the one named first.
+        // The tuning file is read on a thread of its own while this one reads the settings; the tuning's problem
+        // is still the one named first.
         var tuning = TuningService.Of(engine);
         var tuningFile = options.TuningPath is { } tuningPath ? Path.GetFullPath(tuningPath) : null;
         var tuningRead = OnOtherThread(startup, "tuning", () => TuningReader.ReadFile(tuningFile ?? tuning.FilePath));
-        var sounds = OnOtherThread(startup, "sounds", GameSounds.Synthesise);
-        // The store cannot open before the settings are read, but its code can be compiled meanwhile.
-        var inMemory = (options.Bench && options.DataDir is null) || replay is not null;
-        var storeWarmUp = !inMemory && RuntimeFeature.IsDynamicCodeCompiled ? OnOtherThread(startup, "store warm-up", WarmUpStore) : null;
         ExceptionDispatchInfo? settingsProblem = null;
         try
         {
@@ -278,14 +279,34 @@ public sealed class GameSession : IDisposable
         Engine.Dispose();
     }
 
-    private static Task<T> OnOtherThread<T>(StartupTimeline startup, string phase, Func<T> work) =>
-        Task.Run(() =>
+    // Where code is compiled at run time the session's parts are bound by the compiler and gain from threads of
+    // their own. Native AOT has the session in long before the window is up: there the extra threads would only
+    // compete with the window's, so the work runs here, in turn, as it always did (a failure is still handed back
+    // through the task, to be named in its turn).
+    private static Task<T> OnOtherThread<T>(StartupTimeline startup, string phase, Func<T> work)
+    {
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            try
+            {
+                var result = work();
+                startup.Mark(phase);
+                return Task.FromResult(result);
+            }
+            catch (Exception exception)
+            {
+                return Task.FromException<T>(exception);
+            }
+        }
+
+        return Task.Run(() =>
         {
             startup.BeginOnThisThread();
             var result = work();
             startup.Mark(phase);
             return result;
         });
+    }
 
     private static bool WarmUpStore()
     {

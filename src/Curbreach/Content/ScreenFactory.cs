@@ -310,7 +310,10 @@ public static class ScreenFactory
         var toggleRect = Stretch(engine, name + "Toggle", entry.Transform, new(22, 22), new(22, 22));
         Picture(toggleRect, Sprite.Icon(on), ScreenPalette.Orange, catchesPointer: true);
         toggleRect.SceneObject.AddComponent<Toggle>();
-        toggleRect.SceneObject.AddComponent<ImageSpriteToggle>().OffToggleSprite = Sprite.Icon(off);
+        var icon = toggleRect.SceneObject.AddComponent<ImageSpriteToggle>();
+        icon.OffToggleSprite = Sprite.Icon(off);
+        // The switches work while the game is paused or the tutorial holds the street still.
+        icon.IgnoreTimeScale = true;
         toggleRect.SceneObject.AddComponent<T>();
     }
 }

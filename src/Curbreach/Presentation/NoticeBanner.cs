@@ -20,6 +20,10 @@ public sealed class NoticeBanner : Component
     private const float FlashLineSpacing = 1.25f;
     private const float FlashPadding = 26f;
 
+    // Reference pixels: a taller banner would run over the tutorial's hint below it. Five lines of the
+    // smallest type still fit.
+    private const float FlashMaxHeight = 270f;
+
     public SceneObject? NoticeGroup;
     public Text? NoticeText;
     public Text? NoticeDetailText;
@@ -100,7 +104,8 @@ public sealed class NoticeBanner : Component
         }
     }
 
-    // A flashed message takes the notice's place, whole: wrapped over a few lines in type large enough to read.
+    // A flashed message takes the notice's place, whole: wrapped over a few lines in type large enough to read,
+    // in a banner that keeps clear of what is shown below it.
     private void ShowFlash(GameNotices notices)
     {
         _flashShown = notices.FlashCount;
@@ -118,7 +123,7 @@ public sealed class NoticeBanner : Component
         {
             size = candidate;
             wrapped = LineWrap.Lines(message, room, measurer, size, bold: true);
-            if (wrapped.Count <= lines.Length)
+            if (wrapped.Count <= lines.Length && (2f * FlashPadding) + (wrapped.Count * size * FlashLineSpacing) <= FlashMaxHeight)
             {
                 break;
             }

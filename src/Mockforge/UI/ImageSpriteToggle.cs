@@ -13,6 +13,7 @@ public sealed class ImageSpriteToggle : Component
     [Configured] private Sprite? _offTogglSprite;
     [Configured] private float _transitionDuration = 0.3f;
     [Configured] private Ease _transitionEase = Ease.OutQuad;
+    [Configured] private bool _ignoreTimeScale;
 
     private Image? _image;
     private Sprite? _onToggleSprite;
@@ -26,6 +27,9 @@ public sealed class ImageSpriteToggle : Component
 
     public Ease TransitionEase { get => _transitionEase; set => _transitionEase = value; }
 
+    /// <summary>Swap in real time, so a switch flipped while the game's time is stopped still shows its new icon.</summary>
+    public bool IgnoreTimeScale { get => _ignoreTimeScale; set => _ignoreTimeScale = value; }
+
     public Sequence Sequence => _seq;
 
     /// <summary>Fades out, shows the on or the off icon, fades back in. A swap already running is not stopped.</summary>
@@ -37,6 +41,7 @@ public sealed class ImageSpriteToggle : Component
             .Append(image.TweenAlpha(0f, half).SetEase(_transitionEase))
             .AppendCallback(() => image.Sprite = isOn ? _onToggleSprite : _offTogglSprite)
             .Append(image.TweenAlpha(1f, half).SetEase(_transitionEase))
+            .SetUpdate(_ignoreTimeScale)
             .SetOwner(this);
     }
 

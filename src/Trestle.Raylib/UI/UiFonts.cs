@@ -60,9 +60,31 @@ public sealed class UiFonts : IDisposable
     {
         ArgumentNullException.ThrowIfNull(faces);
         var size = AtlasSizes[^1];
-        return new PreparedFonts(faces,
-            faces.Regular is { } regular ? FontRaster.Rasterise(regular, size, CodepointList) : null,
-            faces.Bold is { } bold ? FontRaster.Rasterise(bold, size, CodepointList) : null);
+        // The two faces share nothing: the bold one is rasterised on another thread meanwhile.
+        var bold = faces.Bold is { } boldPath ? Task.Run(() => FontRaster.Rasterise(boldPath, size, CodepointList)) : null;
+        FontRaster? regular;
+        try
+        {
+            regular = faces.Regular is { } regularPath ? FontRaster.Rasterise(regularPath, size, CodepointList) : null;
+        }
+        catch
+        {
+            bold?.GetAwaiter().GetResult()?.Dispose();
+            throw;
+        }
+
+        FontRaster? boldRaster;
+        try
+        {
+            boldRaster = bold?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            regular?.Dispose();
+            throw;
+        }
+
+        return new PreparedFonts(faces, regular, boldRaster);
     }
 
     /// <summary>Finishes <paramref name="prepared"/> (uploads its atlases); the GL thread, once per preparation.</summary>

@@ -37,7 +37,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     // Statements that do not fit the tables found throw here, which counts as damage to the file.
     private SqliteKeyValueStore(string databasePath, SqliteConnection connection, InMemoryKeyValueStore cache, string? corruptFileMovedTo,
-        bool readOnly, Log log)
+        bool readOnly, string dataSource, Log log)
     {
         DatabasePath = databasePath;
         CorruptFileMovedTo = corruptFileMovedTo;
@@ -61,7 +61,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _begin = Prepare("BEGIN IMMEDIATE");
             _commit = Prepare("COMMIT");
             _rollback = Prepare("ROLLBACK");
-            _checkpointer = new WalCheckpointer(databasePath, BusyTimeoutMilliseconds);
+            _checkpointer = new WalCheckpointer(dataSource, BusyTimeoutMilliseconds);
         }
         catch
         {
@@ -370,6 +370,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private enum Access
     {
         ReadWrite,
+
+        // Another program has the file open: shared with it through the ordinary locks.
+        ReadWriteShared,
         ReadOnly,
         Immutable,
     }
@@ -388,16 +391,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 Access.Immutable => new Uri(path).AbsoluteUri + "?immutable=1",
                 _ => path,
             },
-            Mode = access == Access.ReadWrite ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadOnly,
+            Mode = access is Access.ReadWrite or Access.ReadWriteShared ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadOnly,
             // A pooled connection would keep the file open after Dispose.
             Pooling = false,
         }.ToString());
         try
         {
             connection.Open();
+            if (access == Access.ReadWrite && !SingleProcessFile.HeldAlone(connection))
+            {
+                connection.Dispose();
+                log.Info($"Another program has {path} open; this run shares it with that program, and each save takes a little longer.");
+                return TryOpen(path, log, corruptFileMovedTo, Access.ReadWriteShared, out damage);
+            }
 
             // SQLite opens a write-protected file for reading without a word: ask it.
-            var readOnly = access != Access.ReadWrite || raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
+            var readOnly = access is not (Access.ReadWrite or Access.ReadWriteShared) || raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
 
             // Closing the last connection checkpoints and deletes the -wal and -shm files, even of a
             // damaged database; they must survive until they are moved aside with it.
@@ -405,7 +414,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             damage = PrefsSchema.CheckAndLoad(connection, BusyTimeoutMilliseconds, readOnly, log, out var cache);
             if (damage is null)
             {
-                var store = new SqliteKeyValueStore(path, connection, cache!, corruptFileMovedTo, readOnly, log);
+                var store = new SqliteKeyValueStore(path, connection, cache!, corruptFileMovedTo, readOnly,
+                    access == Access.ReadWrite ? SingleProcessFile.DataSource(path) : path, log);
                 try
                 {
                     SetCheckpointOnClose(connection, true);

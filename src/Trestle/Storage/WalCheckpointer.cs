@@ -26,11 +26,12 @@ internal sealed class WalCheckpointer : IDisposable
     private int _commits;
     private long _checkpoints;
 
-    public WalCheckpointer(string databasePath, int busyTimeoutMilliseconds)
+    /// <param name="dataSource">The file as the writer's connection names it (both must use the same file layer).</param>
+    public WalCheckpointer(string dataSource, int busyTimeoutMilliseconds)
     {
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = SingleProcessFile.DataSource(databasePath),
+            DataSource = dataSource,
             Mode = SqliteOpenMode.ReadWrite,
             Pooling = false,
             DefaultTimeout = busyTimeoutMilliseconds / 1000,

@@ -10,14 +10,15 @@ namespace Curbreach.Tests.Integration;
 
 /// <summary>
 /// The pause in the real game scene: it freezes the character (its reach and its idle motion, which run on real
-/// time) and the purchases, dims the scene and still lets the settings open; playing on brings all of it back.
+/// time) and the purchases, dims the scene and still lets the settings open and their switches flip; playing on
+/// brings all of it back.
 /// </summary>
 public sealed class GameplayPauseTests : IDisposable
 {
     private readonly GameRun _game = new();
 
     [Fact]
-    public void While_paused_a_drag_reaches_nothing_a_tile_buys_nothing_the_character_stands_still_and_the_settings_open()
+    public void While_paused_a_drag_reaches_nothing_a_tile_buys_nothing_the_character_stands_still_and_the_settings_open_and_switch()
     {
         _game.Start(tutorial: false);
         var pause = new PauseController(_game.Engine);
@@ -62,6 +63,17 @@ public sealed class GameplayPauseTests : IDisposable
         _game.RunSeconds(0.5f);
         Assert.True(settings.IsOpen);
         Assert.Equal(1f, settings.VerticalLayout!.Transform.LocalScale.Y, 3);
+
+        // The sound switch mutes and its icon turns to "off", game time stopped or not.
+        var sound = _game.Engine.FindComponent<SoundToggleButton>()!;
+        var icon = sound.GetComponent<Image>()!;
+        var swap = sound.GetComponent<ImageSpriteToggle>()!;
+        Assert.Same(swap.OnToggleSprite, icon.Sprite);
+        _game.Tap(GameRun.Centre(sound.GetComponent<RectTransform>()!));
+        _game.RunSeconds(swap.TransitionDuration + 0.1f);
+        Assert.True(Keelbase.Audio.AudioSettingsManager.Instance!.Settings.Mute);
+        Assert.Same(swap.OffToggleSprite, icon.Sprite);
+        Assert.Equal(1f, icon.Color.W, 3);
 
         // Playing on: the veil goes, the hand reaches and the tile buys again.
         pause.TogglePlayerPause();

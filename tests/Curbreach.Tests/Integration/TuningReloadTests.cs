@@ -94,6 +94,8 @@ public sealed class TuningReloadTests : IDisposable
     [InlineData("\"pricePerLevel\": 40", "\"pricePerLevel\": -4", "economy.stamina.pricePerLevel must be between 1 and 1000000 (got -4).")]
     [InlineData("\"pricePerLevel\": 40", "\"pricePerLevel\": 40,,", ": line ")]
     [InlineData("\"costPerSecond\": 30,", "\"costPerSecond\": 30, \"drain\": 1,", ", field stamina.drain: 'drain' is not a known field.")]
+    [InlineData("\"costPerSecond\": 30,", "\"costPerSecond\": 30, \"drainWhileTheHandReaches\": 1,",
+        "'drainWhileTheHandReaches' is not a known field.")]
     public void A_bad_file_keeps_the_tuning_in_play_and_shows_the_start_up_checks_whole_message_readably(string shipped, string edited, string part)
     {
         Edit(shipped, edited);
@@ -126,6 +128,15 @@ public sealed class TuningReloadTests : IDisposable
             Assert.True(rect.X >= panel.X - 0.5f && rect.Y >= panel.Y - 0.5f && rect.XMax <= panel.XMax + 0.5f && rect.YMax <= panel.YMax + 0.5f,
                 $"The line {rect} spills out of its banner {panel}.");
         });
+
+        // The banner keeps clear of the tutorial's hints below it.
+        foreach (var hint in _game.Engine.RootObjects.SelectMany(root => root.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            .Where(rect => rect.SceneObject.Name == "HintLabel"))
+        {
+            var r = hint.ScreenRect;
+            Assert.False(r.X < panel.XMax && panel.X < r.XMax && r.Y < panel.YMax && panel.Y < r.YMax,
+                $"The banner {panel} ({shown.Count} lines at {shown[0].FontSize}) runs over a hint {r}.");
+        }
 
         // The old values play on.
         Assert.Equal(40, Item(UpgradeType.Stamina).Price);

@@ -161,4 +161,25 @@ public sealed class SettingsTogglesTests : KitTest
         Assert.Equal(alpha, image.Alpha);
         Assert.Same(OffIcon, image.Sprite);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_game_time_stopped_the_icon_swaps_only_in_real_time(bool ignoreTimeScale)
+    {
+        var rect = Rect("Icon");
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = OnIcon;
+        var swap = rect.SceneObject.AddComponent<ImageSpriteToggle>();
+        swap.OffToggleSprite = OffIcon;
+        swap.IgnoreTimeScale = ignoreTimeScale;
+        Engine.Time.TimeScale = 0f;
+
+        swap.Toggle(false);
+        RunSeconds(0.5f);
+
+        // Done and faded back in, or not begun at all.
+        Assert.Same(ignoreTimeScale ? OffIcon : OnIcon, image.Sprite);
+        Assert.Equal(1f, image.Alpha);
+    }
 }

@@ -123,7 +123,65 @@ public sealed class StoreCrashTests : IDisposable
         return value;
     }
 
-    private static ProcessStartInfo ChildStartInfo(string folder, bool pairs)
+    [Fact]
+    public void A_program_that_had_the_file_open_first_shares_it_and_every_write_goes_through_one_that_comes_later_finds_it_locked()
+    {
+        using (var first = SqliteKeyValueStore.Open(_folder.Path, new Log()))
+        {
+            first.SetInt("counter", 1);
+        }
+
+        using (var holder = StartHolder())
+        {
+            Assert.Equal("holding", holder.StandardOutput.ReadLine());
+            var sink = new CaptureLogSink();
+            var log = new Log();
+            log.AddSink(sink);
+            using (var store = SqliteKeyValueStore.Open(_folder.Path, log))
+            {
+                // Each of these would wait out the busy timeout and fail if the store tried to keep the file alone.
+                for (var value = 2; value <= 20; value++)
+                {
+                    store.SetInt("counter", value);
+                }
+
+                holder.StandardInput.WriteLine("read");
+                Assert.Equal("20", holder.StandardOutput.ReadLine());
+            }
+
+            Assert.Contains(sink.Entries, entry => entry.Message.StartsWith("Another program has ", StringComparison.Ordinal));
+            EndHolder(holder);
+        }
+
+        using (var store = SqliteKeyValueStore.Open(_folder.Path, new Log()))
+        using (var late = StartHolder())
+        {
+            store.SetInt("counter", 21);
+            Assert.Equal("locked", late.StandardOutput.ReadLine());
+            EndHolder(late);
+        }
+
+        using var after = SqliteKeyValueStore.Open(_folder.Path, new Log());
+        Assert.Equal(21, after.GetInt("counter"));
+    }
+
+    private Process StartHolder()
+    {
+        var start = ChildStartInfo(_folder.Path, "hold");
+        start.RedirectStandardInput = true;
+        return Process.Start(start) ?? throw new InvalidOperationException("The holding program did not start.");
+    }
+
+    private static void EndHolder(Process holder)
+    {
+        holder.StandardInput.Close();
+        holder.WaitForExit();
+        Assert.Equal(0, holder.ExitCode);
+    }
+
+    private static ProcessStartInfo ChildStartInfo(string folder, bool pairs) => ChildStartInfo(folder, pairs ? "pairs" : null);
+
+    private static ProcessStartInfo ChildStartInfo(string folder, string? mode)
     {
         var directory = AppContext.BaseDirectory;
         var appHost = Path.Combine(directory, OperatingSystem.IsWindows() ? "StoreCrashChild.exe" : "StoreCrashChild");
@@ -131,9 +189,9 @@ public sealed class StoreCrashTests : IDisposable
             ? new ProcessStartInfo(appHost)
             : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(directory, "StoreCrashChild.dll") } };
         start.ArgumentList.Add(folder);
-        if (pairs)
+        if (mode is not null)
         {
-            start.ArgumentList.Add("pairs");
+            start.ArgumentList.Add(mode);
         }
 
         start.RedirectStandardOutput = true;

@@ -94,9 +94,25 @@ public sealed class SceneObject
         return Engine.Lifecycle.Add(this, (Component)Activator.CreateInstance(type)!);
     }
 
-    internal void AttachComponent(Component component) => _components.Add(component);
+    /// <summary>How many of its components take the animator's IK pass: with none, an animator has no one to tell.</summary>
+    internal int IKPassComponents { get; private set; }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void AttachComponent(Component component)
+    {
+        _components.Add(component);
+        if (component.Traits.HasIKPass)
+        {
+            IKPassComponents++;
+        }
+    }
+
+    internal void DetachComponent(Component component)
+    {
+        if (_components.Remove(component) && component.Traits.HasIKPass)
+        {
+            IKPassComponents--;
+        }
+    }
 
     /// <summary>The first live component assignable to <typeparamref name="T"/> (interfaces included).</summary>
     public T? GetComponent<T>() where T : class

@@ -52,6 +52,9 @@ public static class HeadlessRunner
             var play = new BenchPlay();
             var firstFrame = engine.Time.FrameCount + 1;
             var walks = UIRegistry.Of(engine).Refreshes;
+            // Read outside the measured frames (it allocates). On a busy machine the thread's CPU time per frame
+            // varies far less than the frame times, which count the time the thread waited for a core.
+            var cpuStart = CpuTime.Now();
             for (var i = 0; i < frames; i++)
             {
                 // Read outside the measured frame, which it must not add to.
@@ -62,7 +65,9 @@ public static class HeadlessRunner
                 play.Observe(balance, MoneyManager.Instance?.Money ?? 0);
             }
 
+            var cpuEnd = CpuTime.Now();
             output.WriteLine(stats.Summary(BenchRun.Label("headless")));
+            output.WriteLine($"bench headless cpu: {CpuTime.PerFrame(cpuStart, cpuEnd, frames)}");
             if (stats.AllocatingFramesLine(firstFrame) is { } allocating)
             {
                 output.WriteLine(allocating);

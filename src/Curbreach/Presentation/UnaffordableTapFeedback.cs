@@ -67,8 +67,9 @@ public sealed class UnaffordableTapFeedback : Component
     {
         _wiggle.Complete();
         _pulse.Complete();
-        _wiggle = _card!.PunchRotation(new Vector3(0f, 0f, _wiggleDegrees), _duration, vibrato: 8).SetOwner(this);
-        _pulse = _price!.PunchScale(new Vector3(_pricePunch, _pricePunch, 0f), _duration, vibrato: 4).SetOwner(this);
+        // In real time: during the tutorial's frozen grab step a tap on a grey card should still show at once.
+        _wiggle = _card!.PunchRotation(new Vector3(0f, 0f, _wiggleDegrees), _duration, vibrato: 8).SetUpdate(true).SetOwner(this);
+        _pulse = _price!.PunchScale(new Vector3(_pricePunch, _pricePunch, 0f), _duration, vibrato: 4).SetUpdate(true).SetOwner(this);
         Played++;
     }
 

@@ -294,6 +294,12 @@ public sealed class Animator : Component
 
     private void RaiseIKPass()
     {
+        // Most animated figures (the street's walkers) have nothing that sets goals: no need to visit each component.
+        if (SceneObject.IKPassComponents == 0)
+        {
+            return;
+        }
+
         var components = SceneObject.Components;
         var lifecycle = Engine.Lifecycle;
         for (var i = 0; i < components.Count; i++)

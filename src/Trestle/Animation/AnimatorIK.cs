@@ -18,9 +18,22 @@ internal sealed class AnimatorIK
     private float _lookAtClampWeight;
     private Vector3 _lookAtPosition;
 
-    public void SetPositionWeight(AvatarIKGoal goal, float weight) => _goals[GoalIndex(goal)].PositionWeight = Weight(weight);
+    // Set once a hand or foot goal gets a weight this frame: without one there is no limb to bend.
+    private bool _anyGoal;
 
-    public void SetRotationWeight(AvatarIKGoal goal, float weight) => _goals[GoalIndex(goal)].RotationWeight = Weight(weight);
+    public void SetPositionWeight(AvatarIKGoal goal, float weight)
+    {
+        var index = GoalIndex(goal);
+        _goals[index].PositionWeight = Weight(weight);
+        _anyGoal |= _goals[index].PositionWeight > 0f;
+    }
+
+    public void SetRotationWeight(AvatarIKGoal goal, float weight)
+    {
+        var index = GoalIndex(goal);
+        _goals[index].RotationWeight = Weight(weight);
+        _anyGoal |= _goals[index].RotationWeight > 0f;
+    }
 
     public float GetPositionWeight(AvatarIKGoal goal) => _goals[GoalIndex(goal)].PositionWeight;
 
@@ -71,6 +84,11 @@ internal sealed class AnimatorIK
             LookAtSolver.Solve(rig, _lookAtPosition, _lookAtWeight, _lookAtBodyWeight, _lookAtHeadWeight, _lookAtClampWeight);
         }
 
+        if (!_anyGoal)
+        {
+            return;
+        }
+
         SolveLimb(rig, AvatarIKGoal.LeftFoot, HumanBone.LeftUpperLeg, Vector3.Transform(Vector3.UnitZ, facing));
         SolveLimb(rig, AvatarIKGoal.RightFoot, HumanBone.RightUpperLeg, Vector3.Transform(Vector3.UnitZ, facing));
         // Elbows fold backwards, outwards and down when the pose does not say otherwise.
@@ -89,6 +107,7 @@ internal sealed class AnimatorIK
         }
 
         _lookAtWeight = 0f;
+        _anyGoal = false;
     }
 
     private void SolveLimb(HumanoidRig rig, AvatarIKGoal goal, HumanBone upperBone, Vector3 bend)

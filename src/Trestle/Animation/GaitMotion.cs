@@ -10,11 +10,6 @@ public sealed class GaitMotion : Motion
 {
     public const int WalkVariantCount = 3;
 
-    public GaitMotion(string name, float cycleSeconds)
-        : base(name, cycleSeconds, isLooping: true)
-    {
-    }
-
     /// <summary>Forward and back swing of each thigh, degrees.</summary>
     public float StrideDegrees { get; init; } = 24f;
 
@@ -37,8 +32,28 @@ public sealed class GaitMotion : Motion
     /// <summary>How far the hips dip between steps, metres.</summary>
     public float BounceHeight { get; init; } = 0.025f;
 
+    private float _leanDegrees;
+    private Quaternion _spineLean;
+    private Quaternion _neckLean;
+
+    public GaitMotion(string name, float cycleSeconds)
+        : base(name, cycleSeconds, isLooping: true)
+    {
+        LeanDegrees = 3f;
+    }
+
     /// <summary>Forward lean of the spine, degrees.</summary>
-    public float LeanDegrees { get; init; } = 3f;
+    public float LeanDegrees
+    {
+        get => _leanDegrees;
+        init
+        {
+            // The spine and neck hold the lean all through the cycle: their rotations are worked out once.
+            _leanDegrees = value;
+            _spineLean = MotionMath.Euler(value * 0.6f);
+            _neckLean = MotionMath.Euler(-value * 0.3f);
+        }
+    }
 
     /// <summary>Turn of the pelvis with each step, degrees; the chest turns against it.</summary>
     public float HipTwistDegrees { get; init; } = 5f;
@@ -117,9 +132,9 @@ public sealed class GaitMotion : Motion
         // Highest as the legs pass each other, lowest with both feet down.
         pose.HipsOffset = new Vector3(-HipShift * c, BounceHeight * 0.5f * (MathF.Cos(2f * phi) - 1f), 0f);
         pose.Set(HumanBone.Hips, 0f, -HipTwistDegrees * s, -HipRollDegrees * c);
-        pose.Set(HumanBone.Spine, LeanDegrees * 0.6f);
+        pose[HumanBone.Spine] = _spineLean;
         pose.Set(HumanBone.Chest, LeanDegrees * 0.4f, 1.6f * HipTwistDegrees * s, HipRollDegrees * c);
-        pose.Set(HumanBone.Neck, -LeanDegrees * 0.3f);
+        pose[HumanBone.Neck] = _neckLean;
         pose.Set(HumanBone.Head, -LeanDegrees * 0.4f, -0.4f * HipTwistDegrees * s);
 
         // Each arm swings against the leg on its side.

@@ -26,6 +26,7 @@ internal sealed class AgentRoster
     private float[] _velocityX = new float[InitialCapacity];
     private float[] _velocityZ = new float[InitialCapacity];
     private Vector3[] _walking = new Vector3[InitialCapacity];
+    private bool[] _onTheWay = new bool[InitialCapacity];
     private int[] _found = new int[InitialCapacity];
 
     public int Count { get; private set; }
@@ -37,6 +38,9 @@ internal sealed class AgentRoster
     public Vector2 VelocityAt(int index) => new(_velocityX[index], _velocityZ[index]);
 
     public Vector3 WalkingAt(int index) => _walking[index];
+
+    /// <summary>Whether the agent has a path it has not finished: such an agent holds no one's destination.</summary>
+    public bool OnTheWayAt(int index) => _onTheWay[index];
 
     /// <summary>The indices the last filter kept, in increasing order.</summary>
     public ReadOnlySpan<int> Found(int count) => _found.AsSpan(0, count);
@@ -61,6 +65,7 @@ internal sealed class AgentRoster
         Array.Copy(_velocityX, index + 1, _velocityX, index, after);
         Array.Copy(_velocityZ, index + 1, _velocityZ, index, after);
         Array.Copy(_walking, index + 1, _walking, index, after);
+        Array.Copy(_onTheWay, index + 1, _onTheWay, index, after);
         Count--;
     }
 
@@ -76,6 +81,7 @@ internal sealed class AgentRoster
         _velocityX[index] = velocity.X;
         _velocityZ[index] = velocity.Y;
         _walking[index] = agent.Walking;
+        _onTheWay[index] = agent.IsOnTheWay;
     }
 
     /// <summary>
@@ -306,6 +312,7 @@ internal sealed class AgentRoster
         Array.Resize(ref _velocityX, size);
         Array.Resize(ref _velocityZ, size);
         Array.Resize(ref _walking, size);
+        Array.Resize(ref _onTheWay, size);
         Array.Resize(ref _found, size);
     }
 }

@@ -39,6 +39,9 @@ public sealed partial class NavAgent
 
     internal Vector3 Walking => _walking;
 
+    /// <summary>Has a path and has not arrived: refiled (<see cref="NavigationWorld.Track"/>) whenever that changes.</summary>
+    internal bool IsOnTheWay => _hasPath && !_arrived;
+
     /// <summary>
     /// A sideways velocity that takes the agent past others it is closing in on within a second: away from
     /// the side the other is on, and to its own right when the other is dead ahead.
@@ -287,7 +290,8 @@ public sealed partial class NavAgent
             var count = world.Roster.Near(_position, _radius + PassingMargin, float.PositiveInfinity, 0);
             foreach (var i in world.Roster.Found(count))
             {
-                if (HoldsDestination(agents[i]))
+                // One still walking holds no destination: no need to visit it.
+                if (!world.Roster.OnTheWayAt(i) && HoldsDestination(agents[i]))
                 {
                     return true;
                 }

@@ -281,6 +281,10 @@ public sealed partial class NavAgent : Component, IHashedState
         _hasPath = false;
         _arrived = false;
         _currentSpeed = 0f;
+        if (RosterIndex >= 0)
+        {
+            World.Track(this);
+        }
     }
 
     private NavigationWorld World => _world ??= NavigationWorld.Of(Engine);

@@ -23,9 +23,11 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     public void Dispose() => _game.Dispose();
 
 #if DEBUG
-    // A Debug build runs unoptimised code and the engine's invariant checks every frame: there a random frame of
-    // the ten minutes now and then shows a few hundred bytes no game code asked for. The figure is the shipped
-    // build's, measured here in Release and by the bench in the Native AOT build.
+    // A Debug build runs unoptimised code and the engine's invariant checks every frame, and takes eight times as
+    // long: in a full run of this project a random frame of the ten minutes now and then shows 40 B to 7 KB, which
+    // land in code that allocates nothing (the checks' walk over the transforms) and never when the test runs
+    // alone. They are the runtime's, not the game's. The figure is the shipped build's, measured here in Release
+    // and by the bench in the Native AOT build.
     [Fact(Skip = "counted in Release builds only")]
 #else
     [Fact]

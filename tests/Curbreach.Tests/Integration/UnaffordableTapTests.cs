@@ -73,5 +73,28 @@ public sealed class UnaffordableTapTests : IDisposable
         Assert.Equal(1, feedback.Played);
     }
 
+    [Fact]
+    public void While_the_tutorial_holds_the_street_still_a_grey_card_still_wiggles_at_once()
+    {
+        _game.Start();
+        Assert.True(_game.Host.RunUntil(() => _game.Engine.Time.TimeScale == 0f, 600), "The tutorial never froze the street.");
+        var item = _game.Engine.FindComponent<UpgradePanel>()!.Items[0];
+        Assert.False(item.IsInteractable);
+        var card = item.Transform;
+
+        _game.Tap(GameRun.Centre(item.GetComponent<RectTransform>()!));
+        var turned = false;
+        for (var i = 0; i < 20; i++)
+        {
+            _game.Host.Run(1);
+            turned |= MathF.Abs(card.LocalRotation.Z) > 1e-3f;
+        }
+
+        Assert.Equal(0f, _game.Engine.Time.TimeScale);
+        Assert.True(turned, "The card should have wiggled while game time stood still.");
+        _game.RunSeconds(0.5f);
+        Assert.Equal(Quaternion.Identity, card.LocalRotation);
+    }
+
     public void Dispose() => _game.Dispose();
 }

@@ -74,6 +74,50 @@ public class AnimationSystemTests
     }
 
     [Fact]
+    public void The_IK_pass_follows_its_components_as_they_are_added_and_destroyed()
+    {
+        var host = new HeadlessHost();
+        var character = new TestCharacter(host, TestControllers.Single(new IdleMotion()));
+        host.Run(2);
+        var second = character.Root.AddComponent<IKPassProbe>();
+        host.Run(2);
+        character.IK.DestroyImmediate();
+        host.Run(2);
+        Assert.Equal((4, 4), (character.IK.Calls, second.Calls));
+
+        // With none left the animator still poses; one added afterwards is told again.
+        second.DestroyImmediate();
+        host.Run(1);
+        var third = character.Root.AddComponent<IKPassProbe>();
+        host.Run(3);
+        Assert.Equal((4, 3), (second.Calls, third.Calls));
+    }
+
+    [Fact]
+    public void A_goal_weighted_then_dropped_to_zero_in_the_pass_leaves_the_limb_as_posed()
+    {
+        var host = new HeadlessHost();
+        var character = new TestCharacter(host, TestControllers.Single(new IdleMotion()));
+        var reach = true;
+        var goal = new Vector3(-0.3f, 1.2f, 0.35f);
+        character.IK.Pass = a =>
+        {
+            a.SetIKPosition(AvatarIKGoal.RightHand, goal);
+            a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+            if (!reach)
+            {
+                a.SetIKPositionWeight(AvatarIKGoal.RightHand, 0f);
+            }
+        };
+
+        host.Run(2);
+        Assert.True(Vector3.Distance(character.Position(HumanBone.RightHand), goal) < 0.01f);
+        reach = false;
+        host.Run(2);
+        Assert.True(Vector3.Distance(character.Position(HumanBone.RightHand), goal) > 0.2f);
+    }
+
+    [Fact]
     public void A_failing_IK_pass_is_logged_and_the_others_still_run_and_solve()
     {
         var host = new HeadlessHost();

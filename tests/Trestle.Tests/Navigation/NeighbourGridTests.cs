@@ -12,8 +12,8 @@ public class NeighbourGridTests
 {
     public static TheoryData<string, string> Crowds => new()
     {
-        { "jam", "grid" }, { "chain", "grid" }, { "spill", "grid" }, { "fast", "grid" }, { "changes", "grid" },
-        { "jam", "roster" }, { "chain", "roster" }, { "spill", "roster" }, { "fast", "roster" }, { "changes", "roster" },
+        { "jam", "grid" }, { "chain", "grid" }, { "spill", "grid" }, { "fast", "grid" }, { "changes", "grid" }, { "halted", "grid" },
+        { "jam", "roster" }, { "chain", "roster" }, { "spill", "roster" }, { "fast", "roster" }, { "changes", "roster" }, { "halted", "roster" },
     };
 
     [Theory]
@@ -101,6 +101,21 @@ public class NeighbourGridTests
                 fast.SetDestination(new Vector3(28, 0, 0));
                 agents.Add(fast);
                 break;
+            case "halted":
+                // One on its way, held still on another's destination, has its path dropped from outside just as
+                // the other reaches it: from that frame on it holds the destination, and the other stops there.
+                scene.Ground.AddRectangle(-4, -1, 4, 1);
+                var comer = scene.AddAgent("Comer", new Vector3(-3, 0, 0), speed: 1.2f);
+                comer.Radius = 0.25f;
+                var holder = scene.AddAgent("Holder", new Vector3(1, 0, 0));
+                holder.Radius = 0.25f;
+                holder.Warp(new Vector3(1, 0, 0));
+                holder.SetDestination(new Vector3(3.5f, 0, 0));
+                holder.IsStopped = true;
+                comer.SetDestination(new Vector3(1, 0, 0));
+                agents.Add(comer);
+                agents.Add(holder);
+                break;
             default:
                 // Ground, sizes and membership change mid-walk: the grid is laid again, bounds grow.
                 scene.Ground.AddRectangle(-6, -2, 6, 2);
@@ -122,6 +137,10 @@ public class NeighbourGridTests
             if (crowd == "changes")
             {
                 Change(scene, agents, frame);
+            }
+            else if (crowd == "halted" && agents[1].HasPath && Vector3.Distance(agents[0].Transform.Position, agents[1].Transform.Position) < 0.55f)
+            {
+                agents[1].ResetPath();
             }
 
             scene.Host.Step();

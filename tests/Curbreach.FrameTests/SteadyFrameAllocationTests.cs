@@ -2,7 +2,7 @@ using Curbreach.Autoplay;
 using Curbreach.Tests.Support;
 using Curbreach.TestSupport;
 
-namespace Curbreach.Tests.Integration;
+namespace Curbreach.FrameTests;
 
 /// <summary>
 /// Once the game has run a minute under the built-in player, no frame allocates: not one of the next ten
@@ -22,16 +22,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-#if DEBUG
-    // A Debug build runs unoptimised code and the engine's invariant checks every frame, and takes eight times as
-    // long: in a full run of this project a random frame of the ten minutes now and then shows 40 B to 7 KB, which
-    // land in code that allocates nothing (the checks' walk over the transforms) and never when the test runs
-    // alone. They are the runtime's, not the game's. The figure is the shipped build's, measured here in Release
-    // and by the bench in the Native AOT build.
-    [Fact(Skip = "counted in Release builds only")]
-#else
     [Fact]
-#endif
     public void No_frame_of_ten_minutes_of_autoplay_after_the_first_allocates()
     {
         _game.Start(tutorial: false);

@@ -83,7 +83,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
         }
         else
         {
-            _engine.Log.Warning("No data folder was set: analytics events are kept in memory only.");
+            _engine.Log.Warning("Analytics events are kept in memory only this run: there is no data folder to write them to.");
         }
     }
 

@@ -53,7 +53,7 @@ public sealed class QuickInputWindowTests : IDisposable
 
             MuteThroughTheSettings(window, gear, sound, ref ready);
 
-            Click(window, tile);
+            Click(window, tile, ref ready);
             var bought = false;
             for (var attempt = 0; attempt < 120 && !bought; attempt++)
             {
@@ -133,12 +133,12 @@ public sealed class QuickInputWindowTests : IDisposable
     private void MuteThroughTheSettings(Curbreach.TestSupport.RunningChild window, Vector2 gear, Vector2 sound, ref int ready)
     {
         Assert.Equal(0, StoredInt("AudioMasterMuted"));
-        Click(window, gear);
+        Click(window, gear, ref ready);
         Frames(window, ref ready, 3);
         var muted = false;
         for (var attempt = 0; attempt < 40 && !muted; attempt++)
         {
-            Click(window, sound);
+            Click(window, sound, ref ready);
             Frames(window, ref ready, 3);
             muted = StoredInt("AudioMasterMuted") == 1;
         }
@@ -179,8 +179,16 @@ public sealed class QuickInputWindowTests : IDisposable
         }
     }
 
-    private static void Click(Curbreach.TestSupport.RunningChild window, Vector2 at) =>
-        window.Tool("xdotool", "mousemove", ((int)at.X).ToString(), ((int)at.Y).ToString(), "click", "1");
+    // The game's button stream reads raw presses, which carry no place: a press is put where the window last saw
+    // the pointer. A move and a click sent together can reach the button stream before the window has read the
+    // move, so the click lands where the last one did (the gear clicked twice closes the panel). The move is sent
+    // first, and a screenshot asked for after it proves a frame has read it before the click is sent.
+    private static void Click(Curbreach.TestSupport.RunningChild window, Vector2 at, ref int seen)
+    {
+        window.Tool("xdotool", "mousemove", ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Screenshot(window, ref seen);
+        window.Tool("xdotool", "click", "1");
+    }
 
     /// <summary>A quick F9, then the screenshot it saved, once the program says so.</summary>
     private static PngImage Screenshot(Curbreach.TestSupport.RunningChild window, ref int seen)

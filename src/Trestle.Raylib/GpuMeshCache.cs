@@ -19,9 +19,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly List<Mesh> _stale = new(256);
     private long _frame;
 
-    // The first release comes when a mesh has gone undrawn for a while, in the middle of play.
-    public GpuMeshCache() => NativeBinding.Bind(Raylib_cs.Raylib.UnloadMesh);
-
     public int Count => _entries.Count;
 
     public int Uploads { get; private set; }

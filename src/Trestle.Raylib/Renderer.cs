@@ -65,8 +65,6 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _unlitMaterial.Shader = _unlit;
         _shadowDisc = Primitives.Disc(1f, 28, Vector4.One, new Vector4(1, 1, 1, 0), coreRadius: 0.35f);
         _shadowDisc.Name = "Blob shadow";
-        // Only a mirrored mesh changes the cull face: the first may come long after the first frame.
-        NativeBinding.Bind(Rlgl.SetCullFace);
     }
 
     /// <summary>Colour of blob shadows; their alpha comes from each shadow's opacity.</summary>

@@ -140,6 +140,8 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         RaylibApi.SetConfigFlags(flags);
+        // While the window opens, so no frame pays for binding a function it calls for the first time.
+        NativeBinding.BindAllInBackground();
         RaylibApi.InitWindow(options.WindowWidth ?? options.GameWidth, options.WindowHeight ?? options.GameHeight, options.Title);
         if (!RaylibApi.IsWindowReady())
         {

@@ -32,6 +32,8 @@ public static class ScreenFactory
     private const float CounterPadRight = 50f;
     private const float CounterCoin = 108f;
     private const float CounterGap = 18f;
+    private const float CounterPadVertical = 16f;
+    private const float CounterShadowDrop = 8f;
 
     private static readonly (UpgradeType Type, string Title, SpriteKind Logo, Vector4 LogoColor, Vector4 Card)[] Items =
     {
@@ -114,8 +116,8 @@ public static class ScreenFactory
         var pivot = Rect(engine, "CounterPivot", root.Transform, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(600, 160), new(0.5f, 1));
         var bar = Rect(engine, "CounterBar", pivot.Transform, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(10, 10), new(0.5f, 1));
         Picture(bar, Sprite.RoundedRect(70), ScreenPalette.CounterPill);
-        Shadowed(bar, new(0, -8), 0.3f);
-        Row(bar, CounterGap, new RectPadding(CounterPadLeft, CounterPadRight, 16, 16));
+        Shadowed(bar, new(0, -CounterShadowDrop), 0.3f);
+        Row(bar, CounterGap, new RectPadding(CounterPadLeft, CounterPadRight, CounterPadVertical, CounterPadVertical));
         var fitter = bar.SceneObject.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;
@@ -161,6 +163,18 @@ public static class ScreenFactory
         var resting = (2f * room) - before - CounterPadRight;
         var pulsed = ((2f * room) - (before - CounterPadRight)) / Tuning.Screens.PulseScale;
         return MathF.Min(resting, pulsed);
+    }
+
+    /// <summary>
+    /// How far below the screen's top edge the counter reaches at most, in reference pixels: its pill (or its number
+    /// at the top of the pulse, whichever is lower) dipped by the nudge, with the pill's shadow. What sits under
+    /// the counter starts below this.
+    /// </summary>
+    internal static float CounterLowest()
+    {
+        var pill = (2f * CounterPadVertical) + CounterCoin;
+        var pulsed = (pill + (Tuning.Screens.CounterFontSize * Tuning.Screens.PulseScale)) * 0.5f;
+        return Tuning.Screens.TopMargin + MathF.Max(pill + CounterShadowDrop, pulsed) - Tuning.Screens.CounterNudge.Y;
     }
 
     private static FloatingTextSpawner BuildCounterTexts(Engine engine, Transform parent)

@@ -27,16 +27,19 @@ internal sealed unsafe class MeshBatcher : IDisposable
     // front (their GPU buffers on first use), so a frame busier than any before allocates nothing.
     private const int BatchesMadeUpFront = 32;
 
+    private readonly MergedPlacer _placer;
     private readonly List<Batch> _batches = new(BatchesMadeUpFront * 2);
     private readonly List<(RlMesh Mesh, float HandColorPower, Vector3 Emission)> _draws = new(BatchesMadeUpFront * 4);
     private int _used;
     private long _frame;
 
-    public MeshBatcher()
+    /// <summary>A batcher whose parts are moved into the world by <paramref name="placer"/> (which may be shared; the caller disposes it).</summary>
+    public MeshBatcher(MergedPlacer placer)
     {
+        _placer = placer;
         for (var i = 0; i < BatchesMadeUpFront; i++)
         {
-            _batches.Add(new Batch());
+            _batches.Add(new Batch(placer));
         }
     }
 
@@ -47,6 +50,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Starts a frame's batches; what was added before is dropped.</summary>
     public void Begin()
     {
+        // The merged meshes are about to be written again: nothing of the last frame's may still be landing.
+        _placer.Settle();
         _frame++;
         for (var i = 0; i < _used; i++)
         {
@@ -76,6 +81,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// </summary>
     public int Upload()
     {
+        _placer.Finish();
         _draws.Clear();
         for (var i = 0; i < _used; i++)
         {
@@ -116,7 +122,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         if (_used == _batches.Count)
         {
-            _batches.Add(new Batch());
+            _batches.Add(new Batch(_placer));
         }
 
         var next = _batches[_used++];
@@ -132,11 +138,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         private const int ChunksMadeUpFront = 2;
 
-        public Batch()
+        private readonly MergedPlacer _placer;
+
+        public Batch(MergedPlacer placer)
         {
+            _placer = placer;
             for (var i = 0; i < ChunksMadeUpFront; i++)
             {
-                Chunks.Add(new Chunk());
+                Chunks.Add(new Chunk(placer));
             }
         }
 
@@ -154,7 +163,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
             if (ChunksUsed == Chunks.Count)
             {
-                Chunks.Add(new Chunk());
+                Chunks.Add(new Chunk(_placer));
             }
 
             var chunk = Chunks[ChunksUsed++];
@@ -189,6 +198,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private sealed class Chunk : IDisposable
     {
         private readonly MergedPartLedger _ledger = new(ChunkVertices, ChunkIndices, ChunkParts);
+        private readonly MergedPlacer _placer;
         private RlMesh _handle;
         private bool _made;
         private long _frame;
@@ -196,6 +206,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
         // The recording the buffers were last sent under (null: none). A recording replays only what it saw sent,
         // so its first update of this mesh, or the first after buffers went up unrecorded, sends them whole.
         private DrawRecorder? _sentUnder;
+
+        public Chunk(MergedPlacer placer) => _placer = placer;
 
         private void Make()
         {
@@ -236,9 +248,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var first = slot.FirstVertex;
             if ((slot.Writes & PartWrites.Place) != 0)
             {
-                MergedPart.Place(
-                    new ReadOnlySpan<Vector3>(mesh.Vertices, count), new ReadOnlySpan<Vector3>(mesh.Normals, count), transform,
-                    new Span<Vector3>(_handle.Vertices + (first * 3), count), new Span<Vector3>(_handle.Normals + (first * 3), count));
+                _placer.Place(
+                    (Vector3*)mesh.Vertices, (Vector3*)mesh.Normals, count, transform,
+                    (Vector3*)(_handle.Vertices + (first * 3)), (Vector3*)(_handle.Normals + (first * 3)));
             }
 
             if ((slot.Writes & PartWrites.Colors) != 0)

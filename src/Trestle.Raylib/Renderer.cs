@@ -28,8 +28,9 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private readonly RlShader _smoothEdges;
     private readonly int _texelSizeLocation;
     private readonly GpuMeshCache _meshes = new();
-    private readonly MeshBatcher _batcher = new();
-    private readonly MeshBatcher _shadowBatcher = new();
+    private readonly MergedPlacer _placer = new(capacity: 4096, helper: Environment.ProcessorCount > 1);
+    private readonly MeshBatcher _batcher;
+    private readonly MeshBatcher _shadowBatcher;
     private readonly RlShader _lit;
     private readonly RlShader _unlit;
     private readonly RlMaterial _litMaterial;
@@ -51,6 +52,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
     public Renderer(RenderTexture2D target)
     {
         _target = target;
+        _batcher = new MeshBatcher(_placer);
+        _shadowBatcher = new MeshBatcher(_placer);
         _lit = LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         _unlit = LoadShader(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, "unlit");
         _smoothEdges = LoadShader(ShaderSources.ScreenVertex, ShaderSources.SmoothEdgesFragment, "edge smoothing");
@@ -274,6 +277,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
 
         _disposed = true;
         _multisample?.Dispose();
+        // The helper stops first: nothing may land in the merged meshes once they are freed.
+        _placer.Dispose();
         _meshes.Dispose();
         _batcher.Dispose();
         _shadowBatcher.Dispose();
@@ -320,7 +325,10 @@ public sealed class Renderer : IFrameSystem, IDisposable
                 continue;
             }
 
-            var bounds = renderer.WorldBounds;
+            // The renderer's world bounds, from the one matrix the part is drawn with.
+            var drawn = renderer.Mesh!;
+            var transform = renderer.Transform.LocalToWorld;
+            var bounds = drawn.Bounds.Transformed(transform);
             if (!_view.MayShow(bounds))
             {
                 continue;
@@ -333,10 +341,9 @@ public sealed class Renderer : IFrameSystem, IDisposable
                 continue;
             }
 
-            var transform = renderer.Transform.LocalToWorld;
-            if (MeshBatcher.Accepts(renderer.Mesh!.VertexCount, transform))
+            if (MeshBatcher.Accepts(drawn.VertexCount, transform))
             {
-                var mesh = _meshes.Get(renderer.Mesh, out var upload);
+                var mesh = _meshes.Get(drawn, out var upload);
                 _batcher.Add(mesh, upload, transform, material.BaseColor,
                     material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty),
                     Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));

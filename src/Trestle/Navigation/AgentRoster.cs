@@ -5,11 +5,11 @@ namespace Trestle.Navigation;
 
 /// <summary>
 /// The world's agents as flat arrays of what a neighbour check reads first (position, radius, velocity), in the
-/// world's order, so that a check can throw out the agents it cannot act on eight at a time and run its exact
-/// test only on the few left. The throwing out is loose by a small margin, never tight: every agent the exact
-/// test would act on is kept, so the result is the one a walk over every agent gives, to the bit. The exact
-/// tests read the same copies, which saves a visit to each agent's own object; an agent not yet placed is
-/// never kept.
+/// world's order, so that a check can throw out the agents it cannot act on a block at a time (sixteen or eight,
+/// as wide as the processor's vectors go) and run its exact test only on the few left. The throwing out is loose
+/// by a small margin, never tight: every agent the exact test would act on is kept, so the result is the one a
+/// walk over every agent gives, to the bit, whatever the block's width. The exact tests read the same copies,
+/// which saves a visit to each agent's own object; an agent not yet placed is never kept.
 /// </summary>
 internal sealed class AgentRoster
 {
@@ -94,6 +94,24 @@ internal sealed class AgentRoster
         var found = 0;
         var i = from;
         var limit = height + Margin;
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var cx = Vector512.Create(centre.X);
+            var cy = Vector512.Create(centre.Y);
+            var cz = Vector512.Create(centre.Z);
+            var pad = Vector512.Create(reach + Margin);
+            var tall = Vector512.Create(limit);
+            for (; i + Vector512<float>.Count <= Count; i += Vector512<float>.Count)
+            {
+                var dx = Vector512.LoadUnsafe(ref _x[i]) - cx;
+                var dz = Vector512.LoadUnsafe(ref _z[i]) - cz;
+                var dy = Vector512.Abs(Vector512.LoadUnsafe(ref _y[i]) - cy);
+                var within = Vector512.LoadUnsafe(ref _radius[i]) + pad;
+                var keep = Vector512.LessThan((dx * dx) + (dz * dz), within * within) & Vector512.LessThanOrEqual(dy, tall);
+                found = Keep(keep.ExtractMostSignificantBits(), i, found);
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             var cx = Vector256.Create(centre.X);
@@ -129,12 +147,39 @@ internal sealed class AgentRoster
     /// <summary>
     /// The first agent from <paramref name="from"/> on (other than <paramref name="self"/>) that an agent of
     /// <paramref name="radius"/> at <paramref name="centre"/> stands inside of: nearer on the ground than both
-    /// radii, and within <paramref name="height"/> of it; -1 when there is none. Worked out eight at a time by
+    /// radii, and within <paramref name="height"/> of it; -1 when there is none. Worked out a block at a time by
     /// the same exact test a push makes.
     /// </summary>
     public int FirstOverlap(int self, Vector3 centre, float radius, float height, int from)
     {
         var i = from;
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var cx = Vector512.Create(centre.X);
+            var cy = Vector512.Create(centre.Y);
+            var cz = Vector512.Create(centre.Z);
+            var own = Vector512.Create(radius);
+            var tall = Vector512.Create(height);
+            for (; i + Vector512<float>.Count <= Count; i += Vector512<float>.Count)
+            {
+                var dx = Vector512.LoadUnsafe(ref _x[i]) - cx;
+                var dz = Vector512.LoadUnsafe(ref _z[i]) - cz;
+                var dy = Vector512.Abs(Vector512.LoadUnsafe(ref _y[i]) - cy);
+                var reach = own + Vector512.LoadUnsafe(ref _radius[i]);
+                var inside = Vector512.LessThan((dx * dx) + (dz * dz), reach * reach) & Vector512.LessThanOrEqual(dy, tall);
+                var bits = inside.ExtractMostSignificantBits();
+                if ((uint)(self - i) < (uint)Vector512<float>.Count)
+                {
+                    bits &= ~(1ul << (self - i));
+                }
+
+                if (bits != 0)
+                {
+                    return i + BitOperations.TrailingZeroCount(bits);
+                }
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             var cx = Vector256.Create(centre.X);
@@ -179,7 +224,7 @@ internal sealed class AgentRoster
     /// <summary>
     /// The sum of the sidesteps an agent at <paramref name="centre"/> walking along <paramref name="direction"/>
     /// at <paramref name="speed"/> makes for the others it closes in on within <paramref name="seconds"/>,
-    /// worked out eight at a time by the agent's own exact test: ahead of it, beside its path by less than both
+    /// worked out a block at a time by the agent's own exact test: ahead of it, beside its path by less than both
     /// radii and <paramref name="passing"/>, on its level, closing in, and no further off than that closing
     /// speed covers in the time; each sidestep is the gap to the side over the time to meet (at least
     /// <paramref name="shortest"/>), away from the other's side (to the right when dead ahead). The agent itself
@@ -192,6 +237,65 @@ internal sealed class AgentRoster
         var sumZ = 0f;
         var i = 0;
         var right = new Vector2(direction.Z, -direction.X);
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var cx = Vector512.Create(centre.X);
+            var cy = Vector512.Create(centre.Y);
+            var cz = Vector512.Create(centre.Z);
+            var ax = Vector512.Create(direction.X);
+            var az = Vector512.Create(direction.Z);
+            var rx = Vector512.Create(right.X);
+            var rz = Vector512.Create(right.Y);
+            var own = Vector512.Create(radius);
+            var margin = Vector512.Create(passing);
+            var fast = Vector512.Create(speed);
+            var time = Vector512.Create(seconds);
+            var least = Vector512.Create(shortest);
+            var tall = Vector512.Create(height);
+            var slow = Vector512.Create(1e-3f);
+            var dead = Vector512.Create(1e-4f);
+            for (; i + Vector512<float>.Count <= Count; i += Vector512<float>.Count)
+            {
+                var dx = Vector512.LoadUnsafe(ref _x[i]) - cx;
+                var dz = Vector512.LoadUnsafe(ref _z[i]) - cz;
+                var dy = Vector512.Abs(Vector512.LoadUnsafe(ref _y[i]) - cy);
+                var other = Vector512.LoadUnsafe(ref _radius[i]);
+                var along = (dx * ax) + (dz * az);
+                var side = (dx * rx) + (dz * rz);
+                var clearance = (own + other) + margin;
+                var beside = clearance - Vector512.Abs(side);
+                var closing = fast - ((Vector512.LoadUnsafe(ref _velocityX[i]) * ax) + (Vector512.LoadUnsafe(ref _velocityZ[i]) * az));
+                var near = Vector512.LessThanOrEqual(dy, tall)
+                    & Vector512.GreaterThan(along, Vector512<float>.Zero)
+                    & Vector512.GreaterThan(beside, Vector512<float>.Zero)
+                    & Vector512.GreaterThan(closing, slow);
+                var selfMask = (uint)(self - i) < (uint)Vector512<float>.Count ? 1ul << (self - i) : 0ul;
+                if ((near.ExtractMostSignificantBits() & ~selfMask) == 0)
+                {
+                    continue;
+                }
+
+                var meet = Vector512.Max(Vector512<float>.Zero, (along - own) - other) / closing;
+                var bits = (near & Vector512.LessThanOrEqual(meet, time)).ExtractMostSignificantBits() & ~selfMask;
+                if (bits == 0)
+                {
+                    continue;
+                }
+
+                var step = beside / Vector512.Max(meet, least);
+                var left = Vector512.GreaterThan(side, dead);
+                var stepX = Vector512.ConditionalSelect(left, -rx, rx) * step;
+                var stepZ = Vector512.ConditionalSelect(left, -rz, rz) * step;
+                while (bits != 0)
+                {
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    sumX += stepX.GetElement(lane);
+                    sumZ += stepZ.GetElement(lane);
+                    bits &= bits - 1;
+                }
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             var cx = Vector256.Create(centre.X);
@@ -291,7 +395,7 @@ internal sealed class AgentRoster
         return new Vector2(sumX, sumZ);
     }
 
-    private int Keep(uint bits, int start, int found)
+    private int Keep(ulong bits, int start, int found)
     {
         while (bits != 0)
         {

@@ -26,25 +26,14 @@ internal static class MergedPart
     /// <summary>Writes the part's world-space positions and normals into the start of the target spans.</summary>
     public static void Place(
         ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, in Matrix4x4 transform,
-        Span<Vector3> toPositions, Span<Vector3> toNormals) =>
-        Place(positions, normals, transform, NormalMatrix(transform), toPositions, toNormals);
-
-    /// <summary>The matrix normals go through (the transform's inverse transpose); refuses a flat transform.</summary>
-    public static Matrix4x4 NormalMatrix(in Matrix4x4 transform)
+        Span<Vector3> toPositions, Span<Vector3> toNormals)
     {
         if (!Matrix4x4.Invert(transform, out var inverse))
         {
             throw new ArgumentException("A part with a flat (non-invertible) transform cannot be merged.", nameof(transform));
         }
 
-        return Matrix4x4.Transpose(inverse);
-    }
-
-    /// <summary>As <see cref="Place(ReadOnlySpan{Vector3}, ReadOnlySpan{Vector3}, in Matrix4x4, Span{Vector3}, Span{Vector3})"/>, with the transform's <see cref="NormalMatrix"/> given.</summary>
-    public static void Place(
-        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, in Matrix4x4 transform, in Matrix4x4 normalMatrix,
-        Span<Vector3> toPositions, Span<Vector3> toNormals)
-    {
+        var normalMatrix = Matrix4x4.Transpose(inverse);
         var count = positions.Length;
         normals = normals[..count];
         toPositions = toPositions[..count];

@@ -27,19 +27,16 @@ internal sealed unsafe class MeshBatcher : IDisposable
     // front (their GPU buffers on first use), so a frame busier than any before allocates nothing.
     private const int BatchesMadeUpFront = 32;
 
-    private readonly MergedPlacer _placer;
     private readonly List<Batch> _batches = new(BatchesMadeUpFront * 2);
     private readonly List<(RlMesh Mesh, float HandColorPower, Vector3 Emission)> _draws = new(BatchesMadeUpFront * 4);
     private int _used;
     private long _frame;
 
-    /// <summary>A batcher whose parts are moved into the world by <paramref name="placer"/> (which may be shared; the caller disposes it).</summary>
-    public MeshBatcher(MergedPlacer placer)
+    public MeshBatcher()
     {
-        _placer = placer;
         for (var i = 0; i < BatchesMadeUpFront; i++)
         {
-            _batches.Add(new Batch(placer));
+            _batches.Add(new Batch());
         }
     }
 
@@ -50,8 +47,6 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Starts a frame's batches; what was added before is dropped.</summary>
     public void Begin()
     {
-        // The merged meshes are about to be written again: nothing of the last frame's may still be landing.
-        _placer.Settle();
         _frame++;
         for (var i = 0; i < _used; i++)
         {
@@ -81,7 +76,6 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// </summary>
     public int Upload()
     {
-        _placer.Finish();
         _draws.Clear();
         for (var i = 0; i < _used; i++)
         {
@@ -122,7 +116,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         if (_used == _batches.Count)
         {
-            _batches.Add(new Batch(_placer));
+            _batches.Add(new Batch());
         }
 
         var next = _batches[_used++];
@@ -138,14 +132,11 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         private const int ChunksMadeUpFront = 2;
 
-        private readonly MergedPlacer _placer;
-
-        public Batch(MergedPlacer placer)
+        public Batch()
         {
-            _placer = placer;
             for (var i = 0; i < ChunksMadeUpFront; i++)
             {
-                Chunks.Add(new Chunk(placer));
+                Chunks.Add(new Chunk());
             }
         }
 
@@ -163,7 +154,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
             if (ChunksUsed == Chunks.Count)
             {
-                Chunks.Add(new Chunk(_placer));
+                Chunks.Add(new Chunk());
             }
 
             var chunk = Chunks[ChunksUsed++];
@@ -198,7 +189,6 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private sealed class Chunk : IDisposable
     {
         private readonly MergedPartLedger _ledger = new(ChunkVertices, ChunkIndices, ChunkParts);
-        private readonly MergedPlacer _placer;
         private RlMesh _handle;
         private bool _made;
         private long _frame;
@@ -206,8 +196,6 @@ internal sealed unsafe class MeshBatcher : IDisposable
         // The recording the buffers were last sent under (null: none). A recording replays only what it saw sent,
         // so its first update of this mesh, or the first after buffers went up unrecorded, sends them whole.
         private DrawRecorder? _sentUnder;
-
-        public Chunk(MergedPlacer placer) => _placer = placer;
 
         private void Make()
         {
@@ -248,9 +236,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var first = slot.FirstVertex;
             if ((slot.Writes & PartWrites.Place) != 0)
             {
-                _placer.Place(
-                    (Vector3*)mesh.Vertices, (Vector3*)mesh.Normals, count, transform,
-                    (Vector3*)(_handle.Vertices + (first * 3)), (Vector3*)(_handle.Normals + (first * 3)));
+                MergedPart.Place(
+                    new ReadOnlySpan<Vector3>(mesh.Vertices, count), new ReadOnlySpan<Vector3>(mesh.Normals, count), transform,
+                    new Span<Vector3>(_handle.Vertices + (first * 3), count), new Span<Vector3>(_handle.Normals + (first * 3), count));
             }
 
             if ((slot.Writes & PartWrites.Colors) != 0)

@@ -28,9 +28,8 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private readonly RlShader _smoothEdges;
     private readonly int _texelSizeLocation;
     private readonly GpuMeshCache _meshes = new();
-    private readonly MergedPlacer _placer = new(capacity: 4096, helper: Environment.ProcessorCount > 1);
-    private readonly MeshBatcher _batcher;
-    private readonly MeshBatcher _shadowBatcher;
+    private readonly MeshBatcher _batcher = new();
+    private readonly MeshBatcher _shadowBatcher = new();
     private readonly RlShader _lit;
     private readonly RlShader _unlit;
     private readonly RlMaterial _litMaterial;
@@ -52,8 +51,6 @@ public sealed class Renderer : IFrameSystem, IDisposable
     public Renderer(RenderTexture2D target)
     {
         _target = target;
-        _batcher = new MeshBatcher(_placer);
-        _shadowBatcher = new MeshBatcher(_placer);
         _lit = LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         _unlit = LoadShader(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, "unlit");
         _smoothEdges = LoadShader(ShaderSources.ScreenVertex, ShaderSources.SmoothEdgesFragment, "edge smoothing");
@@ -277,8 +274,6 @@ public sealed class Renderer : IFrameSystem, IDisposable
 
         _disposed = true;
         _multisample?.Dispose();
-        // The helper stops first: nothing may land in the merged meshes once they are freed.
-        _placer.Dispose();
         _meshes.Dispose();
         _batcher.Dispose();
         _shadowBatcher.Dispose();

@@ -26,7 +26,8 @@ internal sealed class AgentRoster
     private float[] _velocityX = new float[InitialCapacity];
     private float[] _velocityZ = new float[InitialCapacity];
     private Vector3[] _walking = new Vector3[InitialCapacity];
-    private bool[] _onTheWay = new bool[InitialCapacity];
+    // -1 (all bits) for an agent that has no path or has arrived, 0 for one on the way: a lane mask as it is.
+    private int[] _standing = new int[InitialCapacity];
     private int[] _found = new int[InitialCapacity];
 
     public int Count { get; private set; }
@@ -38,9 +39,6 @@ internal sealed class AgentRoster
     public Vector2 VelocityAt(int index) => new(_velocityX[index], _velocityZ[index]);
 
     public Vector3 WalkingAt(int index) => _walking[index];
-
-    /// <summary>Whether the agent has a path it has not finished: such an agent holds no one's destination.</summary>
-    public bool OnTheWayAt(int index) => _onTheWay[index];
 
     /// <summary>The indices the last filter kept, in increasing order.</summary>
     public ReadOnlySpan<int> Found(int count) => _found.AsSpan(0, count);
@@ -65,7 +63,7 @@ internal sealed class AgentRoster
         Array.Copy(_velocityX, index + 1, _velocityX, index, after);
         Array.Copy(_velocityZ, index + 1, _velocityZ, index, after);
         Array.Copy(_walking, index + 1, _walking, index, after);
-        Array.Copy(_onTheWay, index + 1, _onTheWay, index, after);
+        Array.Copy(_standing, index + 1, _standing, index, after);
         Count--;
     }
 
@@ -81,15 +79,16 @@ internal sealed class AgentRoster
         _velocityX[index] = velocity.X;
         _velocityZ[index] = velocity.Y;
         _walking[index] = agent.Walking;
-        _onTheWay[index] = agent.IsOnTheWay;
+        _standing[index] = agent.IsOnTheWay ? 0 : -1;
     }
 
     /// <summary>
-    /// Keeps, from <paramref name="from"/> on, the agents whose centre lies within their radius plus
-    /// <paramref name="reach"/> of <paramref name="centre"/> on the ground and within
-    /// <paramref name="height"/> of it in height; returns how many (see <see cref="Found"/>).
+    /// Keeps, from <paramref name="from"/> on, the standing agents (no path, or arrived: those that may hold a
+    /// destination) whose centre lies within their radius plus <paramref name="reach"/> of
+    /// <paramref name="centre"/> on the ground and within <paramref name="height"/> of it in height; returns
+    /// how many (see <see cref="Found"/>).
     /// </summary>
-    public int Near(Vector3 centre, float reach, float height, int from)
+    public int StandingNear(Vector3 centre, float reach, float height, int from)
     {
         var found = 0;
         var i = from;
@@ -107,7 +106,9 @@ internal sealed class AgentRoster
                 var dz = Vector512.LoadUnsafe(ref _z[i]) - cz;
                 var dy = Vector512.Abs(Vector512.LoadUnsafe(ref _y[i]) - cy);
                 var within = Vector512.LoadUnsafe(ref _radius[i]) + pad;
-                var keep = Vector512.LessThan((dx * dx) + (dz * dz), within * within) & Vector512.LessThanOrEqual(dy, tall);
+                var keep = Vector512.LessThan((dx * dx) + (dz * dz), within * within)
+                    & Vector512.LessThanOrEqual(dy, tall)
+                    & Vector512.LoadUnsafe(ref _standing[i]).AsSingle();
                 found = Keep(keep.ExtractMostSignificantBits(), i, found);
             }
         }
@@ -125,7 +126,9 @@ internal sealed class AgentRoster
                 var dz = Vector256.LoadUnsafe(ref _z[i]) - cz;
                 var dy = Vector256.Abs(Vector256.LoadUnsafe(ref _y[i]) - cy);
                 var within = Vector256.LoadUnsafe(ref _radius[i]) + pad;
-                var keep = Vector256.LessThan((dx * dx) + (dz * dz), within * within) & Vector256.LessThanOrEqual(dy, tall);
+                var keep = Vector256.LessThan((dx * dx) + (dz * dz), within * within)
+                    & Vector256.LessThanOrEqual(dy, tall)
+                    & Vector256.LoadUnsafe(ref _standing[i]).AsSingle();
                 found = Keep(keep.ExtractMostSignificantBits(), i, found);
             }
         }
@@ -135,7 +138,7 @@ internal sealed class AgentRoster
             var dx = _x[i] - centre.X;
             var dz = _z[i] - centre.Z;
             var within = _radius[i] + reach + Margin;
-            if ((dx * dx) + (dz * dz) < within * within && MathF.Abs(_y[i] - centre.Y) <= limit)
+            if (_standing[i] != 0 && (dx * dx) + (dz * dz) < within * within && MathF.Abs(_y[i] - centre.Y) <= limit)
             {
                 _found[found++] = i;
             }
@@ -416,7 +419,7 @@ internal sealed class AgentRoster
         Array.Resize(ref _velocityX, size);
         Array.Resize(ref _velocityZ, size);
         Array.Resize(ref _walking, size);
-        Array.Resize(ref _onTheWay, size);
+        Array.Resize(ref _standing, size);
         Array.Resize(ref _found, size);
     }
 }

@@ -30,6 +30,11 @@ public static class CpiScreenFactory
 
     private static float BarCentre => CaptionTop + CaptionHeight + CaptionToBar;
 
+    // The star at the bar's end is the goal's lowest part; the counter's texts start this far under it.
+    private const float StarRadius = (BadgeSize + 16f) * 0.5f;
+    private const float TextsGap = 16f;
+    private const float TextHalfHeight = 48f;
+
     /// <param name="screen">The full-screen layer of the gameplay page the goal is drawn on.</param>
     /// <param name="goal">The collection goal the caption names.</param>
     public static CpiScreenParts Build(Engine engine, Transform screen, int goal)
@@ -75,6 +80,19 @@ public static class CpiScreenFactory
             .Configure(fill, emblem, slide, level, null, updateOnEnable: true)
             .ConfigurePunch(new Vector3(0.35f, 0.35f, 0f), 0.45f);
         return new CpiScreenParts(bar, caption);
+    }
+
+    /// <summary>
+    /// While the goal shows, the counter's own "+N" and "−N" texts start under the bar instead of under the counter,
+    /// so they never cover the caption: they drop from the goal, which the same money fills.
+    /// </summary>
+    /// <param name="texts">The counter's text spawner, whose positions are measured from the counter's top edge.</param>
+    public static void DropCounterTextsUnderTheGoal(FloatingTextSpawner texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        var start = -(BarCentre + StarRadius + TextsGap + TextHalfHeight - Tuning.Screens.TopMargin);
+        texts.SpawnAnchorPos = new Vector2(0, start);
+        texts.FloatEndAnchorPos = new Vector2(0, start - Tuning.Screens.CounterTextDrop);
     }
 
     public static string Caption(int goal) => string.Format(CultureInfo.InvariantCulture, Tuning.Cpi.CaptionFormat, goal);

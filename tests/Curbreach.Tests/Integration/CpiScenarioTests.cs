@@ -141,6 +141,37 @@ public sealed class CpiScenarioTests : IDisposable
     }
 
     [Fact]
+    public void The_counters_own_texts_drop_under_the_goal_and_never_cover_its_caption_or_bar()
+    {
+        StartCpi();
+        GameRun.Data.Money = 100;
+        _game.RunSeconds(0.5f);
+        var caption = Caption.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+        var goal = Bar.SceneObject.GetComponent<RectTransform>()!;
+        var star = Bar.Transform.FindDeep("FinishEmblem")!.SceneObject.GetComponent<RectTransform>()!;
+        var texts = _game.Engine.FindComponent<CoinsCounter>()!.FloatingTextSpawner!;
+
+        Money.AddMoney(25);
+        Money.RemoveMoney(5);
+        var seen = 0;
+        for (var i = 0; i < 50; i++)
+        {
+            _game.Host.Step();
+            foreach (var text in texts.SceneObject.GetComponentsInChildren<FloatingText>())
+            {
+                seen++;
+                var backing = text.Transform.FindDeep("Backing")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                var lowestOfTheGoal = MathF.Min(goal.ScreenRect.Y, star.ScreenRect.Y);
+                // Screen y grows upwards: the text's top stays under the goal's lowest edge.
+                Assert.True(backing.YMax < lowestOfTheGoal,
+                    $"Frame {i}: a counter text reaches up to {backing.YMax}, over the goal (caption from {caption.ScreenRect.Y}, star down to {lowestOfTheGoal}).");
+            }
+        }
+
+        Assert.True(seen > 0, "The counter threw its texts.");
+    }
+
+    [Fact]
     public void A_balance_already_at_the_goal_sends_the_boss_at_once_and_stops_the_street()
     {
         StartCpi();

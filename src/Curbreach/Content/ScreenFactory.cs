@@ -35,6 +35,13 @@ public static class ScreenFactory
     private const float CounterPadVertical = 16f;
     private const float CounterShadowDrop = 8f;
 
+    // An item's price: a coin and the number on a pill of fixed width, kept this far inside its ends.
+    private const float PricePill = 236f;
+    private const float PriceCoin = 56f;
+    private const float PriceGap = 10f;
+    private const float PriceInset = 4f;
+    private const float PriceFontSize = 50f;
+
     private static readonly (UpgradeType Type, string Title, SpriteKind Logo, Vector4 LogoColor, Vector4 Card)[] Items =
     {
         (UpgradeType.Income, "INCOME", SpriteKind.Cash, ScreenPalette.Green, ScreenPalette.CardIncome),
@@ -127,7 +134,7 @@ public static class ScreenFactory
         Outlined(value, 4);
         // The pill keeps its width while the number counts: it changes only with the digit count.
         value.SteadyDigits = true;
-        value.SceneObject.AddComponent<CounterTextFit>().Configure(value, fitter, Tuning.Screens.CounterFontSize, CounterTextWidest());
+        value.SceneObject.AddComponent<TextWidthFit>().Configure(value, Tuning.Screens.CounterFontSize, CounterTextWidest(), fitter);
 
         var spawner = BuildCounterTexts(engine, root.Transform);
         var counter = root.SceneObject.AddComponent<CoinsCounter>();
@@ -257,15 +264,17 @@ public static class ScreenFactory
         var lvl = FlowLabel(engine, "LevelPrefix", levelRow.Transform, "LVL", 40, ScreenPalette.Ink, bold: true);
         var level = FlowLabel(engine, "LevelValue", levelRow.Transform, "1", 40, ScreenPalette.Ink, bold: true);
 
-        var pill = Rect(engine, "Price", rect.Transform, new(0.5f, 0), new(0.5f, 0), new(0, 24), new(236, 84), new(0.5f, 0));
+        var pill = Rect(engine, "Price", rect.Transform, new(0.5f, 0), new(0.5f, 0), new(0, 24), new(PricePill, 84), new(0.5f, 0));
         var pillImage = Picture(pill, Sprite.RoundedRect(42), ScreenPalette.Green);
         Shadowed(pill, new(0, -5), 0.2f);
         var priceRow = Stretch(engine, "PriceRow", pill.Transform);
-        Row(priceRow, 10);
-        var coin = Icon(engine, priceRow.Transform, SpriteKind.Coin, ScreenPalette.Gold, 56);
-        Sized(coin.RectTransform, 56, 56);
-        var price = FlowLabel(engine, "PriceValue", priceRow.Transform, "0", 50, Vector4.One, bold: true);
+        Row(priceRow, PriceGap);
+        var coin = Icon(engine, priceRow.Transform, SpriteKind.Coin, ScreenPalette.Gold, PriceCoin);
+        Sized(coin.RectTransform, PriceCoin, PriceCoin);
+        var price = FlowLabel(engine, "PriceValue", priceRow.Transform, "0", PriceFontSize, Vector4.One, bold: true);
         Outlined(price, 3);
+        // A price of a million and more (a very long game) takes smaller type rather than running off the pill.
+        price.SceneObject.AddComponent<TextWidthFit>().Configure(price, PriceFontSize, PricePill - PriceCoin - PriceGap - (2f * PriceInset));
 
         var look = rect.SceneObject.AddComponent<DisabledLook>();
         look.Graphics.AddRange(new Graphic[] { card, logoImage, name, lvl, level, pillImage, coin, price });

@@ -201,6 +201,39 @@ public sealed class ScreenFactoryTests : ScreenTest
         Assert.True(value.FontSize >= Tuning.Screens.HintFontSize, $"At {value.FontSize} the number is smaller than the hints' text.");
     }
 
+    [Theory]
+    [InlineData(40, false)]
+    [InlineData(99_999, false)]
+    [InlineData(2_000_050, false)]
+    [InlineData(40_000_000, false)]
+    [InlineData(40_000_000, true)]
+    public void A_price_of_any_size_stays_on_its_pill(int price, bool proportional)
+    {
+        if (proportional)
+        {
+            TextMeasurement.Use(Engine, new ProportionalMeasurer());
+        }
+
+        var parts = Build(staminaPrice: price);
+        Host.Step();
+        var stamina = parts.UpgradePanel.Items[2];
+        var label = stamina._txtPrice!;
+        var pill = stamina.Transform.FindDeep("Price")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var coin = label.Transform.Parent!.FindDeep("Coin")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        // A label draws its whole text centred on its rectangle, even when the row squeezed the rectangle narrower.
+        var box = label.RectTransform.ScreenRect;
+        var drawn = (From: box.Center.X - (label.PreferredWidth * 0.5f), To: box.Center.X + (label.PreferredWidth * 0.5f));
+
+        Assert.Equal(price, stamina.Price);
+        Assert.True(drawn.From >= pill.X && drawn.To <= pill.XMax, $"{label.Content} at {label.FontSize}: {drawn} runs off its pill {pill}.");
+        Assert.True(coin.XMax <= drawn.From, $"The coin {coin} and the number {drawn} overlap.");
+        Assert.Equal(56f, coin.Width, 1);
+        if (price < 100_000 && !proportional)
+        {
+            Assert.Equal(50f, label.FontSize);
+        }
+    }
+
     [Fact]
     public void The_counters_type_shrinks_only_while_the_number_needs_it()
     {

@@ -4,12 +4,12 @@ using Trestle.UI;
 namespace Curbreach;
 
 /// <summary>
-/// Keeps the coin counter's number within the room the top bar leaves it: at the full size while it fits, and
-/// in smaller type once its digits would not (a balance in the billions), so the number stays whole and clear of
-/// what sits beside it. Checked after each frame's count has run, and fitted again only when the digit count
-/// changes, which is also the only time the counter's width changes.
+/// Keeps a one-line label within the width it has: at its full size while it fits, and in smaller type once its
+/// text would not (a coin balance in the billions, a price of millions), so the text stays whole and clear of what
+/// sits beside it. Checked after each frame's counting has run, and fitted again only when the text's length
+/// changes; labels that lay numbers out with steady digits change width only then.
 /// </summary>
-public sealed class CounterTextFit : Component
+public sealed class TextWidthFit : Component
 {
     [Configured] private Text? _label;
     [Configured] private ContentSizeFitter? _pill;
@@ -17,23 +17,23 @@ public sealed class CounterTextFit : Component
     [Configured] private float _widest;
     private int _fittedLength = -1;
 
-    /// <param name="label">The counter's number.</param>
-    /// <param name="pill">The fitter that sizes the counter's pill around the number.</param>
-    /// <param name="fullSize">The number's type size when it fits.</param>
-    /// <param name="widest">The widest the number may be laid out, in reference pixels.</param>
-    public CounterTextFit Configure(Text label, ContentSizeFitter pill, float fullSize, float widest)
+    /// <param name="label">The label to keep within the width.</param>
+    /// <param name="fullSize">Its type size when it fits.</param>
+    /// <param name="widest">The widest it may be laid out, in reference pixels.</param>
+    /// <param name="pill">A fitter that sizes a backing around the label and is re-laid out at once; null when the backing has a fixed size.</param>
+    public TextWidthFit Configure(Text label, float fullSize, float widest, ContentSizeFitter? pill = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(fullSize);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(widest);
         _label = label ?? throw new ArgumentNullException(nameof(label));
-        _pill = pill ?? throw new ArgumentNullException(nameof(pill));
+        _pill = pill;
         _fullSize = fullSize;
         _widest = widest;
         _fittedLength = -1;
         return this;
     }
 
-    /// <summary>The widest the number may be laid out, in reference pixels.</summary>
+    /// <summary>The widest the label may be laid out, in reference pixels.</summary>
     public float Widest => _widest;
 
     protected override void OnLateUpdate()

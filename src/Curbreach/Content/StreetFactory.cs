@@ -28,13 +28,13 @@ public static class StreetFactory
         ArgumentNullException.ThrowIfNull(engine);
         var tuning = TuningService.Of(engine).Current;
         var root = new SceneObject(engine, "Street", parent);
-        new StreetSceneryBuilder(engine, new SceneObject(engine, "Scenery", root.Transform).Transform).Build();
+        // The meshes may have been made ahead, on another thread; only the objects are made here.
+        var meshes = StreetMeshes.Take(engine, tuning) ?? StreetMeshes.Build(tuning);
+        new StreetSceneryBuilder(engine, new SceneObject(engine, "Scenery", root.Transform).Transform).Build(meshes.Scenery);
 
         var templates = new SceneObject(engine, "Templates", root.Transform);
         templates.SetActive(false);
 
-        // The meshes may have been made ahead, on another thread; only the objects are made here.
-        var meshes = StreetMeshes.Take(engine, tuning) ?? StreetMeshes.Build(tuning);
         var pedestrianBuilder = new PedestrianModelBuilder(engine, templates.Transform, PedestrianAnimation.BuildController());
         var pedestrians = meshes.Walkers.Select(walker => pedestrianBuilder.Build(walker.Look, walker.Meshes)).ToList();
         var boss = pedestrianBuilder.Build(meshes.Boss.Look, meshes.Boss.Meshes);

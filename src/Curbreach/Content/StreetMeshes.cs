@@ -3,15 +3,16 @@ using Trestle;
 namespace Curbreach.Content;
 
 /// <summary>
-/// The walkers' and cars' looks and meshes of a street for one tuning. Meshes are plain data: a start makes them
-/// on another thread while the window opens and <see cref="Offer"/>s them, and the street, built later on the
-/// engine's thread, takes them instead of making its own (the same meshes, made earlier).
+/// The scenery's meshes and the walkers' and cars' looks and meshes of a street for one tuning. Meshes are plain
+/// data: a start makes them on another thread while the window opens and <see cref="Offer"/>s them, and the
+/// street, built later on the engine's thread, takes them instead of making its own (the same meshes, made earlier).
 /// </summary>
 public sealed class StreetMeshes
 {
     private StreetMeshes(GameTuning tuning)
     {
         Tuning = tuning;
+        Scenery = StreetSceneryBuilder.Parts();
         Walkers = StreetFactory.PedestrianLooks(tuning.Street.Walkers).Select(look => (look, PedestrianMeshes.Build(look))).ToList();
         var boss = StreetFactory.BossLook(tuning.Street.Boss);
         Boss = (boss, PedestrianMeshes.Build(boss));
@@ -20,6 +21,8 @@ public sealed class StreetMeshes
 
     /// <summary>The tuning the looks come from.</summary>
     public GameTuning Tuning { get; }
+
+    internal IReadOnlyList<StreetSceneryBuilder.Part> Scenery { get; }
 
     internal IReadOnlyList<(PedestrianLook Look, PedestrianMeshes Meshes)> Walkers { get; }
 

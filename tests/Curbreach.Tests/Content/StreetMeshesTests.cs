@@ -8,9 +8,9 @@ using Trestle.Rendering;
 namespace Curbreach.Tests.Content;
 
 /// <summary>
-/// The street's walker and car meshes made ahead (on another thread, at start-up) and offered to the street: the
-/// street built with them is the street built alone, part for part and vertex for vertex; only the first street
-/// for the same tuning takes them.
+/// The street's scenery, walker and car meshes made ahead (on another thread, at start-up) and offered to the
+/// street: the street built with them is the street built alone, part for part and vertex for vertex; only the
+/// first street for the same tuning takes them.
 /// </summary>
 public sealed class StreetMeshesTests : GameTest
 {
@@ -31,6 +31,7 @@ public sealed class StreetMeshesTests : GameTest
         Assert.Equal(alone, Describe(street.Root.Transform));
         Assert.Same(made!.Walkers[0].Meshes.Torso, Torso(street.PedestrianTemplates[0].SceneObject));
         Assert.Same(made.Boss.Meshes.Torso, Torso(street.BossTemplate.SceneObject));
+        Assert.Same(made.Scenery[0].Mesh, street.Root.Transform.GetChild(0).GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.Mesh);
     }
 
     [Fact]

@@ -29,6 +29,11 @@ internal sealed class StreetSceneryBuilder
     private readonly Engine _engine;
     private readonly Transform _parent;
     private readonly Material _surface = new("StreetSurface");
+
+    // Everything else stands on the pavement and the road, and they lie on the ground: drawn in that order after
+    // the rest, most of their pixels are found covered before they are shaded.
+    private readonly Material _walkway = new("StreetWalkway") { DrawOrder = 1 };
+    private readonly Material _ground = new("StreetGround") { DrawOrder = 2 };
     private readonly Material _glow = new("LampGlow");
 
     public StreetSceneryBuilder(Engine engine, Transform parent)
@@ -40,9 +45,9 @@ internal sealed class StreetSceneryBuilder
 
     public void Build()
     {
-        Add("Ground", new MeshBuilder().AddPlane(200f, 200f, StreetPalette.Ground, MeshBuilder.Place(new Vector3(0f, -0.02f, 20f))), shadows: false);
-        Add("Pavement", Pavement(), shadows: false);
-        Add("Road", Road(), shadows: false);
+        Add("Ground", new MeshBuilder().AddPlane(200f, 200f, StreetPalette.Ground, MeshBuilder.Place(new Vector3(0f, -0.02f, 20f))), shadows: false, material: _ground);
+        Add("Pavement", Pavement(), shadows: false, material: _walkway);
+        Add("Road", Road(), shadows: false, material: _walkway);
         Add("Kerbs", Kerbs(), shadows: false);
         Add("Lamps", Lamps());
         Add("LampLights", LampLights(), material: _glow);

@@ -53,11 +53,13 @@ internal static class MergedPart
         ReadOnlySpan<byte> colors, ReadOnlySpan<ushort> indices, Vector4 baseColor, int firstVertex,
         Span<byte> toColors, Span<ushort> toIndices)
     {
-        if (firstVertex + (colors.Length / 4) > ushort.MaxValue + 1)
-        {
-            throw new ArgumentOutOfRangeException(nameof(firstVertex), firstVertex, "A merged mesh holds at most 65 536 vertices (16-bit indices).");
-        }
+        Number(indices, firstVertex, colors.Length / 4, toIndices);
+        Tint(colors, baseColor, toColors);
+    }
 
+    /// <summary>Writes the part's vertex colours with its base colour multiplied in into the start of <paramref name="toColors"/>.</summary>
+    public static void Tint(ReadOnlySpan<byte> colors, Vector4 baseColor, Span<byte> toColors)
+    {
         // Rounded as the renderer rounds colours on upload, so a white part keeps its base colour exactly.
         var tint = baseColor * (1f / 255f);
         toColors = toColors[..colors.Length];
@@ -67,6 +69,18 @@ internal static class MergedPart
             toColors[i + 1] = ToByte(tint.Y * colors[i + 1]);
             toColors[i + 2] = ToByte(tint.Z * colors[i + 2]);
             toColors[i + 3] = ToByte(tint.W * colors[i + 3]);
+        }
+    }
+
+    /// <summary>
+    /// Writes the part's indices moved to its vertices' place (from <paramref name="firstVertex"/>, of
+    /// <paramref name="vertexCount"/>) into the start of <paramref name="toIndices"/>.
+    /// </summary>
+    public static void Number(ReadOnlySpan<ushort> indices, int firstVertex, int vertexCount, Span<ushort> toIndices)
+    {
+        if (firstVertex + vertexCount > ushort.MaxValue + 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(firstVertex), firstVertex, "A merged mesh holds at most 65 536 vertices (16-bit indices).");
         }
 
         toIndices = toIndices[..indices.Length];

@@ -6,9 +6,9 @@ namespace Trestle.Raylib;
 
 /// <summary>
 /// Merges small opaque meshes that share their shading values (hand colour power and emission) into a few
-/// large ones, filled every frame in world space with each part's base colour folded into its vertex colours;
-/// of a part that lands where it was last frame only what changed is written and sent (a moved part: its
-/// positions and normals). Under a software renderer every draw has a fixed cost far above that of moving a few
+/// large ones, filled every frame in world space with each part's base colour folded into its vertex colours.
+/// A part keeps its vertices in a merged mesh from frame to frame, and only what changed of it is written and
+/// sent (a moved part: its positions and normals; a part whose triangles shifted along: its indices). Under a software renderer every draw has a fixed cost far above that of moving a few
 /// hundred vertices on the CPU, and a crowd is hundreds of small parts.
 /// </summary>
 internal sealed unsafe class MeshBatcher : IDisposable
@@ -20,8 +20,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int ChunkVertices = 16384;
     private const int ChunkIndices = ChunkVertices * 3;
 
-    // Parts a merged mesh remembers (see MergedPartLedger); the smallest parts have a few dozen vertices.
-    private const int ChunkPartsRemembered = ChunkVertices / 16;
+    // Parts a merged mesh holds (see MergedPartLedger); the smallest parts have a few dozen vertices.
+    private const int ChunkParts = ChunkVertices / 16;
 
     // Every glowing walker has shading values of its own, so a busy frame needs many batches. They are made up
     // front (their GPU buffers on first use), so a frame busier than any before allocates nothing.
@@ -30,6 +30,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private readonly List<Batch> _batches = new(BatchesMadeUpFront * 2);
     private readonly List<(RlMesh Mesh, float HandColorPower, Vector3 Emission)> _draws = new(BatchesMadeUpFront * 4);
     private int _used;
+    private long _frame;
 
     public MeshBatcher()
     {
@@ -46,6 +47,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Starts a frame's batches; what was added before is dropped.</summary>
     public void Begin()
     {
+        _frame++;
         for (var i = 0; i < _used; i++)
         {
             _batches[i].Reset();
@@ -66,9 +68,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
             throw new ArgumentException($"Only indexed meshes of up to {MaxPartVertices} vertices are merged (got {mesh.VertexCount}).", nameof(mesh));
         }
 
-        var batch = BatchFor(handColorPower, emission);
-        var chunk = batch.ChunkFor(mesh.VertexCount, mesh.TriangleCount * 3);
-        chunk.Append(mesh, upload, transform, baseColor);
+        BatchFor(handColorPower, emission).Append(mesh, upload, transform, baseColor, _frame);
     }
 
     /// <summary>
@@ -144,11 +144,12 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         public int ChunksUsed { get; private set; }
 
-        public Chunk ChunkFor(int vertices, int indices)
+        // Parts go in draw order: once one goes to the next merged mesh, so do all after it.
+        public void Append(in RlMesh mesh, long upload, in Matrix4x4 transform, Vector4 baseColor, long frame)
         {
-            if (ChunksUsed > 0 && Chunks[ChunksUsed - 1].Fits(vertices, indices))
+            if (ChunksUsed > 0 && Chunks[ChunksUsed - 1].TryAppend(mesh, upload, transform, baseColor, frame))
             {
-                return Chunks[ChunksUsed - 1];
+                return;
             }
 
             if (ChunksUsed == Chunks.Count)
@@ -156,18 +157,19 @@ internal sealed unsafe class MeshBatcher : IDisposable
                 Chunks.Add(new Chunk());
             }
 
-            return Chunks[ChunksUsed++];
-        }
-
-        public void Reset()
-        {
-            for (var i = 0; i < ChunksUsed; i++)
+            var chunk = Chunks[ChunksUsed++];
+            if (!chunk.TryAppend(mesh, upload, transform, baseColor, frame))
             {
-                Chunks[i].Reset();
+                // Its last frame's parts hold the room; none of them came first, so it starts afresh.
+                chunk.Forget();
+                if (!chunk.TryAppend(mesh, upload, transform, baseColor, frame))
+                {
+                    throw new InvalidOperationException($"A part of {mesh.VertexCount} vertices does not fit an empty merged mesh.");
+                }
             }
-
-            ChunksUsed = 0;
         }
+
+        public void Reset() => ChunksUsed = 0;
 
         public void Dispose()
         {
@@ -182,15 +184,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     /// <summary>
     /// One dynamic GPU mesh of fixed capacity, made when first filled; its CPU arrays hold what was last drawn
-    /// from it. What did not change of a part that lands where it was is neither written nor sent again.
+    /// from it. What did not change of a part it held last frame is neither written nor sent again.
     /// </summary>
     private sealed class Chunk : IDisposable
     {
-        private readonly MergedPartLedger _ledger = new(ChunkPartsRemembered);
+        private readonly MergedPartLedger _ledger = new(ChunkVertices, ChunkIndices, ChunkParts);
         private RlMesh _handle;
         private bool _made;
-        private int _vertices;
-        private int _indices;
+        private long _frame;
 
         // The recording the buffers were last sent under (null: none). A recording replays only what it saw sent,
         // so its first update of this mesh, or the first after buffers went up unrecorded, sends them whole.
@@ -209,42 +210,49 @@ internal sealed unsafe class MeshBatcher : IDisposable
             Raylib_cs.Raylib.UploadMesh(ref _handle, true);
         }
 
-        public bool Fits(int vertices, int indices) =>
-            _vertices + vertices <= ChunkVertices && _indices + indices <= ChunkIndices;
+        public void Forget() => _ledger.Forget();
 
-        public void Reset()
-        {
-            _vertices = 0;
-            _indices = 0;
-            _ledger.Begin();
-        }
-
-        public void Append(in RlMesh mesh, long upload, in Matrix4x4 transform, Vector4 baseColor)
+        /// <summary>Adds the part unless it does not fit; the first part of a frame starts this mesh's frame.</summary>
+        public bool TryAppend(in RlMesh mesh, long upload, in Matrix4x4 transform, Vector4 baseColor, long frame)
         {
             if (!_made)
             {
                 Make();
             }
 
+            if (_frame != frame)
+            {
+                _frame = frame;
+                _ledger.Begin();
+            }
+
             var count = mesh.VertexCount;
             var indexCount = mesh.TriangleCount * 3;
-            var change = _ledger.Add(upload, transform, baseColor, _vertices, _indices);
-            if (change != PartChange.None)
+            if (!_ledger.TryAdd(upload, count, indexCount, transform, baseColor, out var slot))
+            {
+                return false;
+            }
+
+            var first = slot.FirstVertex;
+            if ((slot.Writes & PartWrites.Place) != 0)
             {
                 MergedPart.Place(
                     new ReadOnlySpan<Vector3>(mesh.Vertices, count), new ReadOnlySpan<Vector3>(mesh.Normals, count), transform,
-                    new Span<Vector3>(_handle.Vertices + (_vertices * 3), count), new Span<Vector3>(_handle.Normals + (_vertices * 3), count));
+                    new Span<Vector3>(_handle.Vertices + (first * 3), count), new Span<Vector3>(_handle.Normals + (first * 3), count));
             }
 
-            if (change == PartChange.New)
+            if ((slot.Writes & PartWrites.Colors) != 0)
             {
-                MergedPart.Paint(
-                    new ReadOnlySpan<byte>(mesh.Colors, count * 4), new ReadOnlySpan<ushort>(mesh.Indices, indexCount), baseColor, _vertices,
-                    new Span<byte>(_handle.Colors + (_vertices * 4), count * 4), new Span<ushort>(_handle.Indices + _indices, indexCount));
+                MergedPart.Tint(new ReadOnlySpan<byte>(mesh.Colors, count * 4), baseColor, new Span<byte>(_handle.Colors + (first * 4), count * 4));
             }
 
-            _vertices += count;
-            _indices += indexCount;
+            if ((slot.Writes & PartWrites.Indices) != 0)
+            {
+                MergedPart.Number(
+                    new ReadOnlySpan<ushort>(mesh.Indices, indexCount), first, count, new Span<ushort>(_handle.Indices + slot.FirstIndex, indexCount));
+            }
+
+            return true;
         }
 
         /// <summary>Sends what changed of the filled part to the GPU; the mesh returned draws exactly that part.</summary>
@@ -255,30 +263,32 @@ internal sealed unsafe class MeshBatcher : IDisposable
             var place = whole ? 0 : _ledger.UnsentPlace;
             var color = whole ? 0 : _ledger.UnsentColor;
             var index = whole ? 0 : _ledger.UnsentIndex;
-            if (place < _vertices)
+            var vertices = _ledger.VertexEnd;
+            var indices = _ledger.IndexCount;
+            if (place < vertices)
             {
-                var bytes = (_vertices - place) * 3 * sizeof(float);
+                var bytes = (vertices - place) * 3 * sizeof(float);
                 RaylibDraws.UpdateMeshBuffer(_handle, 0, _handle.Vertices + (place * 3), bytes, place * 3 * sizeof(float));
                 RaylibDraws.UpdateMeshBuffer(_handle, 2, _handle.Normals + (place * 3), bytes, place * 3 * sizeof(float));
                 _sentUnder = recorder;
             }
 
-            if (color < _vertices)
+            if (color < vertices)
             {
-                RaylibDraws.UpdateMeshBuffer(_handle, 3, _handle.Colors + (color * 4), (_vertices - color) * 4, color * 4);
+                RaylibDraws.UpdateMeshBuffer(_handle, 3, _handle.Colors + (color * 4), (vertices - color) * 4, color * 4);
                 _sentUnder = recorder;
             }
 
-            if (index < _indices)
+            if (index < indices)
             {
-                RaylibDraws.UpdateMeshBuffer(_handle, 6, _handle.Indices + index, (_indices - index) * sizeof(ushort), index * sizeof(ushort));
+                RaylibDraws.UpdateMeshBuffer(_handle, 6, _handle.Indices + index, (indices - index) * sizeof(ushort), index * sizeof(ushort));
                 _sentUnder = recorder;
             }
 
             _ledger.Sent();
             var drawn = _handle;
-            drawn.VertexCount = _vertices;
-            drawn.TriangleCount = _indices / 3;
+            drawn.VertexCount = vertices;
+            drawn.TriangleCount = indices / 3;
             return drawn;
         }
 

@@ -15,6 +15,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private bool _inUiTree;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -25,7 +26,21 @@ public sealed class Transform
     /// <see cref="Engine.SceneChanges"/>). Nodes the walk never saw can only join its tree through a change
     /// that counts anyway (a new object, a new parent, switching on), so the 3D world's moves cost nothing.
     /// </summary>
-    internal bool InUiTree { get; set; }
+    internal bool InUiTree
+    {
+        get => _inUiTree;
+        set
+        {
+            _inUiTree = value;
+            PosedBy?.NoteUiNode();
+        }
+    }
+
+    /// <summary>
+    /// The rig whose animator may hold this bone's latest local rotation (and the hips' position) until
+    /// something reads or writes it (see <see cref="Animation.BonePose"/>); null on every other node.
+    /// </summary>
+    internal Animation.BonePose? PosedBy { get; set; }
 
     public string Name => SceneObject.Name;
 
@@ -51,9 +66,14 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get
+        {
+            TakeHeldPose();
+            return _localPosition;
+        }
         set
         {
+            TakeHeldPose();
             _localPosition = value;
             MarkDirty();
         }
@@ -61,9 +81,14 @@ public sealed class Transform
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get
+        {
+            TakeHeldPose();
+            return _localRotation;
+        }
         set
         {
+            TakeHeldPose();
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
@@ -82,7 +107,7 @@ public sealed class Transform
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Spatial.Rotations.ToEulerDegrees(_localRotation);
+        get => Spatial.Rotations.ToEulerDegrees(LocalRotation);
         set => LocalRotation = Spatial.Rotations.FromEulerDegrees(value);
     }
 
@@ -141,6 +166,7 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        TakeHeldPose();
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
@@ -164,7 +190,7 @@ public sealed class Transform
     public void Translate(Vector3 offset) => Position += offset;
 
     /// <summary>Turns by Euler degrees about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Spatial.Rotations.FromEulerDegrees(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * Spatial.Rotations.FromEulerDegrees(eulerDegrees);
 
     /// <summary>Turns so that the local +Z axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target, Vector3? up = null)
@@ -291,9 +317,23 @@ public sealed class Transform
         Parent = null;
     }
 
+    /// <summary>Sets the local rotation an animator held for this bone: already normalised, and the bone already dirty.</summary>
+    internal void TakeLocalRotation(Quaternion rotation) => _localRotation = rotation;
+
+    /// <inheritdoc cref="TakeLocalRotation"/>
+    internal void TakeLocalPosition(Vector3 position) => _localPosition = position;
+
+    private void TakeHeldPose()
+    {
+        if (PosedBy is { Pending: true } pose)
+        {
+            pose.Apply();
+        }
+    }
+
     private void MarkDirty()
     {
-        if (InUiTree)
+        if (_inUiTree)
         {
             SceneObject.Engine.NoteSceneChange();
         }
@@ -318,6 +358,7 @@ public sealed class Transform
             return;
         }
 
+        PosedBy?.Refreshing();
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
             * Matrix4x4.CreateTranslation(_localPosition);
         if (Parent is null)

@@ -36,10 +36,10 @@ public sealed partial class StartupWindowTests : IDisposable
             phases[match.Groups["name"].Value.TrimEnd()] = (Seconds(match, "start"), Seconds(match, "end"), match.Groups["worker"].Success);
         }
 
-        // The window on the main thread; the session and the fonts on another, handed over before the window opens.
+        // The window on the main thread; the session, the street's meshes and the fonts on others, handed over before the window opens.
         Assert.False(phases["window"].Worker);
         Assert.Equal(phases["command line"].End, phases["window"].Start);
-        foreach (var name in new[] { "engine", "tuning", "settings", "store", "fonts rasterised" })
+        foreach (var name in new[] { "engine", "tuning", "settings", "store", "street meshes", "fonts rasterised" })
         {
             Assert.True(phases[name].Worker, $"The {name} phase should run on the other thread.");
             Assert.True(phases[name].Start >= phases["command line"].End, $"The {name} phase starts before the work was handed over.");

@@ -1,3 +1,4 @@
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Microsoft.Data.Sqlite;
@@ -20,19 +21,6 @@ namespace Curbreach.Bench.Storage;
 [MedianColumn]
 public class ColdStoreWriteBenchmarks
 {
-    private const string CreateSql = """
-        CREATE TABLE prefs (
-            key TEXT PRIMARY KEY NOT NULL,
-            kind INTEGER NOT NULL CHECK (kind IN (1, 2, 3)),
-            int_value INTEGER CHECK ((kind = 1) = (int_value IS NOT NULL)),
-            float_bits INTEGER CHECK ((kind = 2) = (float_bits IS NOT NULL)),
-            text_value TEXT CHECK ((kind = 3) = (text_value IS NOT NULL))
-        ) WITHOUT ROWID
-        """;
-
-    private const string UpsertSql =
-        "INSERT OR REPLACE INTO prefs (key, kind, int_value, float_bits, text_value) VALUES (coalesce($key, ''), 1, $value, NULL, NULL)";
-
     private static readonly byte[] Key = "Money"u8.ToArray();
 
     private readonly byte[] _other = new byte[8 << 20];
@@ -104,10 +92,12 @@ public class ColdStoreWriteBenchmarks
     [Benchmark]
     public void SameStatementWithoutSharedLocks() => Run(_exclusiveUpsert);
 
-    private void Run(sqlite3_stmt statement)
+    private void Run(sqlite3_stmt statement) => Run(statement, Key, ++_counter);
+
+    private static void Run(sqlite3_stmt statement, byte[] key, int value)
     {
-        raw.sqlite3_bind_text(statement, 1, Key);
-        raw.sqlite3_bind_int(statement, 2, ++_counter);
+        raw.sqlite3_bind_text(statement, 1, key);
+        raw.sqlite3_bind_int(statement, 2, value);
         var rc = raw.sqlite3_step(statement);
         raw.sqlite3_reset(statement);
         if (rc != raw.SQLITE_DONE)
@@ -128,27 +118,22 @@ public class ColdStoreWriteBenchmarks
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = dataSource, Pooling = false }.ToString());
         connection.Open();
-        var setup = new List<string>();
         if (exclusive)
         {
-            setup.Add("PRAGMA locking_mode = EXCLUSIVE");
-        }
-
-        setup.AddRange(["PRAGMA journal_mode = WAL", "PRAGMA synchronous = NORMAL", "PRAGMA wal_autocheckpoint = 0", CreateSql]);
-        for (var i = 0; i < 50; i++)
-        {
-            setup.Add($"INSERT INTO prefs VALUES ('filler{i}', 1, {i}, NULL, NULL)");
-        }
-
-        setup.Add("INSERT INTO prefs VALUES ('Money', 1, 0, NULL, NULL)");
-        foreach (var sql in setup)
-        {
             using var command = connection.CreateCommand();
-            command.CommandText = sql;
+            command.CommandText = "PRAGMA locking_mode = EXCLUSIVE";
             command.ExecuteNonQuery();
         }
 
-        upsert = Prepare(connection, UpsertSql);
+        // The store's own set-up, table and statement, so these rows cannot drift from what the store writes.
+        PrefsTable.SetUp(connection);
+        upsert = Prepare(connection, PrefsTable.UpsertIntSql);
+        for (var i = 0; i < 50; i++)
+        {
+            Run(upsert, Encoding.UTF8.GetBytes("filler" + i), i);
+        }
+
+        Run(upsert, Key, 0);
         return connection;
     }
 

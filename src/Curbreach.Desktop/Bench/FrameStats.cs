@@ -61,29 +61,17 @@ public sealed class FrameStats
     /// <summary>The frame time below which <paramref name="percent"/> of the frames fall (nearest rank).</summary>
     public double Percentile(double percent)
     {
-        if (Count == 0)
-        {
-            return 0;
-        }
-
         var sorted = _milliseconds.AsSpan(0, Count).ToArray();
         Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+        return NearestRank.Of<double>(sorted, percent);
     }
 
     /// <summary>The bytes allocated in the frame below which <paramref name="percent"/> of the frames fall (nearest rank).</summary>
     public long BytesPercentile(double percent)
     {
-        if (Count == 0)
-        {
-            return 0;
-        }
-
         var sorted = _bytes.AsSpan(0, Count).ToArray();
         Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+        return NearestRank.Of<long>(sorted, percent);
     }
 
     public double MeanMilliseconds => Count == 0 ? 0 : Sum(_milliseconds.AsSpan(0, Count)) / Count;

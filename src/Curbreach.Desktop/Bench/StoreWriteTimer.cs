@@ -95,9 +95,8 @@ public sealed class StoreWriteTimer : IKeyValueStore
     {
         var sorted = _milliseconds.AsSpan(0, Count).ToArray();
         Array.Sort(sorted);
-        double At(double percent) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(percent / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench store writes: {Count} p50 {At(50):F3} ms p99 {At(99):F3} ms max {(sorted.Length == 0 ? 0 : sorted[^1]):F3} ms");
+            $"bench store writes: {Count} p50 {NearestRank.Of<double>(sorted, 50):F3} ms p99 {NearestRank.Of<double>(sorted, 99):F3} ms max {NearestRank.Of<double>(sorted, 100):F3} ms");
     }
 
     // Writes inside a batch wait for its commit; they are timed with it.

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Curbreach.Desktop.Launch;
 
@@ -132,6 +133,23 @@ public sealed class GameCommandLine
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(launch);
 
+        // The everyday lines skip the full parser (and loading it): the window opens that much sooner.
+        return SimpleCommandLine.TryRead(args) is { } options ? Launch(options, error, launch) : RunParsed(args, output, error, launch);
+    }
+
+    /// <summary>What the full parser reads from <paramref name="args"/> for the game itself; null on a parse error or a subcommand.</summary>
+    internal static LaunchOptions? Parsed(IReadOnlyList<string> args)
+    {
+        var line = new GameCommandLine();
+        var root = line.Create(TextWriter.Null, TextWriter.Null, _ => throw new InvalidOperationException("Only parsed, not run."));
+        var result = root.Parse(args);
+        return result.Errors.Count == 0 && result.CommandResult.Command == root ? line.Read(result) : null;
+    }
+
+    // Kept apart so that a start the simple reader takes never loads the parser.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunParsed(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
+    {
         var root = new GameCommandLine().Create(output, error, launch);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -143,8 +161,26 @@ public sealed class GameCommandLine
         return result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
+    private static int Launch(LaunchOptions options, TextWriter error, Func<LaunchOptions, int> launch)
+    {
+        // Ranges and combinations are checked here rather than in validators, so every problem reads the same way.
+        if (LaunchOptionsCheck.Problem(options) is { } problem)
+        {
+            error.WriteLine($"curbreach: {problem} (see --help)");
+            return ExitCodes.BadCommandLine;
+        }
+
+        if (OutputPathCheck.Problem(options) is { } output)
+        {
+            error.WriteLine($"curbreach: {output}");
+            return ExitCodes.BadCommandLine;
+        }
+
+        return launch(options);
+    }
+
     // Options are made per command line: an option belongs to the command it was added to.
-    private RootCommand Create(TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
+    internal RootCommand Create(TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
     {
         var root = new RootCommand("Curbreach: a one-finger street arcade game. Hold and drag to stretch the arm and grab the cash of passers-by. Keys: F11 full screen, F9 screenshot into the data folder, Esc pause, F5 reload the tuning file. Exit codes: 0 ok; 1 an unexpected error (the log file's path is printed) or a replay that diverges; 2 a bad command line, an unusable --data-dir, a data folder in use by another copy, --reset on saved data that cannot be written, a bad settings or tuning file, a session that cannot be replayed, or no display.")
         {
@@ -152,52 +188,36 @@ public sealed class GameCommandLine
         };
         root.Subcommands.Add(FunnelCommand.Create(output, error));
         root.Subcommands.Add(SimulateCommand.Create(output, error));
-        root.SetAction(parse =>
-        {
-            var options = new LaunchOptions
-            {
-                DataDir = parse.GetValue(DataDir),
-                Reset = parse.GetValue(Reset),
-                Seed = parse.GetValue(Seed),
-                Width = parse.GetValue(Width),
-                Height = parse.GetValue(Height),
-                Fullscreen = parse.GetValue(Fullscreen),
-                Headless = parse.GetValue(Headless),
-                Frames = parse.GetValue(Frames),
-                Autoplay = parse.GetValue(Autoplay),
-                ScreenshotPath = parse.GetValue(Screenshot),
-                ScreenshotFrame = parse.GetValue(AtFrame),
-                RecordPath = parse.GetValue(Record),
-                RecordDrawsPath = parse.GetValue(RecordDraws),
-                RecordFrames = parse.GetValue(RecordFrames),
-                NoTutorial = parse.GetValue(NoTutorial),
-                Cpi = parse.GetValue(Cpi),
-                Bench = parse.GetValue(Bench),
-                TimeStartup = parse.GetValue(TimeStartup),
-                TuningPath = parse.GetValue(Tuning),
-                RecordInputPath = parse.GetValue(RecordInput),
-                ReplayPath = parse.GetValue(ReplayFile),
-                StoreScreenshotsDir = parse.GetValue(StoreScreenshots),
-                Walkers = parse.GetValue(Walkers),
-            };
-
-            // Ranges and combinations are checked here rather than in validators, so every problem reads the same way.
-            if (LaunchOptionsCheck.Problem(options) is { } problem)
-            {
-                error.WriteLine($"curbreach: {problem} (see --help)");
-                return ExitCodes.BadCommandLine;
-            }
-
-            if (OutputPathCheck.Problem(options) is { } output)
-            {
-                error.WriteLine($"curbreach: {output}");
-                return ExitCodes.BadCommandLine;
-            }
-
-            return launch(options);
-        });
+        root.SetAction(parse => Launch(Read(parse), error, launch));
         return root;
     }
+
+    private LaunchOptions Read(ParseResult parse) => new()
+    {
+        DataDir = parse.GetValue(DataDir),
+        Reset = parse.GetValue(Reset),
+        Seed = parse.GetValue(Seed),
+        Width = parse.GetValue(Width),
+        Height = parse.GetValue(Height),
+        Fullscreen = parse.GetValue(Fullscreen),
+        Headless = parse.GetValue(Headless),
+        Frames = parse.GetValue(Frames),
+        Autoplay = parse.GetValue(Autoplay),
+        ScreenshotPath = parse.GetValue(Screenshot),
+        ScreenshotFrame = parse.GetValue(AtFrame),
+        RecordPath = parse.GetValue(Record),
+        RecordDrawsPath = parse.GetValue(RecordDraws),
+        RecordFrames = parse.GetValue(RecordFrames),
+        NoTutorial = parse.GetValue(NoTutorial),
+        Cpi = parse.GetValue(Cpi),
+        Bench = parse.GetValue(Bench),
+        TimeStartup = parse.GetValue(TimeStartup),
+        TuningPath = parse.GetValue(Tuning),
+        RecordInputPath = parse.GetValue(RecordInput),
+        ReplayPath = parse.GetValue(ReplayFile),
+        StoreScreenshotsDir = parse.GetValue(StoreScreenshots),
+        Walkers = parse.GetValue(Walkers),
+    };
 
     // "--frames --data-dir X" also leaves X unmatched; the option that lost its value is the mistake to name.
     private static ParseError FirstToReport(IReadOnlyList<ParseError> errors)

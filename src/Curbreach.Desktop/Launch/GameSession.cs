@@ -126,6 +126,14 @@ public sealed class GameSession : IDisposable
         replay?.CheckTuning(tuning);
         settingsProblem?.Throw();
         startup.Mark("waiting for the tuning");
+        if (!options.Headless)
+        {
+            // The street's meshes need nothing but the tuning: made now, the game scene's build only makes its
+            // objects. (A headless run has no window to wait for.)
+            var current = tuning.Current;
+            var meshes = OnOtherThread(startup, "street meshes", () => StreetMeshes.Build(current));
+            StreetMeshes.Offer(engine, current, () => meshes.GetAwaiter().GetResult());
+        }
 
         // What is logged before the log file exists (a damaged store moved aside) still belongs in it, and reaches
         // the console only once the run goes on: a start refused on the store says so in its one line alone.

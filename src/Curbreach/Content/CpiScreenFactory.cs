@@ -17,8 +17,23 @@ public static class CpiScreenFactory
     private const float BarHeight = 64f;
     private const float BarInset = 9f;
     private const float BadgeSize = 104f;
-    private const float CaptionTop = 258f;
-    private const float BarTop = 350f;
+    private const float CaptionHeight = 84f;
+
+    // Below the lowest the counter reaches while it pulses and dips, so a payment never runs it into the caption.
+    private const float CaptionGap = 16f;
+
+    // From the caption's bottom edge to the bar's centre: the badge and the star clear the caption.
+    private const float CaptionToBar = 82f;
+
+    /// <summary>The caption pill's top edge, below the screen's top edge, in reference pixels.</summary>
+    internal static float CaptionTop => ScreenFactory.CounterLowest() + CaptionGap;
+
+    private static float BarCentre => CaptionTop + CaptionHeight + CaptionToBar;
+
+    // The star at the bar's end is the goal's lowest part; the counter's texts start this far under it.
+    private const float StarRadius = (BadgeSize + 16f) * 0.5f;
+    private const float TextsGap = 16f;
+    private const float TextHalfHeight = 48f;
 
     /// <param name="screen">The full-screen layer of the gameplay page the goal is drawn on.</param>
     /// <param name="goal">The collection goal the caption names.</param>
@@ -26,15 +41,17 @@ public static class CpiScreenFactory
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(screen);
-        var home = new Vector2(0, -BarTop);
+        var home = new Vector2(0, -BarCentre);
         var root = Rect(engine, "CpiProgressBar", screen, new(0.5f, 1), new(0.5f, 1), home, new(BarWidth, BarHeight));
         root.SceneObject.SetActive(false);
         var slide = root.SceneObject.AddComponent<AnchorMoveAnimation>();
         slide.StartPos = home;
-        slide.EndPos = home + new Vector2(0, 480);
+        // Hidden: up past the screen's top edge, the star's lower half included.
+        slide.EndPos = home + new Vector2(0, BarCentre + BadgeSize);
 
         // The caption rides on a pill above the bar, so it reads over the houses and the road alike and slides with it.
-        var pill = Rect(engine, "CaptionPill", root.Transform, new(0.5f, 1), new(0.5f, 1), new(0, BarTop - CaptionTop), new(840, 84));
+        var captionCentre = (BarCentre - (BarHeight * 0.5f)) - (CaptionTop + (CaptionHeight * 0.5f));
+        var pill = Rect(engine, "CaptionPill", root.Transform, new(0.5f, 1), new(0.5f, 1), new(0, captionCentre), new(840, CaptionHeight));
         Picture(pill, Sprite.RoundedRect(42), ScreenPalette.HintPill);
         var caption = Label(engine, "CpiCaption", pill.Transform, Caption(goal), 50, ScreenPalette.Cream, bold: true,
             new(0.5f, 0.5f), Vector2.Zero, new(820, 76));
@@ -63,6 +80,19 @@ public static class CpiScreenFactory
             .Configure(fill, emblem, slide, level, null, updateOnEnable: true)
             .ConfigurePunch(new Vector3(0.35f, 0.35f, 0f), 0.45f);
         return new CpiScreenParts(bar, caption);
+    }
+
+    /// <summary>
+    /// While the goal shows, the counter's own "+N" and "−N" texts start under the bar instead of under the counter,
+    /// so they never cover the caption: they drop from the goal, which the same money fills.
+    /// </summary>
+    /// <param name="texts">The counter's text spawner, whose positions are measured from the counter's top edge.</param>
+    public static void DropCounterTextsUnderTheGoal(FloatingTextSpawner texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        var start = -(BarCentre + StarRadius + TextsGap + TextHalfHeight - Tuning.Screens.TopMargin);
+        texts.SpawnAnchorPos = new Vector2(0, start);
+        texts.FloatEndAnchorPos = new Vector2(0, start - Tuning.Screens.CounterTextDrop);
     }
 
     public static string Caption(int goal) => string.Format(CultureInfo.InvariantCulture, Tuning.Cpi.CaptionFormat, goal);

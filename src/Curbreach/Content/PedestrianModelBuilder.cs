@@ -16,8 +16,6 @@ namespace Curbreach.Content;
 /// </summary>
 internal sealed class PedestrianModelBuilder
 {
-    private const int Segments = 8;
-
     private readonly Engine _engine;
     private readonly Transform _holder;
     private readonly AnimatorController _controller;
@@ -36,15 +34,15 @@ internal sealed class PedestrianModelBuilder
         _cashSignMesh = CashSignMesh.Build();
     }
 
-    /// <summary>An inactive pedestrian template under the holder.</summary>
-    public Pedestrian Build(PedestrianLook look)
+    /// <summary>An inactive pedestrian template under the holder, wearing <paramref name="meshes"/> (made for <paramref name="look"/>).</summary>
+    public Pedestrian Build(PedestrianLook look, PedestrianMeshes meshes)
     {
         var s = look.Scale;
         var proportions = HumanoidProportions.Default.Scaled(s);
         var root = new SceneObject(_engine, look.Name, _holder);
         root.SetActive(false);
         var rig = HumanoidRig.Build(root, proportions);
-        var body = Dress(rig, look);
+        var body = Dress(rig, look, meshes);
 
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = look.Speed;
@@ -78,21 +76,24 @@ internal sealed class PedestrianModelBuilder
     /// Clothes, limbs, head, hat and bag on <paramref name="rig"/>, with the outfit that tints them on its object;
     /// returns the torso's renderer.
     /// </summary>
-    public MeshRenderer Dress(HumanoidRig rig, PedestrianLook look)
+    public MeshRenderer Dress(HumanoidRig rig, PedestrianLook look) => Dress(rig, look, PedestrianMeshes.Build(look));
+
+    private MeshRenderer Dress(HumanoidRig rig, PedestrianLook look, PedestrianMeshes meshes)
     {
         var outfit = new Outfit();
-        var body = AddBody(rig, look, outfit);
-        AddHead(rig, look, outfit);
-        AddHat(rig, look, outfit);
-        AddBag(rig, look, outfit);
+        var body = AddBody(rig, look, meshes, outfit);
+        AddHead(rig, look, meshes, outfit);
+        if (meshes.Hat is { } hat)
+        {
+            outfit.Hat.Add(Attach(rig[HumanBone.Head], "Hat", hat, Vector3.Zero, look.Scale, _limbMaterial));
+        }
+
+        AddBag(rig, look, meshes, outfit);
         rig.SceneObject.AddComponent<PedestrianOutfit>().Configure(outfit.Slots(look));
         return body;
     }
 
-    /// <summary>
-    /// The renderers of each recoloured slot, gathered while the parts are built. Their meshes are modelled in
-    /// white and greys (<see cref="Tint"/>), so the colour a copy picks is the colour seen.
-    /// </summary>
+    /// <summary>The renderers of each recoloured slot, gathered while the parts are built.</summary>
     private sealed class Outfit
     {
         public List<MeshRenderer> Top { get; } = new();
@@ -134,52 +135,24 @@ internal sealed class PedestrianModelBuilder
         }
     }
 
-    /// <summary>The vertex colour of a recoloured part: white, or a grey for its darker details.</summary>
-    private static Vector4 Tint(float shade = 1f) => new(shade, shade, shade, 1f);
-
     /// <summary>The clothes and limbs; returns the torso's renderer, which carries the glow.</summary>
-    private MeshRenderer AddBody(HumanoidRig rig, PedestrianLook look, Outfit outfit)
+    private MeshRenderer AddBody(HumanoidRig rig, PedestrianLook look, PedestrianMeshes meshes, Outfit outfit)
     {
         var s = look.Scale;
-        var g = look.Girth;
-
-        // Torso on the chest: a tapered, slightly flattened lathe from the waist up to the shoulders.
-        ReadOnlySpan<Vector2> torsoProfile =
-        [
-            new(0f, 0.23f), new(0.13f * g, 0.22f), new(0.19f * g, 0.14f), new(0.175f * g, -0.05f), new(0.16f * g, -0.26f),
-            new(0f, -0.26f),
-        ];
-        var torsoBuilder = new MeshBuilder().AddLathe(torsoProfile, Segments, Tint(), MeshBuilder.Place(Vector3.Zero, default, new Vector3(1f, 1f, 0.72f)));
         var torsoMaterial = new Material($"{look.Name}Clothes");
         torsoMaterial.SetColor(Material.EmissionColor, Vector4.Zero);
-        var torso = Attach(rig[HumanBone.Chest], "Torso", torsoBuilder.Build($"{look.Name}Torso"), Vector3.Zero, s, torsoMaterial);
+        var torso = Attach(rig[HumanBone.Chest], "Torso", meshes.Torso, Vector3.Zero, s, torsoMaterial);
         outfit.Top.Add(torso);
-        if (look.Tie.W > 0f)
+        if (meshes.ShirtFront is { } shirtFront)
         {
-            // The shirt front and tie keep their own colours, so they are a part apart from the tinted top.
-            var front = 0.175f * g * 0.72f;
-            Attach(rig[HumanBone.Chest], "ShirtFront", new MeshBuilder()
-                .AddBox(new Vector3(0.11f * g, 0.30f, 0.012f), StreetPalette.White, MeshBuilder.Place(new Vector3(0f, 0.06f, front)))
-                .AddBox(new Vector3(0.045f, 0.26f, 0.014f), look.Tie, MeshBuilder.Place(new Vector3(0f, 0.04f, front + 0.006f)))
-                .Build($"{look.Name}ShirtFront"), Vector3.Zero, s, _limbMaterial);
+            Attach(rig[HumanBone.Chest], "ShirtFront", shirtFront, Vector3.Zero, s, _limbMaterial);
         }
 
-        // Hips: trousers' seat, or a flared skirt.
-        var hips = new MeshBuilder();
-        if (look.Skirt)
-        {
-            ReadOnlySpan<Vector2> skirt = [new(0f, 0.06f), new(0.16f * g, 0.06f), new(0.25f * g, -0.34f), new(0f, -0.34f)];
-            hips.AddLathe(skirt, Segments, Tint(), MeshBuilder.Place(Vector3.Zero, default, new Vector3(1f, 1f, 0.8f)));
-        }
-        else
-        {
-            hips.AddBox(new Vector3(0.31f * g, 0.17f, 0.21f * g), Tint(), MeshBuilder.Place(new Vector3(0f, -0.02f, 0f)));
-        }
-
-        outfit.Bottom.Add(Attach(rig[HumanBone.Hips], "Hips", hips.Build($"{look.Name}Hips"), Vector3.Zero, s, _limbMaterial));
+        outfit.Bottom.Add(Attach(rig[HumanBone.Hips], "Hips", meshes.Hips, Vector3.Zero, s, _limbMaterial));
 
         foreach (var left in new[] { true, false })
         {
+            var limbs = left ? meshes.Left : meshes.Right;
             var upperArm = rig[left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm];
             var lowerArm = rig[left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm];
             var hand = rig[left ? HumanBone.LeftHand : HumanBone.RightHand];
@@ -187,121 +160,52 @@ internal sealed class PedestrianModelBuilder
             var lowerLeg = rig[left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg];
             var foot = rig[left ? HumanBone.LeftFoot : HumanBone.RightFoot];
 
-            outfit.Top.Add(Attach(upperArm, "Sleeve", Capsule(0.058f * g, 0.32f, Tint()), new Vector3(0f, -0.14f, 0f), s, _limbMaterial));
-            var forearm = Attach(lowerArm, "Forearm", Capsule(0.047f * g, 0.28f, look.LongSleeves ? Tint() : look.Skin), new Vector3(0f, -0.12f, 0f), s, _limbMaterial);
+            outfit.Top.Add(Attach(upperArm, "Sleeve", limbs.Sleeve, new Vector3(0f, -0.14f, 0f), s, _limbMaterial));
+            var forearm = Attach(lowerArm, "Forearm", limbs.Forearm, new Vector3(0f, -0.12f, 0f), s, _limbMaterial);
             if (look.LongSleeves)
             {
                 outfit.Top.Add(forearm);
             }
-            Attach(hand, "Hand", new MeshBuilder().AddSphere(0.05f, 6, 4, look.Skin).Build("Hand"), new Vector3(0f, -0.045f, 0f), s, _limbMaterial);
+            Attach(hand, "Hand", limbs.Hand, new Vector3(0f, -0.045f, 0f), s, _limbMaterial);
 
-            var bareThigh = look.Skirt;
-            var bareShin = look.Shorts || look.Skirt;
-            var thigh = Attach(upperLeg, "Thigh", Capsule(0.078f * g, 0.47f, bareThigh ? look.Skin : Tint()), new Vector3(0f, -0.21f, 0f), s, _limbMaterial);
-            var shin = Attach(lowerLeg, "Shin", Capsule(0.062f * g, 0.44f, bareShin ? look.Skin : Tint()), new Vector3(0f, -0.2f, 0f), s, _limbMaterial);
-            if (!bareThigh)
+            var thigh = Attach(upperLeg, "Thigh", limbs.Thigh, new Vector3(0f, -0.21f, 0f), s, _limbMaterial);
+            var shin = Attach(lowerLeg, "Shin", limbs.Shin, new Vector3(0f, -0.2f, 0f), s, _limbMaterial);
+            // A skirt bares the thighs; shorts and a skirt bare the shins: those keep the skin's colour.
+            if (!look.Skirt)
             {
                 outfit.Bottom.Add(thigh);
             }
 
-            if (!bareShin)
+            if (!(look.Shorts || look.Skirt))
             {
                 outfit.Bottom.Add(shin);
             }
-            Attach(foot, "Shoe", new MeshBuilder().AddBox(new Vector3(0.1f, 0.075f, 0.24f), look.Shoes).Build("Shoe"), new Vector3(0f, -0.012f, 0.05f), s, _limbMaterial);
+            Attach(foot, "Shoe", limbs.Shoe, new Vector3(0f, -0.012f, 0.05f), s, _limbMaterial);
         }
 
         return torso;
     }
 
-    private void AddHead(HumanoidRig rig, PedestrianLook look, Outfit outfit)
+    private void AddHead(HumanoidRig rig, PedestrianLook look, PedestrianMeshes meshes, Outfit outfit)
     {
-        var hair = new MeshBuilder()
-            .AddSphere(0.13f, Segments, 5, Tint(), MeshBuilder.Place(new Vector3(0f, 0.135f, -0.02f), default, new Vector3(1f, 0.8f, 1f)));
-        if (look.LongHair)
-        {
-            hair.AddBox(new Vector3(0.22f, 0.26f, 0.07f), Tint(), MeshBuilder.Place(new Vector3(0f, 0.02f, -0.1f)));
-        }
-
-        outfit.Hair.Add(Attach(rig[HumanBone.Head], "Hair", hair.Build($"{look.Name}Hair"), Vector3.Zero, look.Scale, _limbMaterial));
-
-        var head = new MeshBuilder()
-            .AddSphere(0.05f, Segments, 3, look.Skin, MeshBuilder.Place(new Vector3(0f, -0.07f, 0f), default, new Vector3(1f, 1.6f, 1f)))
-            .AddSphere(0.125f, Segments, 6, look.Skin, MeshBuilder.Place(new Vector3(0f, 0.1f, 0f)))
-            .AddBox(new Vector3(0.025f, 0.03f, 0.02f), StreetPalette.Eye, MeshBuilder.Place(new Vector3(0.045f, 0.11f, 0.115f)))
-            .AddBox(new Vector3(0.025f, 0.03f, 0.02f), StreetPalette.Eye, MeshBuilder.Place(new Vector3(-0.045f, 0.11f, 0.115f)))
-            .AddBox(new Vector3(0.03f, 0.04f, 0.03f), StreetPalette.Shade(look.Skin, 0.92f), MeshBuilder.Place(new Vector3(0f, 0.08f, 0.125f)));
-        if (look.Sunglasses)
-        {
-            head.AddBox(new Vector3(0.2f, 0.045f, 0.02f), StreetPalette.Black, MeshBuilder.Place(new Vector3(0f, 0.115f, 0.122f)));
-        }
-
-        Attach(rig[HumanBone.Head], "Head", head.Build($"{look.Name}Head"), Vector3.Zero, look.Scale, _limbMaterial);
+        outfit.Hair.Add(Attach(rig[HumanBone.Head], "Hair", meshes.Hair, Vector3.Zero, look.Scale, _limbMaterial));
+        Attach(rig[HumanBone.Head], "Head", meshes.Head, Vector3.Zero, look.Scale, _limbMaterial);
     }
 
-    private void AddHat(HumanoidRig rig, PedestrianLook look, Outfit outfit)
+    private void AddBag(HumanoidRig rig, PedestrianLook look, PedestrianMeshes meshes, Outfit outfit)
     {
-        var c = Tint();
-        var hat = new MeshBuilder();
-        switch (look.Hat)
+        if (meshes.Bag is not { } bag)
         {
-            case PedestrianLook.HatKind.None:
-                return;
-            case PedestrianLook.HatKind.Cap:
-                hat.AddSphere(0.135f, Segments, 4, c, MeshBuilder.Place(new Vector3(0f, 0.17f, -0.01f), default, new Vector3(1f, 0.65f, 1f)))
-                    .AddBox(new Vector3(0.19f, 0.018f, 0.13f), StreetPalette.Shade(c, 0.85f), MeshBuilder.Place(new Vector3(0f, 0.18f, 0.15f)));
-                break;
-            case PedestrianLook.HatKind.SunHat:
-                hat.AddCylinder(0.27f, 0.018f, 10, c, MeshBuilder.Place(new Vector3(0f, 0.19f, 0f)))
-                    .AddCylinder(0.125f, 0.11f, Segments, c, MeshBuilder.Place(new Vector3(0f, 0.25f, 0f)))
-                    .AddCylinder(0.127f, 0.03f, Segments, Tint(0.55f), MeshBuilder.Place(new Vector3(0f, 0.215f, 0f)));
-                break;
-            case PedestrianLook.HatKind.Beanie:
-                hat.AddSphere(0.138f, Segments, 5, c, MeshBuilder.Place(new Vector3(0f, 0.15f, -0.01f), default, new Vector3(1f, 0.85f, 1f)))
-                    .AddCylinder(0.14f, 0.04f, Segments, StreetPalette.Shade(c, 0.85f), MeshBuilder.Place(new Vector3(0f, 0.14f, -0.01f)))
-                    .AddSphere(0.04f, 6, 3, StreetPalette.White, MeshBuilder.Place(new Vector3(0f, 0.275f, -0.01f)));
-                break;
-            case PedestrianLook.HatKind.FlatCap:
-                hat.AddSphere(0.14f, Segments, 4, c, MeshBuilder.Place(new Vector3(0f, 0.19f, 0.01f), default, new Vector3(1f, 0.45f, 1.12f)))
-                    .AddBox(new Vector3(0.17f, 0.015f, 0.08f), StreetPalette.Shade(c, 0.85f), MeshBuilder.Place(new Vector3(0f, 0.185f, 0.15f)));
-                break;
-            case PedestrianLook.HatKind.TopHat:
-                hat.AddCylinder(0.19f, 0.018f, 10, c, MeshBuilder.Place(new Vector3(0f, 0.2f, 0f)))
-                    .AddCylinder(0.115f, 0.27f, Segments, c, MeshBuilder.Place(new Vector3(0f, 0.34f, 0f)))
-                    .AddCylinder(0.117f, 0.045f, Segments, Tint(0.45f), MeshBuilder.Place(new Vector3(0f, 0.235f, 0f)));
-                break;
+            return;
         }
 
-        outfit.Hat.Add(Attach(rig[HumanBone.Head], "Hat", hat.Build($"{look.Name}Hat"), Vector3.Zero, look.Scale, _limbMaterial));
-    }
-
-    private void AddBag(HumanoidRig rig, PedestrianLook look, Outfit outfit)
-    {
-        var c = Tint();
-        switch (look.Bag)
+        var (bone, name) = look.Bag switch
         {
-            case PedestrianLook.BagKind.None:
-                return;
-            case PedestrianLook.BagKind.ShoppingBag:
-                outfit.Bag.Add(Attach(rig[HumanBone.LeftHand], "ShoppingBag", new MeshBuilder()
-                    .AddBox(new Vector3(0.09f, 0.26f, 0.22f), c, MeshBuilder.Place(new Vector3(0.03f, -0.2f, 0f)))
-                    .AddBox(new Vector3(0.02f, 0.1f, 0.1f), StreetPalette.White, MeshBuilder.Place(new Vector3(0.03f, -0.05f, 0f)))
-                    .Build("ShoppingBag"), Vector3.Zero, look.Scale, _limbMaterial));
-                break;
-            case PedestrianLook.BagKind.Backpack:
-                var back = 0.175f * look.Girth * 0.72f;
-                outfit.Bag.Add(Attach(rig[HumanBone.Chest], "Backpack", new MeshBuilder()
-                    .AddBox(new Vector3(0.28f * look.Girth, 0.34f, 0.14f), c, MeshBuilder.Place(new Vector3(0f, -0.02f, -(back + 0.07f))))
-                    .AddBox(new Vector3(0.22f * look.Girth, 0.12f, 0.05f), StreetPalette.Shade(c, 0.8f), MeshBuilder.Place(new Vector3(0f, -0.1f, -(back + 0.16f))))
-                    .Build("Backpack"), Vector3.Zero, look.Scale, _limbMaterial));
-                break;
-            case PedestrianLook.BagKind.Briefcase:
-                outfit.Bag.Add(Attach(rig[HumanBone.RightHand], "Briefcase", new MeshBuilder()
-                    .AddBox(new Vector3(0.09f, 0.24f, 0.34f), c, MeshBuilder.Place(new Vector3(-0.02f, -0.17f, 0f)))
-                    .AddBox(new Vector3(0.095f, 0.02f, 0.1f), StreetPalette.Rgb(0.85f, 0.70f, 0.30f), MeshBuilder.Place(new Vector3(-0.02f, -0.05f, 0f)))
-                    .Build("Briefcase"), Vector3.Zero, look.Scale, _limbMaterial));
-                break;
-        }
+            PedestrianLook.BagKind.ShoppingBag => (HumanBone.LeftHand, "ShoppingBag"),
+            PedestrianLook.BagKind.Backpack => (HumanBone.Chest, "Backpack"),
+            _ => (HumanBone.RightHand, "Briefcase"),
+        };
+        outfit.Bag.Add(Attach(rig[bone], name, bag, Vector3.Zero, look.Scale, _limbMaterial));
     }
 
     /// <summary>The banknote sign: its anchor sits above the head and the sign itself rises from the anchor when paid.</summary>
@@ -335,9 +239,6 @@ internal sealed class PedestrianModelBuilder
         burst.EndColor = new Vector4(1f, 0.62f, 0.10f, 0.35f);
         return burst;
     }
-
-    private static Mesh Capsule(float radius, float length, Vector4 color) =>
-        new MeshBuilder().AddCapsule(radius, MathF.Max(length, 2f * radius), Segments, 2, color).Build("Limb");
 
     private MeshRenderer Attach(Transform bone, string name, Mesh mesh, Vector3 offset, float scale, Material material)
     {

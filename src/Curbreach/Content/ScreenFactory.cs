@@ -20,6 +20,28 @@ public static class ScreenFactory
     public const string HintGrabText = "Hold and drag to grab the cash!";
     public const string HintStretchText = "Buy ARM STRETCH";
 
+    private static readonly Vector2 Reference = new(1080, 1920);
+
+    // The settings button at the top right, and the gap the counter keeps from it.
+    private const float GearSize = 136f;
+    private const float GearMargin = 36f;
+    private const float CounterGearGap = 24f;
+
+    // The counter's pill: a coin, then the number, inside these paddings.
+    private const float CounterPadLeft = 26f;
+    private const float CounterPadRight = 50f;
+    private const float CounterCoin = 108f;
+    private const float CounterGap = 18f;
+    private const float CounterPadVertical = 16f;
+    private const float CounterShadowDrop = 8f;
+
+    // An item's price: a coin and the number on a pill of fixed width, kept this far inside its ends.
+    private const float PricePill = 236f;
+    private const float PriceCoin = 56f;
+    private const float PriceGap = 10f;
+    private const float PriceInset = 4f;
+    private const float PriceFontSize = 50f;
+
     private static readonly (UpgradeType Type, string Title, SpriteKind Logo, Vector4 LogoColor, Vector4 Card)[] Items =
     {
         (UpgradeType.Income, "INCOME", SpriteKind.Cash, ScreenPalette.Green, ScreenPalette.CardIncome),
@@ -37,7 +59,7 @@ public static class ScreenFactory
         var canvasObject = new SceneObject(engine, "GameplayCanvas");
         canvasObject.SetActive(false);
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.ReferenceResolution = Reference;
 
         var page = Stretch(engine, "GameplayScreen", canvas.Transform);
         page.SceneObject.AddComponent<CanvasGroup>();
@@ -101,17 +123,18 @@ public static class ScreenFactory
         var pivot = Rect(engine, "CounterPivot", root.Transform, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(600, 160), new(0.5f, 1));
         var bar = Rect(engine, "CounterBar", pivot.Transform, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(10, 10), new(0.5f, 1));
         Picture(bar, Sprite.RoundedRect(70), ScreenPalette.CounterPill);
-        Shadowed(bar, new(0, -8), 0.3f);
-        Row(bar, 18, new RectPadding(26, 50, 16, 16));
+        Shadowed(bar, new(0, -CounterShadowDrop), 0.3f);
+        Row(bar, CounterGap, new RectPadding(CounterPadLeft, CounterPadRight, CounterPadVertical, CounterPadVertical));
         var fitter = bar.SceneObject.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;
-        var coin = Icon(engine, bar.Transform, SpriteKind.Coin, ScreenPalette.Gold, 108);
-        Sized(coin.RectTransform, 108, 108);
+        var coin = Icon(engine, bar.Transform, SpriteKind.Coin, ScreenPalette.Gold, CounterCoin);
+        Sized(coin.RectTransform, CounterCoin, CounterCoin);
         var value = FlowLabel(engine, "Value", bar.Transform, "0", Tuning.Screens.CounterFontSize, Vector4.One, bold: true);
         Outlined(value, 4);
         // The pill keeps its width while the number counts: it changes only with the digit count.
         value.SteadyDigits = true;
+        value.SceneObject.AddComponent<TextWidthFit>().Configure(value, Tuning.Screens.CounterFontSize, CounterTextWidest(), fitter);
 
         var spawner = BuildCounterTexts(engine, root.Transform);
         var counter = root.SceneObject.AddComponent<CoinsCounter>();
@@ -132,6 +155,33 @@ public static class ScreenFactory
         counter.RemovingColor = ScreenPalette.Loss;
         counter.SetValue(0);
         return counter;
+    }
+
+    /// <summary>
+    /// The widest the counter's number may be, in reference pixels, so that on the narrowest canvas (the reference
+    /// width; a wider screen only adds room) neither the pill nor the number at the top of its pulse reaches the
+    /// gear. The pill is centred on the screen; the number swells about its own centre, which lies right of the
+    /// pill's by half the difference between what precedes it (padding, coin, gap) and what follows it (padding).
+    /// </summary>
+    internal static float CounterTextWidest()
+    {
+        var room = (Reference.X * 0.5f) - GearMargin - GearSize - CounterGearGap;
+        var before = CounterPadLeft + CounterCoin + CounterGap;
+        var resting = (2f * room) - before - CounterPadRight;
+        var pulsed = ((2f * room) - (before - CounterPadRight)) / Tuning.Screens.PulseScale;
+        return MathF.Min(resting, pulsed);
+    }
+
+    /// <summary>
+    /// How far below the screen's top edge the counter reaches at most, in reference pixels: its pill (or its number
+    /// at the top of the pulse, whichever is lower) dipped by the nudge, with the pill's shadow. What sits under
+    /// the counter starts below this.
+    /// </summary>
+    internal static float CounterLowest()
+    {
+        var pill = (2f * CounterPadVertical) + CounterCoin;
+        var pulsed = (pill + (Tuning.Screens.CounterFontSize * Tuning.Screens.PulseScale)) * 0.5f;
+        return Tuning.Screens.TopMargin + MathF.Max(pill + CounterShadowDrop, pulsed) - Tuning.Screens.CounterNudge.Y;
     }
 
     private static FloatingTextSpawner BuildCounterTexts(Engine engine, Transform parent)
@@ -214,15 +264,17 @@ public static class ScreenFactory
         var lvl = FlowLabel(engine, "LevelPrefix", levelRow.Transform, "LVL", 40, ScreenPalette.Ink, bold: true);
         var level = FlowLabel(engine, "LevelValue", levelRow.Transform, "1", 40, ScreenPalette.Ink, bold: true);
 
-        var pill = Rect(engine, "Price", rect.Transform, new(0.5f, 0), new(0.5f, 0), new(0, 24), new(236, 84), new(0.5f, 0));
+        var pill = Rect(engine, "Price", rect.Transform, new(0.5f, 0), new(0.5f, 0), new(0, 24), new(PricePill, 84), new(0.5f, 0));
         var pillImage = Picture(pill, Sprite.RoundedRect(42), ScreenPalette.Green);
         Shadowed(pill, new(0, -5), 0.2f);
         var priceRow = Stretch(engine, "PriceRow", pill.Transform);
-        Row(priceRow, 10);
-        var coin = Icon(engine, priceRow.Transform, SpriteKind.Coin, ScreenPalette.Gold, 56);
-        Sized(coin.RectTransform, 56, 56);
-        var price = FlowLabel(engine, "PriceValue", priceRow.Transform, "0", 50, Vector4.One, bold: true);
+        Row(priceRow, PriceGap);
+        var coin = Icon(engine, priceRow.Transform, SpriteKind.Coin, ScreenPalette.Gold, PriceCoin);
+        Sized(coin.RectTransform, PriceCoin, PriceCoin);
+        var price = FlowLabel(engine, "PriceValue", priceRow.Transform, "0", PriceFontSize, Vector4.One, bold: true);
         Outlined(price, 3);
+        // A price of a million and more (a very long game) takes smaller type rather than running off the pill.
+        price.SceneObject.AddComponent<TextWidthFit>().Configure(price, PriceFontSize, PricePill - PriceCoin - PriceGap - (2f * PriceInset));
 
         var look = rect.SceneObject.AddComponent<DisabledLook>();
         look.Graphics.AddRange(new Graphic[] { card, logoImage, name, lvl, level, pillImage, coin, price });
@@ -269,8 +321,8 @@ public static class ScreenFactory
 
     private static SettingsPanel BuildSettings(Engine engine, Transform parent)
     {
-        const float button = 136f;
-        var gear = Rect(engine, "SettingsButton", parent, Vector2.One, Vector2.One, new(-36, -Tuning.Screens.TopMargin), new(button, button), Vector2.One);
+        const float button = GearSize;
+        var gear = Rect(engine, "SettingsButton", parent, Vector2.One, Vector2.One, new(-GearMargin, -Tuning.Screens.TopMargin), new(button, button), Vector2.One);
         Picture(gear, Sprite.Circle, ScreenPalette.Cream, catchesPointer: true);
         Shadowed(gear, new(0, -8), 0.3f);
         var gearButton = gear.SceneObject.AddComponent<Button>();
@@ -278,7 +330,7 @@ public static class ScreenFactory
         Icon(engine, gear.Transform, SpriteKind.Gear, ScreenPalette.Orange, 92);
 
         var panelRect = Rect(engine, "Settings", parent, Vector2.One, Vector2.One,
-            new(-36, -Tuning.Screens.TopMargin - button - 24), new(button, (2 * button) + 24), Vector2.One);
+            new(-GearMargin, -Tuning.Screens.TopMargin - button - 24), new(button, (2 * button) + 24), Vector2.One);
         var group = panelRect.SceneObject.AddComponent<CanvasGroup>();
         var entries = Rect(engine, "Entries", panelRect.Transform, new(0.5f, 1), new(0.5f, 1), Vector2.Zero,
             new(button, (2 * button) + 24), new(0.5f, 1));

@@ -28,17 +28,19 @@ public static class StreetFactory
         ArgumentNullException.ThrowIfNull(engine);
         var tuning = TuningService.Of(engine).Current;
         var root = new SceneObject(engine, "Street", parent);
-        new StreetSceneryBuilder(engine, new SceneObject(engine, "Scenery", root.Transform).Transform).Build();
+        // The meshes may have been made ahead, on another thread; only the objects are made here.
+        var meshes = StreetMeshes.Take(engine, tuning) ?? StreetMeshes.Build(tuning);
+        new StreetSceneryBuilder(engine, new SceneObject(engine, "Scenery", root.Transform).Transform).Build(meshes.Scenery);
 
         var templates = new SceneObject(engine, "Templates", root.Transform);
         templates.SetActive(false);
 
         var pedestrianBuilder = new PedestrianModelBuilder(engine, templates.Transform, PedestrianAnimation.BuildController());
-        var pedestrians = PedestrianLooks(tuning.Street.Walkers).Select(pedestrianBuilder.Build).ToList();
-        var boss = pedestrianBuilder.Build(BossLook(tuning.Street.Boss));
+        var pedestrians = meshes.Walkers.Select(walker => pedestrianBuilder.Build(walker.Look, walker.Meshes)).ToList();
+        var boss = pedestrianBuilder.Build(meshes.Boss.Look, meshes.Boss.Meshes);
 
         var carBuilder = new CarModelBuilder(engine, templates.Transform);
-        var cars = CarLooks(tuning.Traffic).Select(carBuilder.Build).ToList();
+        var cars = meshes.Cars.Select(car => carBuilder.Build(car.Look, car.Meshes)).ToList();
 
         var pedestrianParent = new SceneObject(engine, "Pedestrians", root.Transform).Transform;
         var carParent = new SceneObject(engine, "Cars", root.Transform).Transform;
@@ -182,7 +184,7 @@ public static class StreetFactory
     /// Twelve walkers, each its own build, cut, hair, hat and bag; the colours come from palettes per copy, so
     /// a wave of one template is no pack of clones.
     /// </summary>
-    private static IEnumerable<PedestrianLook> PedestrianLooks(WalkersTuning walkers)
+    internal static IEnumerable<PedestrianLook> PedestrianLooks(WalkersTuning walkers)
     {
         yield return new PedestrianLook
         {
@@ -287,7 +289,7 @@ public static class StreetFactory
         };
     }
 
-    private static PedestrianLook BossLook(WalkerTuning boss) => new()
+    internal static PedestrianLook BossLook(WalkerTuning boss) => new()
     {
         Name = "Boss", Income = boss.Income, Speed = boss.Speed,
         Scale = 1.22f, Girth = 1.3f, Skin = SkinLight, Top = Rgb(0.18f, 0.18f, 0.22f), Bottom = Rgb(0.18f, 0.18f, 0.22f),
@@ -296,7 +298,7 @@ public static class StreetFactory
         Bag = PedestrianLook.BagKind.Briefcase, BagColor = Rgb(0.85f, 0.68f, 0.25f), CashSignScale = 1.6f,
     };
 
-    private static IEnumerable<CarLook> CarLooks(TrafficTuning traffic)
+    internal static IEnumerable<CarLook> CarLooks(TrafficTuning traffic)
     {
         yield return new CarLook { Name = "Sedan", Body = CarLook.BodyKind.Sedan, Paint = Rgb(0.86f, 0.28f, 0.26f), SpeedRange = traffic.SedanSpeed };
         yield return new CarLook { Name = "Taxi", Body = CarLook.BodyKind.Taxi, Paint = Rgb(0.99f, 0.80f, 0.16f), Accent = Rgb(1f, 0.97f, 0.85f), SpeedRange = traffic.TaxiSpeed };

@@ -43,20 +43,40 @@ internal sealed class StreetSceneryBuilder
         _glow.SetColor(Material.EmissionColor, new Vector4(0.55f, 0.42f, 0.18f, 1f));
     }
 
-    public void Build()
+    /// <summary>One still part: its object's name, its mesh, whether it casts shadows and whether it glows.</summary>
+    internal sealed record Part(string Name, Mesh Mesh, bool Shadows = true, bool Glows = false, int DrawOrder = 0);
+
+    /// <summary>The parts in the order they are placed. Meshes are plain data: any thread may make them.</summary>
+    public static IReadOnlyList<Part> Parts() =>
+    [
+        Make("Ground", new MeshBuilder().AddPlane(200f, 200f, StreetPalette.Ground, MeshBuilder.Place(new Vector3(0f, -0.02f, 20f))), shadows: false, drawOrder: 2),
+        Make("Pavement", Pavement(), shadows: false, drawOrder: 1),
+        Make("Road", Road(), shadows: false, drawOrder: 1),
+        Make("Kerbs", Kerbs(), shadows: false),
+        Make("Lamps", Lamps()),
+        Make("LampLights", LampLights(), glows: true),
+        Make("Trees", Trees()),
+        Make("Planters", Planters()),
+        Make("Buildings", Buildings()),
+    ];
+
+    /// <summary>The scenery's objects under the parent, with <paramref name="parts"/> (from <see cref="Parts"/>).</summary>
+    public void Build(IReadOnlyList<Part> parts)
     {
-        Add("Ground", new MeshBuilder().AddPlane(200f, 200f, StreetPalette.Ground, MeshBuilder.Place(new Vector3(0f, -0.02f, 20f))), shadows: false, material: _ground);
-        Add("Pavement", Pavement(), shadows: false, material: _walkway);
-        Add("Road", Road(), shadows: false, material: _walkway);
-        Add("Kerbs", Kerbs(), shadows: false);
-        Add("Lamps", Lamps());
-        Add("LampLights", LampLights(), material: _glow);
-        Add("Trees", Trees());
-        Add("Planters", Planters());
-        Add("Buildings", Buildings());
+        foreach (var part in parts)
+        {
+            var scenery = new SceneObject(_engine, part.Name, _parent);
+            var renderer = scenery.AddComponent<MeshRenderer>();
+            renderer.Mesh = part.Mesh;
+            renderer.SharedMaterial = part.Glows ? _glow : part.DrawOrder switch { 1 => _walkway, 2 => _ground, _ => _surface };
+            renderer.CastsShadow = part.Shadows;
+        }
     }
 
-    private MeshBuilder Pavement()
+    private static Part Make(string name, MeshBuilder mesh, bool shadows = true, bool glows = false, int drawOrder = 0) =>
+        new(name, mesh.Build(name), shadows, glows, drawOrder);
+
+    private static MeshBuilder Pavement()
     {
         var b = new MeshBuilder();
         var depth = NearKerbZ - (KerbDepth * 0.5f) - PavementBack;
@@ -250,14 +270,5 @@ internal sealed class StreetSceneryBuilder
         }
 
         return b;
-    }
-
-    private void Add(string name, MeshBuilder mesh, bool shadows = true, Material? material = null)
-    {
-        var part = new SceneObject(_engine, name, _parent);
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh.Build(name);
-        renderer.SharedMaterial = material ?? _surface;
-        renderer.CastsShadow = shadows;
     }
 }

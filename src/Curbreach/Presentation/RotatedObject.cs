@@ -15,6 +15,11 @@ public sealed class RotatedObject : Component
     [Configured] private RotationSpace _space = RotationSpace.World;
     private float _currentSpeed;
 
+    // The turn of the last frame and the angles it was made from: at a steady frame time every frame turns by
+    // the same angles, so the rotation is made once rather than from sines and cosines each frame.
+    private Vector3 _turnAngles;
+    private Quaternion _turn = Quaternion.Identity;
+
     /// <summary>The rate in use, chosen when the component was last enabled.</summary>
     public float CurrentSpeed => _currentSpeed;
 
@@ -48,14 +53,29 @@ public sealed class RotatedObject : Component
             return;
         }
 
+        var turn = Turn(euler);
         if (_space == RotationSpace.Self)
         {
-            Transform.Rotate(euler);
+            Transform.LocalRotation = Transform.LocalRotation * turn;
         }
         else
         {
-            Transform.Rotation = Rotations.FromEulerDegrees(euler) * Transform.Rotation;
+            Transform.Rotation = turn * Transform.Rotation;
         }
+    }
+
+    // The same bits as making it afresh: the angles must match bit for bit (a -0 and a 0 turn differently).
+    private Quaternion Turn(Vector3 euler)
+    {
+        if (BitConverter.SingleToInt32Bits(euler.X) != BitConverter.SingleToInt32Bits(_turnAngles.X)
+            || BitConverter.SingleToInt32Bits(euler.Y) != BitConverter.SingleToInt32Bits(_turnAngles.Y)
+            || BitConverter.SingleToInt32Bits(euler.Z) != BitConverter.SingleToInt32Bits(_turnAngles.Z))
+        {
+            _turnAngles = euler;
+            _turn = Rotations.FromEulerDegrees(euler);
+        }
+
+        return _turn;
     }
 
     private void PickSpeed() => _currentSpeed = _useRandomSpeed ? _randomSpeed.GetRandom() : _speed;

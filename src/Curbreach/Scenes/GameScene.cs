@@ -149,6 +149,11 @@ public static class GameScene
         {
             var tuning = TuningService.Of(engine).Current.Cpi;
             var goal = CpiScreenFactory.Build(engine, Parts.GoalLayer, tuning.Goal);
+            if (on)
+            {
+                CpiScreenFactory.DropCounterTextsUnderTheGoal(Parts.CoinsCounter.FloatingTextSpawner!);
+            }
+
             var fans = FanFactory.Build(engine);
             var finalPoint = new SceneObject(engine, CpiFinalPointName).Transform;
             finalPoint.Position = Tuning.Cpi.FinalPoint;

@@ -104,10 +104,10 @@ public sealed class CoinsCounter : Component
     /// <summary>The count in progress (or the last one).</summary>
     public Tween UpdateTween => _updateTween;
 
-    /// <summary>Shows <paramref name="value"/> at once and heads for it, without counting.</summary>
     /// <summary>The number the label shows now, which trails <see cref="GetValue"/> while counting.</summary>
     public int ShownValue => ShownNumber();
 
+    /// <summary>Shows <paramref name="value"/> at once and heads for it, without counting.</summary>
     public void SetValue(int value)
     {
         _value = value;

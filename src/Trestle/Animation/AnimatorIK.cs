@@ -21,11 +21,16 @@ internal sealed class AnimatorIK
     // Set once a hand or foot goal gets a weight this frame: without one there is no limb to bend.
     private bool _anyGoal;
 
+    // Set once any weight is given this frame: without one every weight is still 0 from the last clearing, and
+    // the goals and hints need not be visited at all (most animated figures never set one).
+    private bool _anyWeight;
+
     public void SetPositionWeight(AvatarIKGoal goal, float weight)
     {
         var index = GoalIndex(goal);
         _goals[index].PositionWeight = Weight(weight);
         _anyGoal |= _goals[index].PositionWeight > 0f;
+        _anyWeight = true;
     }
 
     public void SetRotationWeight(AvatarIKGoal goal, float weight)
@@ -33,6 +38,7 @@ internal sealed class AnimatorIK
         var index = GoalIndex(goal);
         _goals[index].RotationWeight = Weight(weight);
         _anyGoal |= _goals[index].RotationWeight > 0f;
+        _anyWeight = true;
     }
 
     public float GetPositionWeight(AvatarIKGoal goal) => _goals[GoalIndex(goal)].PositionWeight;
@@ -64,7 +70,11 @@ internal sealed class AnimatorIK
     public void SetHintPosition(AvatarIKHint hint, Vector3 position) =>
         _hints[HintIndex(hint)].Position = Finite(position, nameof(position));
 
-    public void SetHintPositionWeight(AvatarIKHint hint, float weight) => _hints[HintIndex(hint)].Weight = Weight(weight);
+    public void SetHintPositionWeight(AvatarIKHint hint, float weight)
+    {
+        _hints[HintIndex(hint)].Weight = Weight(weight);
+        _anyWeight = true;
+    }
 
     public void SetLookAtWeight(float weight, float bodyWeight, float headWeight, float clampWeight)
     {
@@ -72,6 +82,7 @@ internal sealed class AnimatorIK
         _lookAtBodyWeight = Weight(bodyWeight);
         _lookAtHeadWeight = Weight(headWeight);
         _lookAtClampWeight = Weight(clampWeight);
+        _anyWeight = true;
     }
 
     public void SetLookAtPosition(Vector3 position) => _lookAtPosition = Finite(position, nameof(position));
@@ -99,6 +110,12 @@ internal sealed class AnimatorIK
     /// <summary>Drops every weight: the next frame's IK pass sets its goals afresh.</summary>
     public void Clear()
     {
+        if (!_anyWeight)
+        {
+            return;
+        }
+
+        _anyWeight = false;
         for (var i = 0; i < GoalCount; i++)
         {
             _goals[i].PositionWeight = 0f;

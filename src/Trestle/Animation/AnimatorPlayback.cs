@@ -209,6 +209,15 @@ internal sealed class AnimatorPlayback
             _output.Reset();
         }
 
+        // Nobody has looked at the bones since the last pose: keep this one until someone does.
+        var held = rig.HeldPose;
+        if (held.CanHold)
+        {
+            held.Hold(_output);
+            return;
+        }
+
+        held.Apply();
         var rotations = _output.Rotations;
         for (var i = 0; i < HumanoidRig.BoneCount; i++)
         {
@@ -223,6 +232,8 @@ internal sealed class AnimatorPlayback
         {
             hips.LocalPosition = rig.BindPosition((int)HumanBone.Hips) + _output.HipsOffset;
         }
+
+        held.Written();
     }
 
     private AnimatorTransition? Choose(IReadOnlyList<AnimatorTransition> transitions, float previousTime)

@@ -126,8 +126,29 @@ public sealed class GaitMotion : Motion
         var rightLeg = StrideDegrees * s;
         var leftKnee = KneeBaseDegrees + (KneeLiftDegrees * MathF.Max(0f, c));
         var rightKnee = KneeBaseDegrees + (KneeLiftDegrees * MathF.Max(0f, -c));
-        PoseParts.Leg(pose, true, leftLeg, leftKnee, -0.7f * (leftLeg + leftKnee));
-        PoseParts.Leg(pose, false, rightLeg, rightKnee, -0.7f * (rightLeg + rightKnee));
+
+        // Legs and forearms only pitch: their eight turns are made four at a time.
+        Span<float> pitches = stackalloc float[8];
+        pitches[0] = leftLeg;
+        pitches[1] = leftKnee;
+        pitches[2] = -0.7f * (leftLeg + leftKnee);
+        pitches[3] = rightLeg;
+        pitches[4] = rightKnee;
+        pitches[5] = -0.7f * (rightLeg + rightKnee);
+        // Each arm swings against the leg on its side, the elbow bending more as it swings forwards.
+        pitches[6] = PoseParts.ElbowPitch(ElbowBaseDegrees + (ElbowSwingDegrees * MathF.Max(0f, -s)));
+        pitches[7] = PoseParts.ElbowPitch(ElbowBaseDegrees + (ElbowSwingDegrees * MathF.Max(0f, s)));
+        Span<Quaternion> turns = stackalloc Quaternion[8];
+        MotionMath.Pitches(pitches[..4], turns[..4]);
+        MotionMath.Pitches(pitches[4..], turns[4..]);
+        pose[HumanBone.LeftUpperLeg] = turns[0];
+        pose[HumanBone.LeftLowerLeg] = turns[1];
+        pose[HumanBone.LeftFoot] = turns[2];
+        pose[HumanBone.RightUpperLeg] = turns[3];
+        pose[HumanBone.RightLowerLeg] = turns[4];
+        pose[HumanBone.RightFoot] = turns[5];
+        pose[HumanBone.LeftLowerArm] = turns[6];
+        pose[HumanBone.RightLowerArm] = turns[7];
 
         // Highest as the legs pass each other, lowest with both feet down.
         pose.HipsOffset = new Vector3(-HipShift * c, BounceHeight * 0.5f * (MathF.Cos(2f * phi) - 1f), 0f);
@@ -136,9 +157,7 @@ public sealed class GaitMotion : Motion
         pose.Set(HumanBone.Chest, LeanDegrees * 0.4f, 1.6f * HipTwistDegrees * s, HipRollDegrees * c);
         pose[HumanBone.Neck] = _neckLean;
         pose.Set(HumanBone.Head, -LeanDegrees * 0.4f, -0.4f * HipTwistDegrees * s);
-
-        // Each arm swings against the leg on its side.
-        PoseParts.Arm(pose, true, ArmSwingDegrees * s, ArmOutDegrees, ElbowBaseDegrees + (ElbowSwingDegrees * MathF.Max(0f, -s)));
-        PoseParts.Arm(pose, false, -ArmSwingDegrees * s, ArmOutDegrees, ElbowBaseDegrees + (ElbowSwingDegrees * MathF.Max(0f, s)));
+        PoseParts.UpperArm(pose, true, ArmSwingDegrees * s, ArmOutDegrees);
+        PoseParts.UpperArm(pose, false, -ArmSwingDegrees * s, ArmOutDegrees);
     }
 }

@@ -27,6 +27,11 @@ public sealed class HumanoidRig : Component
     [Configured]
     private Vector3 _headForward = Vector3.UnitZ;
 
+    // Made with the rig (a pooled copy's first walk allocates nothing); it takes up the bones at the first pose.
+    private readonly BonePose _heldPose;
+
+    public HumanoidRig() => _heldPose = new BonePose(this);
+
     /// <summary>
     /// Adds a rig to <paramref name="root"/> and creates its bones as children in the rest pose: standing on
     /// the root, facing +z, arms hanging down.
@@ -107,6 +112,7 @@ public sealed class HumanoidRig : Component
         }
 
         _bones[Index(bone)] = transform;
+        _heldPose.Relink();
     }
 
     public Vector3 GetBindLocalPosition(HumanBone bone) => _bindPositions[Index(bone)];
@@ -116,6 +122,7 @@ public sealed class HumanoidRig : Component
     /// <summary>Records the bones' current local positions and rotations as the rest pose that motions start from.</summary>
     public void CaptureBindPose()
     {
+        _heldPose.Apply();
         if (!IsComplete)
         {
             for (var i = 0; i < BoneCount; i++)
@@ -141,6 +148,9 @@ public sealed class HumanoidRig : Component
         _goalFrames[(int)AvatarIKGoal.RightFoot] = toRig * GetBone(HumanBone.RightFoot).Rotation;
     }
 
+    /// <summary>Where the animator may keep the bones' pose until they are next used.</summary>
+    internal BonePose HeldPose => _heldPose;
+
     /// <summary>The head's looking direction in the head bone's own space.</summary>
     internal Vector3 HeadForward => _headForward;
 
@@ -151,6 +161,8 @@ public sealed class HumanoidRig : Component
     internal Vector3 BindPosition(int index) => _bindPositions[index];
 
     internal Quaternion BindRotation(int index) => _bindRotations[index];
+
+    protected internal override void OnDestroyed() => _heldPose.Release();
 
     // A hand's goal frame has +z along the fingers and +y out of the back of the hand: at rest the fingers
     // point down the arm and the back of the hand faces outwards.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Trestle.Animation;
 
@@ -10,6 +11,65 @@ internal static class MotionMath
     /// <summary>Degrees about x (pitch), y (yaw) and z (roll), applied roll, then pitch, then yaw.</summary>
     public static Quaternion Euler(float pitch, float yaw = 0f, float roll = 0f) =>
         Quaternion.CreateFromYawPitchRoll(yaw * Rad, pitch * Rad, roll * Rad);
+
+    /// <summary>
+    /// <see cref="Euler"/> of a pitch alone for each of up to four angles, bit for bit, from one vector sine and
+    /// cosine instead of one each.
+    /// </summary>
+    /// <remarks>
+    /// Making a rotation from Euler angles takes the sine and cosine of the half angles (roll, pitch, yaw, 0) as
+    /// one vector. For half angles between 2^-7 and π/4 (the <see cref="InVectorRange"/> test) the runtime works
+    /// every lane alike, on its own, whatever the other lanes hold, as long as all of them are in that range; so
+    /// four pitches in range share one call and give each the sine and cosine it would have had alone. A lane of
+    /// 0 gives a sine of 0 and a cosine of 1, and the products below are those of the rotation with those values,
+    /// in its order. A pitch out of range is made the ordinary way.
+    /// </remarks>
+    public static void Pitches(ReadOnlySpan<float> degrees, Span<Quaternion> turns)
+    {
+        var count = degrees.Length;
+        if (count is < 1 or > 4 || turns.Length < count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(degrees), count, "Between one and four pitches, with room for each turn.");
+        }
+
+        // Lanes left empty or out of range get a copy of one in range, so the whole vector stays in range.
+        var halves = Vector128<float>.Zero;
+        var filler = float.NaN;
+        for (var i = 0; i < count; i++)
+        {
+            var half = degrees[i] * Rad * 0.5f;
+            if (InVectorRange(half))
+            {
+                halves = halves.WithElement(i, half);
+                filler = half;
+            }
+        }
+
+        if (float.IsNaN(filler))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                turns[i] = Euler(degrees[i]);
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            if (i >= count || !InVectorRange(halves.GetElement(i)))
+            {
+                halves = halves.WithElement(i, filler);
+            }
+        }
+
+        var (sines, cosines) = Vector128.SinCos(halves);
+        for (var i = 0; i < count; i++)
+        {
+            var half = degrees[i] * Rad * 0.5f;
+            turns[i] = InVectorRange(half) ? PitchTurn(sines.GetElement(i), cosines.GetElement(i)) : Euler(degrees[i]);
+        }
+    }
 
     public static float Frac(float x) => x - MathF.Floor(x);
 
@@ -66,6 +126,24 @@ internal static class MotionMath
         }
 
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f));
+    }
+
+    // Half angles whose magnitude lies strictly between these bit patterns (2^-7 and π/4 as floats).
+    private static bool InVectorRange(float half)
+    {
+        var magnitude = BitConverter.SingleToInt32Bits(half) & 0x7FFFFFFF;
+        return magnitude > 0x3BFFFFFF && magnitude < 0x3F490FDC;
+    }
+
+    // The rotation of yaw 0, roll 0 and a half pitch with this sine and cosine, multiplied out as it always is.
+    private static Quaternion PitchTurn(float sp, float cp)
+    {
+        float sy = 0f, cy = 1f, sr = 0f, cr = 1f;
+        return new Quaternion(
+            (cy * sp * cr) + (sy * cp * sr),
+            (sy * cp * cr) - (cy * sp * sr),
+            (cy * cp * sr) - (sy * sp * cr),
+            (cy * cp * cr) + (sy * sp * sr));
     }
 
     /// <summary>The part of <paramref name="v"/> across the unit <paramref name="axis"/>.</summary>

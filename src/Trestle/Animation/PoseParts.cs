@@ -9,11 +9,18 @@ internal static class PoseParts
 {
     public static void Arm(Pose pose, bool left, float pitch, float abduction, float elbowBend, float twist = 0f)
     {
+        UpperArm(pose, left, pitch, abduction, twist);
+        pose.Set(left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, ElbowPitch(elbowBend));
+    }
+
+    public static void UpperArm(Pose pose, bool left, float pitch, float abduction, float twist = 0f)
+    {
         var side = left ? 1f : -1f;
         pose.Set(left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, pitch, side * twist, side * abduction);
-        // A bent elbow carries the forearm forwards, which is a negative pitch.
-        pose.Set(left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, -elbowBend);
     }
+
+    // A bent elbow carries the forearm forwards, which is a negative pitch.
+    public static float ElbowPitch(float elbowBend) => -elbowBend;
 
     public static void Shoulder(Pose pose, bool left, float lift)
     {

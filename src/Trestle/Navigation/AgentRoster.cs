@@ -5,11 +5,11 @@ namespace Trestle.Navigation;
 
 /// <summary>
 /// The world's agents as flat arrays of what a neighbour check reads first (position, radius, velocity), in the
-/// world's order, so that a check can throw out the agents it cannot act on eight at a time and run its exact
-/// test only on the few left. The throwing out is loose by a small margin, never tight: every agent the exact
-/// test would act on is kept, so the result is the one a walk over every agent gives, to the bit. The exact
-/// tests read the same copies, which saves a visit to each agent's own object; an agent not yet placed is
-/// never kept.
+/// world's order, so that a check can throw out the agents it cannot act on a block at a time (sixteen or eight,
+/// as wide as the processor's vectors go) and run its exact test only on the few left. The throwing out is loose
+/// by a small margin, never tight: every agent the exact test would act on is kept, so the result is the one a
+/// walk over every agent gives, to the bit, whatever the block's width. The exact tests read the same copies,
+/// which saves a visit to each agent's own object; an agent not yet placed is never kept.
 /// </summary>
 internal sealed class AgentRoster
 {
@@ -26,7 +26,8 @@ internal sealed class AgentRoster
     private float[] _velocityX = new float[InitialCapacity];
     private float[] _velocityZ = new float[InitialCapacity];
     private Vector3[] _walking = new Vector3[InitialCapacity];
-    private bool[] _onTheWay = new bool[InitialCapacity];
+    // -1 (all bits) for an agent that has no path or has arrived, 0 for one on the way: a lane mask as it is.
+    private int[] _standing = new int[InitialCapacity];
     private int[] _found = new int[InitialCapacity];
 
     public int Count { get; private set; }
@@ -38,9 +39,6 @@ internal sealed class AgentRoster
     public Vector2 VelocityAt(int index) => new(_velocityX[index], _velocityZ[index]);
 
     public Vector3 WalkingAt(int index) => _walking[index];
-
-    /// <summary>Whether the agent has a path it has not finished: such an agent holds no one's destination.</summary>
-    public bool OnTheWayAt(int index) => _onTheWay[index];
 
     /// <summary>The indices the last filter kept, in increasing order.</summary>
     public ReadOnlySpan<int> Found(int count) => _found.AsSpan(0, count);
@@ -65,7 +63,7 @@ internal sealed class AgentRoster
         Array.Copy(_velocityX, index + 1, _velocityX, index, after);
         Array.Copy(_velocityZ, index + 1, _velocityZ, index, after);
         Array.Copy(_walking, index + 1, _walking, index, after);
-        Array.Copy(_onTheWay, index + 1, _onTheWay, index, after);
+        Array.Copy(_standing, index + 1, _standing, index, after);
         Count--;
     }
 
@@ -81,19 +79,40 @@ internal sealed class AgentRoster
         _velocityX[index] = velocity.X;
         _velocityZ[index] = velocity.Y;
         _walking[index] = agent.Walking;
-        _onTheWay[index] = agent.IsOnTheWay;
+        _standing[index] = agent.IsOnTheWay ? 0 : -1;
     }
 
     /// <summary>
-    /// Keeps, from <paramref name="from"/> on, the agents whose centre lies within their radius plus
-    /// <paramref name="reach"/> of <paramref name="centre"/> on the ground and within
-    /// <paramref name="height"/> of it in height; returns how many (see <see cref="Found"/>).
+    /// Keeps, from <paramref name="from"/> on, the standing agents (no path, or arrived: those that may hold a
+    /// destination) whose centre lies within their radius plus <paramref name="reach"/> of
+    /// <paramref name="centre"/> on the ground and within <paramref name="height"/> of it in height; returns
+    /// how many (see <see cref="Found"/>).
     /// </summary>
-    public int Near(Vector3 centre, float reach, float height, int from)
+    public int StandingNear(Vector3 centre, float reach, float height, int from)
     {
         var found = 0;
         var i = from;
         var limit = height + Margin;
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var cx = Vector512.Create(centre.X);
+            var cy = Vector512.Create(centre.Y);
+            var cz = Vector512.Create(centre.Z);
+            var pad = Vector512.Create(reach + Margin);
+            var tall = Vector512.Create(limit);
+            for (; i + Vector512<float>.Count <= Count; i += Vector512<float>.Count)
+            {
+                var dx = Vector512.LoadUnsafe(ref _x[i]) - cx;
+                var dz = Vector512.LoadUnsafe(ref _z[i]) - cz;
+                var dy = Vector512.Abs(Vector512.LoadUnsafe(ref _y[i]) - cy);
+                var within = Vector512.LoadUnsafe(ref _radius[i]) + pad;
+                var keep = Vector512.LessThan((dx * dx) + (dz * dz), within * within)
+                    & Vector512.LessThanOrEqual(dy, tall)
+                    & Vector512.LoadUnsafe(ref _standing[i]).AsSingle();
+                found = Keep(keep.ExtractMostSignificantBits(), i, found);
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             var cx = Vector256.Create(centre.X);
@@ -107,7 +126,9 @@ internal sealed class AgentRoster
                 var dz = Vector256.LoadUnsafe(ref _z[i]) - cz;
                 var dy = Vector256.Abs(Vector256.LoadUnsafe(ref _y[i]) - cy);
                 var within = Vector256.LoadUnsafe(ref _radius[i]) + pad;
-                var keep = Vector256.LessThan((dx * dx) + (dz * dz), within * within) & Vector256.LessThanOrEqual(dy, tall);
+                var keep = Vector256.LessThan((dx * dx) + (dz * dz), within * within)
+                    & Vector256.LessThanOrEqual(dy, tall)
+                    & Vector256.LoadUnsafe(ref _standing[i]).AsSingle();
                 found = Keep(keep.ExtractMostSignificantBits(), i, found);
             }
         }
@@ -117,7 +138,7 @@ internal sealed class AgentRoster
             var dx = _x[i] - centre.X;
             var dz = _z[i] - centre.Z;
             var within = _radius[i] + reach + Margin;
-            if ((dx * dx) + (dz * dz) < within * within && MathF.Abs(_y[i] - centre.Y) <= limit)
+            if (_standing[i] != 0 && (dx * dx) + (dz * dz) < within * within && MathF.Abs(_y[i] - centre.Y) <= limit)
             {
                 _found[found++] = i;
             }
@@ -129,12 +150,39 @@ internal sealed class AgentRoster
     /// <summary>
     /// The first agent from <paramref name="from"/> on (other than <paramref name="self"/>) that an agent of
     /// <paramref name="radius"/> at <paramref name="centre"/> stands inside of: nearer on the ground than both
-    /// radii, and within <paramref name="height"/> of it; -1 when there is none. Worked out eight at a time by
+    /// radii, and within <paramref name="height"/> of it; -1 when there is none. Worked out a block at a time by
     /// the same exact test a push makes.
     /// </summary>
     public int FirstOverlap(int self, Vector3 centre, float radius, float height, int from)
     {
         var i = from;
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var cx = Vector512.Create(centre.X);
+            var cy = Vector512.Create(centre.Y);
+            var cz = Vector512.Create(centre.Z);
+            var own = Vector512.Create(radius);
+            var tall = Vector512.Create(height);
+            for (; i + Vector512<float>.Count <= Count; i += Vector512<float>.Count)
+            {
+                var dx = Vector512.LoadUnsafe(ref _x[i]) - cx;
+                var dz = Vector512.LoadUnsafe(ref _z[i]) - cz;
+                var dy = Vector512.Abs(Vector512.LoadUnsafe(ref _y[i]) - cy);
+                var reach = own + Vector512.LoadUnsafe(ref _radius[i]);
+                var inside = Vector512.LessThan((dx * dx) + (dz * dz), reach * reach) & Vector512.LessThanOrEqual(dy, tall);
+                var bits = inside.ExtractMostSignificantBits();
+                if ((uint)(self - i) < (uint)Vector512<float>.Count)
+                {
+                    bits &= ~(1ul << (self - i));
+                }
+
+                if (bits != 0)
+                {
+                    return i + BitOperations.TrailingZeroCount(bits);
+                }
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             var cx = Vector256.Create(centre.X);
@@ -179,7 +227,7 @@ internal sealed class AgentRoster
     /// <summary>
     /// The sum of the sidesteps an agent at <paramref name="centre"/> walking along <paramref name="direction"/>
     /// at <paramref name="speed"/> makes for the others it closes in on within <paramref name="seconds"/>,
-    /// worked out eight at a time by the agent's own exact test: ahead of it, beside its path by less than both
+    /// worked out a block at a time by the agent's own exact test: ahead of it, beside its path by less than both
     /// radii and <paramref name="passing"/>, on its level, closing in, and no further off than that closing
     /// speed covers in the time; each sidestep is the gap to the side over the time to meet (at least
     /// <paramref name="shortest"/>), away from the other's side (to the right when dead ahead). The agent itself
@@ -192,6 +240,65 @@ internal sealed class AgentRoster
         var sumZ = 0f;
         var i = 0;
         var right = new Vector2(direction.Z, -direction.X);
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var cx = Vector512.Create(centre.X);
+            var cy = Vector512.Create(centre.Y);
+            var cz = Vector512.Create(centre.Z);
+            var ax = Vector512.Create(direction.X);
+            var az = Vector512.Create(direction.Z);
+            var rx = Vector512.Create(right.X);
+            var rz = Vector512.Create(right.Y);
+            var own = Vector512.Create(radius);
+            var margin = Vector512.Create(passing);
+            var fast = Vector512.Create(speed);
+            var time = Vector512.Create(seconds);
+            var least = Vector512.Create(shortest);
+            var tall = Vector512.Create(height);
+            var slow = Vector512.Create(1e-3f);
+            var dead = Vector512.Create(1e-4f);
+            for (; i + Vector512<float>.Count <= Count; i += Vector512<float>.Count)
+            {
+                var dx = Vector512.LoadUnsafe(ref _x[i]) - cx;
+                var dz = Vector512.LoadUnsafe(ref _z[i]) - cz;
+                var dy = Vector512.Abs(Vector512.LoadUnsafe(ref _y[i]) - cy);
+                var other = Vector512.LoadUnsafe(ref _radius[i]);
+                var along = (dx * ax) + (dz * az);
+                var side = (dx * rx) + (dz * rz);
+                var clearance = (own + other) + margin;
+                var beside = clearance - Vector512.Abs(side);
+                var closing = fast - ((Vector512.LoadUnsafe(ref _velocityX[i]) * ax) + (Vector512.LoadUnsafe(ref _velocityZ[i]) * az));
+                var near = Vector512.LessThanOrEqual(dy, tall)
+                    & Vector512.GreaterThan(along, Vector512<float>.Zero)
+                    & Vector512.GreaterThan(beside, Vector512<float>.Zero)
+                    & Vector512.GreaterThan(closing, slow);
+                var selfMask = (uint)(self - i) < (uint)Vector512<float>.Count ? 1ul << (self - i) : 0ul;
+                if ((near.ExtractMostSignificantBits() & ~selfMask) == 0)
+                {
+                    continue;
+                }
+
+                var meet = Vector512.Max(Vector512<float>.Zero, (along - own) - other) / closing;
+                var bits = (near & Vector512.LessThanOrEqual(meet, time)).ExtractMostSignificantBits() & ~selfMask;
+                if (bits == 0)
+                {
+                    continue;
+                }
+
+                var step = beside / Vector512.Max(meet, least);
+                var left = Vector512.GreaterThan(side, dead);
+                var stepX = Vector512.ConditionalSelect(left, -rx, rx) * step;
+                var stepZ = Vector512.ConditionalSelect(left, -rz, rz) * step;
+                while (bits != 0)
+                {
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    sumX += stepX.GetElement(lane);
+                    sumZ += stepZ.GetElement(lane);
+                    bits &= bits - 1;
+                }
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             var cx = Vector256.Create(centre.X);
@@ -291,7 +398,7 @@ internal sealed class AgentRoster
         return new Vector2(sumX, sumZ);
     }
 
-    private int Keep(uint bits, int start, int found)
+    private int Keep(ulong bits, int start, int found)
     {
         while (bits != 0)
         {
@@ -312,7 +419,7 @@ internal sealed class AgentRoster
         Array.Resize(ref _velocityX, size);
         Array.Resize(ref _velocityZ, size);
         Array.Resize(ref _walking, size);
-        Array.Resize(ref _onTheWay, size);
+        Array.Resize(ref _standing, size);
         Array.Resize(ref _found, size);
     }
 }

@@ -287,11 +287,11 @@ public sealed partial class NavAgent
 
         if (!world.UseGrid)
         {
-            var count = world.Roster.Near(_position, _radius + PassingMargin, float.PositiveInfinity, 0);
+            // One still walking holds no destination: the roster leaves those out without a visit.
+            var count = world.Roster.StandingNear(_position, _radius + PassingMargin, float.PositiveInfinity, 0);
             foreach (var i in world.Roster.Found(count))
             {
-                // One still walking holds no destination: no need to visit it.
-                if (!world.Roster.OnTheWayAt(i) && HoldsDestination(agents[i]))
+                if (HoldsDestination(agents[i]))
                 {
                     return true;
                 }

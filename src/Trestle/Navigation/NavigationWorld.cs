@@ -135,7 +135,7 @@ public sealed partial class NavigationWorld
 
     internal void Join(NavAgent agent)
     {
-        if (!_agents.Contains(agent))
+        if (!Holds(agent))
         {
             agent.RosterIndex = _agents.Count;
             _agents.Add(agent);
@@ -148,12 +148,12 @@ public sealed partial class NavigationWorld
 
     internal void Leave(NavAgent agent)
     {
-        var index = _agents.IndexOf(agent);
-        if (index < 0)
+        if (!Holds(agent))
         {
             return;
         }
 
+        var index = agent.RosterIndex;
         _agents.RemoveAt(index);
         _roster.RemoveAt(index);
         for (var i = index; i < _agents.Count; i++)
@@ -165,6 +165,10 @@ public sealed partial class NavigationWorld
         _grid.Untrack(agent);
         agent.Sequence = 0;
     }
+
+    // An agent's place in the list is kept up to date, so joining and leaving need no search of it.
+    private bool Holds(NavAgent agent) =>
+        agent.RosterIndex >= 0 && agent.RosterIndex < _agents.Count && ReferenceEquals(_agents[agent.RosterIndex], agent);
 
     /// <summary>The agents' state in flat arrays, in the order of <see cref="Agents"/>, for the checks' first cut.</summary>
     internal AgentRoster Roster => _roster;

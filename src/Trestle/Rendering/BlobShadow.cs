@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Trestle.Rendering;
 
 /// <summary>A soft dark disc on the ground under its object: cheap shadows for characters and cars.</summary>
-public sealed class BlobShadow : Component
+public sealed class BlobShadow : Component, IRegistryEntry
 {
     [Configured]
     private float _radius = 0.5f;
@@ -57,6 +57,8 @@ public sealed class BlobShadow : Component
             return new Vector3(p.X + Offset.X, GroundHeight, p.Z + Offset.Y);
         }
     }
+
+    long IRegistryEntry.RegistryKey { get; set; }
 
     protected internal override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
 

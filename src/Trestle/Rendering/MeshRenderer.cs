@@ -5,7 +5,7 @@ namespace Trestle.Rendering;
 /// renderers; reading <see cref="Material"/> gives this renderer its own copy (made once) so changes to it
 /// touch this object alone.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRegistryEntry
 {
     [Configured]
     private Mesh? _mesh;
@@ -87,6 +87,8 @@ public sealed class MeshRenderer : Component
             _ownMaterialIsMine = true;
         }
     }
+
+    long IRegistryEntry.RegistryKey { get; set; }
 
     protected internal override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
 

@@ -6,19 +6,20 @@ namespace Trestle.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> _renderers = new();
+    // Walkers come and go with a score of renderers each, among thousands: leaving must not walk the list.
+    private readonly RegistryList<MeshRenderer> _renderers = new();
     private readonly List<DirectionalLight> _lights = new();
-    private readonly List<BlobShadow> _shadows = new();
+    private readonly RegistryList<BlobShadow> _shadows = new();
     private readonly List<Camera> _cameras = new();
 
     public static RenderRegistry Of(Engine engine) => engine.GetService(static _ => new RenderRegistry());
 
     /// <summary>Live renderers in the order they were enabled.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
 
     public IReadOnlyList<DirectionalLight> Lights => _lights;
 
-    public IReadOnlyList<BlobShadow> Shadows => _shadows;
+    public IReadOnlyList<BlobShadow> Shadows => _shadows.Items;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 

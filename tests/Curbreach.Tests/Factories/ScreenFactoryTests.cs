@@ -148,6 +148,112 @@ public sealed class ScreenFactoryTests : ScreenTest
         Assert.True(pill.ScreenRect.Width > width, "A fifth digit widens the pill.");
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(99_999_999, false)]
+    [InlineData(999_999_999, false)]
+    [InlineData(2_147_483_000, false)]
+    [InlineData(int.MaxValue, false)]
+    [InlineData(99_999_999, true)]
+    [InlineData(999_999_999, true)]
+    [InlineData(int.MaxValue, true)]
+    public void At_every_balance_the_counter_stays_whole_and_clear_of_the_gear_through_its_pulse(int balance, bool proportional)
+    {
+        if (proportional)
+        {
+            TextMeasurement.Use(Engine, new ProportionalMeasurer());
+        }
+
+        var parts = Build(money: balance);
+        var value = parts.CoinsCounter.TxtValue!;
+        var pill = value.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+        var gear = parts.Canvas.Transform.FindDeep("SettingsButton")!.SceneObject.GetComponent<RectTransform>()!;
+
+        // A count that keeps the digit count, so the pulse runs at the size the balance gets.
+        var after = balance == 0 ? 1 : balance - 1;
+        if (balance == 0)
+        {
+            MoneyManager.Instance!.AddMoney(1);
+        }
+        else
+        {
+            MoneyManager.Instance!.RemoveMoney(1);
+        }
+
+        var largest = 0f;
+        for (var i = 0; i < 40; i++)
+        {
+            Host.Step();
+            largest = MathF.Max(largest, value.Transform.LocalScale.X);
+            var reach = MathF.Max(pill.ScreenRect.XMax, value.RectTransform.ScreenRect.XMax);
+            Assert.True(gear.ScreenRect.X - reach >= 12f,
+                $"At {value.Content} (size {value.FontSize}, scale {value.Transform.LocalScale.X:F2}) the counter reaches {reach}, the gear starts at {gear.ScreenRect.X}.");
+        }
+
+        Assert.True(largest > Tuning.Screens.PulseScale - 0.05f, $"The pulse was seen at its largest (only {largest:F2}).");
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), value.Content);
+        // Digits of the fixed metric are about as wide as the shipped face's: eight of them still fit at full size.
+        if (after < 100_000_000 && !proportional)
+        {
+            Assert.Equal(Tuning.Screens.CounterFontSize, value.FontSize);
+        }
+
+        Assert.True(value.FontSize >= Tuning.Screens.HintFontSize, $"At {value.FontSize} the number is smaller than the hints' text.");
+    }
+
+    [Theory]
+    [InlineData(40, false)]
+    [InlineData(99_999, false)]
+    [InlineData(2_000_050, false)]
+    [InlineData(40_000_000, false)]
+    [InlineData(40_000_000, true)]
+    public void A_price_of_any_size_stays_on_its_pill(int price, bool proportional)
+    {
+        if (proportional)
+        {
+            TextMeasurement.Use(Engine, new ProportionalMeasurer());
+        }
+
+        var parts = Build(staminaPrice: price);
+        Host.Step();
+        var stamina = parts.UpgradePanel.Items[2];
+        var label = stamina._txtPrice!;
+        var pill = stamina.Transform.FindDeep("Price")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var coin = label.Transform.Parent!.FindDeep("Coin")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        // A label draws its whole text centred on its rectangle, even when the row squeezed the rectangle narrower.
+        var box = label.RectTransform.ScreenRect;
+        var drawn = (From: box.Center.X - (label.PreferredWidth * 0.5f), To: box.Center.X + (label.PreferredWidth * 0.5f));
+
+        Assert.Equal(price, stamina.Price);
+        Assert.True(drawn.From >= pill.X && drawn.To <= pill.XMax, $"{label.Content} at {label.FontSize}: {drawn} runs off its pill {pill}.");
+        Assert.True(coin.XMax <= drawn.From, $"The coin {coin} and the number {drawn} overlap.");
+        Assert.Equal(56f, coin.Width, 1);
+        if (price < 100_000 && !proportional)
+        {
+            Assert.Equal(50f, label.FontSize);
+        }
+    }
+
+    [Fact]
+    public void The_counters_type_shrinks_only_while_the_number_needs_it()
+    {
+        var parts = Build(money: 999_999_990);
+        var value = parts.CoinsCounter.TxtValue!;
+        var shrunk = value.FontSize;
+        Assert.True(shrunk < Tuning.Screens.CounterFontSize);
+
+        MoneyManager.Instance!.AddMoney(10);
+        RunSeconds(1f);
+        Assert.Equal("1000000000", value.Content);
+        Assert.True(value.FontSize < shrunk, "A tenth digit takes smaller type.");
+        Assert.True(value.PreferredWidth <= ScreenFactory.CounterTextWidest() + 0.01f);
+
+        MoneyManager.Instance.RemoveMoney(999_999_990);
+        RunSeconds(1f);
+        Assert.Equal("10", value.Content);
+        Assert.Equal(Tuning.Screens.CounterFontSize, value.FontSize);
+    }
+
     [Fact]
     public void A_goal_bar_is_drawn_over_the_items_and_under_the_counter_the_labels_the_veil_and_the_settings()
     {

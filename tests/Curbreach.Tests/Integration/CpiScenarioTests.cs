@@ -111,6 +111,67 @@ public sealed class CpiScenarioTests : IDisposable
     }
 
     [Fact]
+    public void The_caption_keeps_clear_of_the_counter_while_it_pulses_and_dips_on_a_payment()
+    {
+        StartCpi();
+        GameRun.Data.Money = 100;
+        _game.RunSeconds(0.5f);
+        var counter = _game.Engine.FindComponent<CoinsCounter>()!;
+        var pill = counter.TxtValue!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+        var number = counter.TxtValue.RectTransform;
+        var caption = Caption.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+        Assert.True(caption.SceneObject.ActiveInHierarchy);
+
+        Money.AddMoney(5);
+        var largest = 0f;
+        var deepest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            _game.Host.Step();
+            largest = MathF.Max(largest, counter.TxtValue.Transform.LocalScale.X);
+            deepest = MathF.Min(deepest, counter.Pivot!.AnchoredPosition.Y);
+            // Screen y grows upwards: the counter's lowest edge must stay above the caption's top, with a gap.
+            var lowest = MathF.Min(pill.ScreenRect.Y, number.ScreenRect.Y);
+            Assert.True(lowest - caption.ScreenRect.YMax >= 6f,
+                $"Frame {i}: the counter comes down to {lowest}, the caption's pill reaches up to {caption.ScreenRect.YMax}.");
+        }
+
+        Assert.True(largest > Tuning.Screens.PulseScale - 0.05f, $"The pulse was seen at its largest (only {largest:F2}).");
+        Assert.True(deepest < Tuning.Screens.CounterNudge.Y + 2f, $"The dip was seen at its deepest (only {deepest:F1}).");
+    }
+
+    [Fact]
+    public void The_counters_own_texts_drop_under_the_goal_and_never_cover_its_caption_or_bar()
+    {
+        StartCpi();
+        GameRun.Data.Money = 100;
+        _game.RunSeconds(0.5f);
+        var caption = Caption.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+        var goal = Bar.SceneObject.GetComponent<RectTransform>()!;
+        var star = Bar.Transform.FindDeep("FinishEmblem")!.SceneObject.GetComponent<RectTransform>()!;
+        var texts = _game.Engine.FindComponent<CoinsCounter>()!.FloatingTextSpawner!;
+
+        Money.AddMoney(25);
+        Money.RemoveMoney(5);
+        var seen = 0;
+        for (var i = 0; i < 50; i++)
+        {
+            _game.Host.Step();
+            foreach (var text in texts.SceneObject.GetComponentsInChildren<FloatingText>())
+            {
+                seen++;
+                var backing = text.Transform.FindDeep("Backing")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                var lowestOfTheGoal = MathF.Min(goal.ScreenRect.Y, star.ScreenRect.Y);
+                // Screen y grows upwards: the text's top stays under the goal's lowest edge.
+                Assert.True(backing.YMax < lowestOfTheGoal,
+                    $"Frame {i}: a counter text reaches up to {backing.YMax}, over the goal (caption from {caption.ScreenRect.Y}, star down to {lowestOfTheGoal}).");
+            }
+        }
+
+        Assert.True(seen > 0, "The counter threw its texts.");
+    }
+
+    [Fact]
     public void A_balance_already_at_the_goal_sends_the_boss_at_once_and_stops_the_street()
     {
         StartCpi();

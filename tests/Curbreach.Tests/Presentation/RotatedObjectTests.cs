@@ -38,6 +38,39 @@ public sealed class RotatedObjectTests : GameTest
         AssertRotation(turn * tilt, world.Transform.Rotation);
     }
 
+    [Theory]
+    [InlineData("rate", RotationSpace.World)]
+    [InlineData("axis", RotationSpace.World)]
+    [InlineData("time scale", RotationSpace.World)]
+    [InlineData("rate", RotationSpace.Self)]
+    [InlineData("time scale", RotationSpace.Self)]
+    public void A_new_rate_axis_or_time_scale_turns_it_by_the_new_amount_from_the_next_frame(string change, RotationSpace space)
+    {
+        var spinner = NewObject("Spinner").AddComponent<RotatedObject>().Configure(Vector3.UnitY, 90f, space);
+        Host.Run(30);
+
+        var second = Vector3.UnitY * 45f * 0.5f;
+        switch (change)
+        {
+            case "rate":
+                spinner.Configure(Vector3.UnitY, 30f, space);
+                second = Vector3.UnitY * 30f * 0.5f;
+                break;
+            case "axis":
+                spinner.Configure(Vector3.UnitX, 90f, space);
+                second = Vector3.UnitX * 90f * 0.5f;
+                break;
+            default:
+                Engine.Time.TimeScale = 0.5f;
+                break;
+        }
+
+        Host.Run(30);
+
+        // Half a second at 90 degrees a second about y, then half a second of the new turn.
+        AssertRotation(Rotations.FromEulerDegrees(second) * Rotations.FromEulerDegrees(new Vector3(0f, 45f, 0f)), spinner.Transform.Rotation);
+    }
+
     [Fact]
     public void A_random_rate_is_drawn_from_the_range_each_time_it_is_enabled()
     {

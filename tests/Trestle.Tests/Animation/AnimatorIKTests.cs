@@ -198,8 +198,11 @@ public class AnimatorIKTests
         }
     }
 
-    [Fact]
-    public void Goals_last_one_frame()
+    [Theory]
+    [InlineData("hand")]
+    [InlineData("foot")]
+    [InlineData("look-at")]
+    public void Goals_last_one_frame(string goal)
     {
         var host = new HeadlessHost();
         var controller = TestControllers.Single(new IdleMotion());
@@ -208,18 +211,73 @@ public class AnimatorIKTests
         var reach = true;
         character.IK.Pass = a =>
         {
-            if (reach)
+            if (!reach)
             {
-                a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
-                a.SetIKPosition(AvatarIKGoal.RightHand, new Vector3(-0.2f, 1.4f, 0.4f));
-                a.SetLookAtWeight(1f);
-                a.SetLookAtPosition(new Vector3(3f, 1.6f, 1f));
+                return;
+            }
+
+            switch (goal)
+            {
+                case "hand":
+                    a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+                    a.SetIKPosition(AvatarIKGoal.RightHand, new Vector3(-0.2f, 1.4f, 0.4f));
+                    break;
+                case "foot":
+                    a.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 1f);
+                    a.SetIKPosition(AvatarIKGoal.LeftFoot, new Vector3(0.1f, 0.4f, 0.35f));
+                    break;
+                default:
+                    a.SetLookAtWeight(1f);
+                    a.SetLookAtPosition(new Vector3(3f, 1.6f, 1f));
+                    break;
             }
         };
         host.Run(3);
         Assert.True(TestCharacter.MaxAngle(character.LocalRotations(), reference.LocalRotations()) > 10f);
 
         reach = false;
+        host.Step();
+
+        Assert.True(TestCharacter.MaxAngle(character.LocalRotations(), reference.LocalRotations()) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_hint_lasts_one_frame_even_when_no_goal_used_it()
+    {
+        var host = new HeadlessHost();
+        var controller = TestControllers.Single(new IdleMotion());
+        var character = new TestCharacter(host, controller);
+        var reference = new TestCharacter(host, controller, "Reference");
+        var frame = 0;
+        void Reach(Animator a)
+        {
+            a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+            a.SetIKPosition(AvatarIKGoal.RightHand, new Vector3(-0.35f, 1.2f, 0.3f));
+        }
+
+        character.IK.Pass = a =>
+        {
+            if (frame == 0)
+            {
+                // A hint alone bends nothing; it must not still be there when a goal comes a frame later.
+                a.SetIKHintPosition(AvatarIKHint.RightElbow, new Vector3(-1f, 2f, 0f));
+                a.SetIKHintPositionWeight(AvatarIKHint.RightElbow, 1f);
+            }
+            else
+            {
+                Reach(a);
+            }
+        };
+        reference.IK.Pass = a =>
+        {
+            if (frame > 0)
+            {
+                Reach(a);
+            }
+        };
+
+        host.Step();
+        frame++;
         host.Step();
 
         Assert.True(TestCharacter.MaxAngle(character.LocalRotations(), reference.LocalRotations()) < 1e-3f);

@@ -29,7 +29,9 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private readonly int _texelSizeLocation;
     private readonly GpuMeshCache _meshes = new();
     private readonly MeshBatcher[] _batchers = MakeBatchers();
-    private readonly List<MeshRenderer> _unmerged = new(32);
+    // Room for every large and mirrored mesh of a busy street, so that a frame with more than any before does
+    // not grow the list.
+    private readonly List<MeshRenderer> _unmerged = new(512);
     private readonly MeshBatcher _shadowBatcher = new();
     private readonly RlShader _lit;
     private readonly RlShader _unlit;

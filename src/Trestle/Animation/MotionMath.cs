@@ -13,41 +13,33 @@ internal static class MotionMath
         Quaternion.CreateFromYawPitchRoll(yaw * Rad, pitch * Rad, roll * Rad);
 
     /// <summary>
-    /// <see cref="Euler"/> of a pitch alone for each of up to four angles, bit for bit, from one vector sine and
-    /// cosine instead of one each.
+    /// <see cref="Euler"/> of a pitch alone for each of four angles, bit for bit, from one vector sine and cosine
+    /// instead of one each.
     /// </summary>
     /// <remarks>
     /// Making a rotation from Euler angles takes the sine and cosine of the half angles (roll, pitch, yaw, 0) as
-    /// one vector. For half angles between 2^-7 and π/4 (the <see cref="InVectorRange"/> test) the runtime works
-    /// every lane alike, on its own, whatever the other lanes hold, as long as all of them are in that range; so
-    /// four pitches in range share one call and give each the sine and cosine it would have had alone. A lane of
-    /// 0 gives a sine of 0 and a cosine of 1, and the products below are those of the rotation with those values,
-    /// in its order. A pitch out of range is made the ordinary way.
+    /// one vector. For half angles between 2^-7 and π/4 the runtime works every lane alike, on its own, whatever
+    /// the other lanes hold, as long as all of them are in that range; so four pitches in range share one call and
+    /// give each the sine and cosine it would have had alone. A lane of 0 gives a sine of 0 and a cosine of 1, and
+    /// the products below are those of the rotation with those values, in its order. A pitch out of range is made
+    /// the ordinary way, and its lane takes a copy of one in range so the whole vector stays in range.
     /// </remarks>
     public static void Pitches(ReadOnlySpan<float> degrees, Span<Quaternion> turns)
     {
-        var count = degrees.Length;
-        if (count is < 1 or > 4 || turns.Length < count)
+        if (degrees.Length != 4 || turns.Length < 4)
         {
-            throw new ArgumentOutOfRangeException(nameof(degrees), count, "Between one and four pitches, with room for each turn.");
+            throw new ArgumentOutOfRangeException(nameof(degrees), degrees.Length, "Four pitches, with room for their four turns.");
         }
 
-        // Lanes left empty or out of range get a copy of one in range, so the whole vector stays in range.
-        var halves = Vector128<float>.Zero;
-        var filler = float.NaN;
-        for (var i = 0; i < count; i++)
+        // Lane by lane the same products as the scalar (d * Rad) * 0.5f.
+        var halves = Vector128.Create(degrees[0], degrees[1], degrees[2], degrees[3]) * Rad * 0.5f;
+        var magnitudes = halves.AsInt32() & Vector128.Create(0x7FFFFFFF);
+        var inRange = Vector128.GreaterThan(magnitudes, Vector128.Create(0x3BFFFFFF))
+            & Vector128.LessThan(magnitudes, Vector128.Create(0x3F490FDC));
+        var lanes = inRange.ExtractMostSignificantBits();
+        if (lanes == 0)
         {
-            var half = degrees[i] * Rad * 0.5f;
-            if (InVectorRange(half))
-            {
-                halves = halves.WithElement(i, half);
-                filler = half;
-            }
-        }
-
-        if (float.IsNaN(filler))
-        {
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < 4; i++)
             {
                 turns[i] = Euler(degrees[i]);
             }
@@ -55,20 +47,12 @@ internal static class MotionMath
             return;
         }
 
-        for (var i = 0; i < 4; i++)
-        {
-            if (i >= count || !InVectorRange(halves.GetElement(i)))
-            {
-                halves = halves.WithElement(i, filler);
-            }
-        }
-
-        var (sines, cosines) = Vector128.SinCos(halves);
-        for (var i = 0; i < count; i++)
-        {
-            var half = degrees[i] * Rad * 0.5f;
-            turns[i] = InVectorRange(half) ? PitchTurn(sines.GetElement(i), cosines.GetElement(i)) : Euler(degrees[i]);
-        }
+        var filler = Vector128.Create(halves.GetElement(BitOperations.TrailingZeroCount(lanes)));
+        var (sines, cosines) = Vector128.SinCos(Vector128.ConditionalSelect(inRange.AsSingle(), halves, filler));
+        turns[0] = (lanes & 1) != 0 ? PitchTurn(sines.GetElement(0), cosines.GetElement(0)) : Euler(degrees[0]);
+        turns[1] = (lanes & 2) != 0 ? PitchTurn(sines.GetElement(1), cosines.GetElement(1)) : Euler(degrees[1]);
+        turns[2] = (lanes & 4) != 0 ? PitchTurn(sines.GetElement(2), cosines.GetElement(2)) : Euler(degrees[2]);
+        turns[3] = (lanes & 8) != 0 ? PitchTurn(sines.GetElement(3), cosines.GetElement(3)) : Euler(degrees[3]);
     }
 
     public static float Frac(float x) => x - MathF.Floor(x);
@@ -126,13 +110,6 @@ internal static class MotionMath
         }
 
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f));
-    }
-
-    // Half angles whose magnitude lies strictly between these bit patterns (2^-7 and π/4 as floats).
-    private static bool InVectorRange(float half)
-    {
-        var magnitude = BitConverter.SingleToInt32Bits(half) & 0x7FFFFFFF;
-        return magnitude > 0x3BFFFFFF && magnitude < 0x3F490FDC;
     }
 
     // The rotation of yaw 0, roll 0 and a half pitch with this sine and cosine, multiplied out as it always is.

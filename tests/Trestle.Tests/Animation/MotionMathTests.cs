@@ -21,31 +21,31 @@ public class MotionMathTests
         var turns = new Quaternion[4];
         for (var round = 0; round < 200_000; round++)
         {
-            var count = 1 + (round % 4);
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < 4; i++)
             {
-                degrees[i] = random.Next(8) == 0
+                // Now and then all four out of range, or all but one.
+                degrees[i] = random.Next(round % 3 == 0 ? 2 : 8) == 0
                     ? Awkward[random.Next(Awkward.Length)]
                     : (float)((random.NextDouble() * 200.0) - 100.0);
             }
 
-            MotionMath.Pitches(degrees.AsSpan(0, count), turns);
+            MotionMath.Pitches(degrees, turns);
 
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < 4; i++)
             {
                 var expected = MotionMath.Euler(degrees[i]);
                 Assert.True(Bits(expected) == Bits(turns[i]),
-                    $"pitch {degrees[i]:R} (of {string.Join(", ", degrees.Take(count).Select(d => d.ToString("R")))}): expected {expected}, got {turns[i]}");
+                    $"pitch {degrees[i]:R} (of {string.Join(", ", degrees.Select(d => d.ToString("R")))}): expected {expected}, got {turns[i]}");
             }
         }
     }
 
     [Fact]
-    public void Pitches_take_one_to_four_angles_with_room_for_their_turns()
+    public void Pitches_take_four_angles_with_room_for_their_turns()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => MotionMath.Pitches([], new Quaternion[4]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MotionMath.Pitches(new float[3], new Quaternion[4]));
         Assert.Throws<ArgumentOutOfRangeException>(() => MotionMath.Pitches(new float[5], new Quaternion[5]));
-        Assert.Throws<ArgumentOutOfRangeException>(() => MotionMath.Pitches(new float[3], new Quaternion[2]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MotionMath.Pitches(new float[4], new Quaternion[3]));
     }
 
     private static (int, int, int, int) Bits(Quaternion q) =>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Trestle.Spatial;
 
 namespace Trestle.Rendering;
@@ -42,10 +41,8 @@ public sealed class MeshBuilder
         return this;
     }
 
-    // The mesh copies what it is given: handing it the lists' own storage spares a second copy of each.
     public Mesh Build(string name = "Mesh") =>
-        new(CollectionsMarshal.AsSpan(_vertices), CollectionsMarshal.AsSpan(_normals), CollectionsMarshal.AsSpan(_indices),
-            CollectionsMarshal.AsSpan(_colors), name);
+        new(_vertices.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray(), name);
 
     /// <summary>One flat triangle; its front is the side from which a, b, c run counter-clockwise.</summary>
     public MeshBuilder AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector4 color, Matrix4x4? transform = null)

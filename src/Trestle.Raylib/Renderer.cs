@@ -320,7 +320,10 @@ public sealed class Renderer : IFrameSystem, IDisposable
                 continue;
             }
 
-            var bounds = renderer.WorldBounds;
+            // The renderer's world bounds, from the one matrix the part is drawn with.
+            var drawn = renderer.Mesh!;
+            var transform = renderer.Transform.LocalToWorld;
+            var bounds = drawn.Bounds.Transformed(transform);
             if (!_view.MayShow(bounds))
             {
                 continue;
@@ -333,10 +336,9 @@ public sealed class Renderer : IFrameSystem, IDisposable
                 continue;
             }
 
-            var transform = renderer.Transform.LocalToWorld;
-            if (MeshBatcher.Accepts(renderer.Mesh!.VertexCount, transform))
+            if (MeshBatcher.Accepts(drawn.VertexCount, transform))
             {
-                var mesh = _meshes.Get(renderer.Mesh, out var upload);
+                var mesh = _meshes.Get(drawn, out var upload);
                 _batcher.Add(mesh, upload, transform, material.BaseColor,
                     material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty),
                     Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));

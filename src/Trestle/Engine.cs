@@ -84,6 +84,11 @@ public sealed class Engine : IDisposable
 
     internal void NoteSceneChange() => SceneChanges++;
 
+    /// <summary>Bumped by every change to an object's own activity or to a parent: what decides whether an object is active in the hierarchy.</summary>
+    internal long HierarchyChanges { get; private set; }
+
+    internal void NoteHierarchyChange() => HierarchyChanges++;
+
     /// <summary>Every root object of the world, surviving ones included, in creation order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
 

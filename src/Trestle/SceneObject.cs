@@ -10,6 +10,11 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
+    // ActiveInHierarchy as last worked out, and the engine's hierarchy change count it holds for: a renderer
+    // deep in a rig asks every frame, and the walk to the root misses the cache at each ancestor.
+    private long _activityWorkedOutAt = -1;
+    private bool _activeInHierarchy;
+
     /// <summary>Creates an object in the current engine (see <see cref="Engine.Current"/>).</summary>
     public SceneObject(string name = "Object", Transform? parent = null)
         : this(parent?.SceneObject.Engine ?? Engine.Current, name, parent)
@@ -39,7 +44,20 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var changes = Engine.HierarchyChanges;
+            if (_activityWorkedOutAt != changes)
+            {
+                _activeInHierarchy = _activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
+                _activityWorkedOutAt = changes;
+            }
+
+            return _activeInHierarchy;
+        }
+    }
 
     public bool IsDestroyed { get; internal set; }
 
@@ -68,6 +86,7 @@ public sealed class SceneObject
 
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Engine.NoteHierarchyChange();
         Engine.NoteSceneChange();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive)
@@ -79,6 +98,7 @@ public sealed class SceneObject
     internal void SetActiveSilently(bool active)
     {
         _activeSelf = active;
+        Engine.NoteHierarchyChange();
         Engine.NoteSceneChange();
     }
 

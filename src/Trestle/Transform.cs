@@ -289,6 +289,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         var wasRoot = Parent is null;
         Parent = parent;
+        SceneObject.Engine.NoteHierarchyChange();
         parent?._children.Add(this);
         SceneObject.Engine.Lifecycle.OnParentChanged(SceneObject, wasRoot);
 
@@ -315,6 +316,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.Engine.NoteHierarchyChange();
     }
 
     /// <summary>Sets the local rotation an animator held for this bone: already normalised, and the bone already dirty.</summary>

@@ -8,9 +8,10 @@ using Trestle.UI;
 namespace Curbreach;
 
 /// <summary>
-/// A tap on an upgrade item the player cannot afford yet: the card wiggles "no" and its price pulses, so the
-/// tap is seen to have landed. Nothing is bought and no sound plays; the item stays non-interactable (its
-/// group swallows the tap, so this watches the pointer itself). Not while the game is paused.
+/// A tap on a greyed upgrade item, one the player cannot afford yet or one the tutorial holds back while it asks
+/// for another: the card wiggles "no" and its price pulses, so the tap is seen to have landed. Nothing is bought
+/// and no sound plays; the item stays non-interactable (its group swallows the tap, so this watches the pointer
+/// itself). Not while the game is paused.
 /// </summary>
 public sealed class UnaffordableTapFeedback : Component
 {
@@ -47,8 +48,8 @@ public sealed class UnaffordableTapFeedback : Component
         }
 
         var hovered = Engine.TryGetService<EventSystem>()?.HoveredGraphic;
-        if (!hovered.IsAlive() || !IsOnCard(hovered.Transform) || MoneyManager.Instance is not { } money
-            || money.IsEnoughMoneyFor(_item.Price))
+        // An item that takes clicks buys: only one that does not (too dear, or held back) says "no".
+        if (!hovered.IsAlive() || !IsOnCard(hovered.Transform) || _item.IsInteractable)
         {
             return;
         }

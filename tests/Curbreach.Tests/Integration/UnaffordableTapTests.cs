@@ -96,5 +96,37 @@ public sealed class UnaffordableTapTests : IDisposable
         Assert.Equal(Quaternion.Identity, card.LocalRotation);
     }
 
+    [Fact]
+    public void In_the_tutorials_purchase_step_a_held_back_card_it_could_pay_for_wiggles_and_buys_nothing()
+    {
+        _game.Start();
+        Assert.True(_game.Host.RunUntil(() => _game.Engine.Time.TimeScale == 0f, 600), "The tutorial never froze the street.");
+        _game.ReachFor(PedestrianController.Instance!.TutorialPedestrian!.Transform.Position);
+        var tutorial = _game.Engine.FindComponent<TutorialPanel>()!;
+        Assert.True(_game.Host.RunUntil(() => tutorial.IsPurchaseStretchShown, 600), "The purchase step never came.");
+        _game.LetGo();
+        _game.RunSeconds(0.5f);
+        var items = _game.Engine.FindComponent<UpgradePanel>()!.Items;
+        var stamina = items[2];
+        var money = MoneyManager.Instance!;
+        Assert.True(money.IsEnoughMoneyFor(stamina.Price), "The tutorial's cash pays for Stamina too.");
+        Assert.False(stamina.IsInteractable);
+        var balance = money.Money;
+        var level = UpgradesManager.Instance!.GetNextLevel(stamina.UpgradeType);
+
+        _game.Tap(GameRun.Centre(stamina.GetComponent<RectTransform>()!));
+
+        Assert.Equal(1, stamina.GetComponent<UnaffordableTapFeedback>()!.Played);
+        Assert.Equal(balance, money.Money);
+        Assert.Equal(level, UpgradesManager.Instance.GetNextLevel(stamina.UpgradeType));
+        Assert.True(tutorial.IsPurchaseStretchShown);
+
+        // The card the tutorial asks for buys, without a wiggle.
+        var stretch = items[1];
+        _game.Tap(GameRun.Centre(stretch.GetComponent<RectTransform>()!));
+        Assert.Equal(0, stretch.GetComponent<UnaffordableTapFeedback>()!.Played);
+        Assert.True(_game.Host.RunUntil(() => !tutorial.IsPurchaseStretchShown, 120), "Buying ARM STRETCH ends the step.");
+    }
+
     public void Dispose() => _game.Dispose();
 }

@@ -206,6 +206,9 @@ void DrawFrame(int start, int end)
             case DrawOp.DepthMask:
                 Rlgl.DisableDepthMask();
                 break;
+            case DrawOp.DepthTiesKept:
+                Upload.DepthTiesKept(call.A == 1);
+                break;
             case DrawOp.DepthTest when call.A == 1:
                 Rlgl.EnableDepthTest();
                 break;

@@ -8,7 +8,7 @@ namespace DrawReplay;
 /// <summary>A window of frames recorded by the game's --record-draws, read back: the layout the game's recorder writes.</summary>
 internal sealed class Recording
 {
-    private const string Magic = "CBDRAW5";
+    private const string Magic = "CBDRAW6";
 
     public required int Width { get; init; }
     public required int Height { get; init; }
@@ -131,7 +131,7 @@ internal sealed class Recording
             case DrawOp.FlushBatch or DrawOp.PushMatrix or DrawOp.PopMatrix or DrawOp.EndScissor or DrawOp.End or DrawOp.EndCamera
                 or DrawOp.EndTarget or DrawOp.OpaqueBlend or DrawOp.EndBlend or DrawOp.EndShaderMode or DrawOp.EndFrame or DrawOp.EndPresent:
                 break;
-            case DrawOp.DepthMask or DrawOp.DepthTest or DrawOp.BackfaceCulling:
+            case DrawOp.DepthMask or DrawOp.DepthTest or DrawOp.DepthTiesKept or DrawOp.BackfaceCulling:
                 call.A = r.ReadBoolean() ? 1 : 0;
                 break;
             case DrawOp.Translate or DrawOp.Scale or DrawOp.TexCoord or DrawOp.Vertex or DrawOp.Present:

@@ -23,6 +23,31 @@ internal static unsafe class Upload
         return mesh;
     }
 
+    private const int DepthLess = 0x0201;
+    private const int DepthLessOrEqual = 0x0203;
+    private static delegate* unmanaged<int, void> _depthFunc;
+
+    // As the game does: on, a fragment at the same depth as what is there loses (raylib's own test lets it win).
+    public static void DepthTiesKept(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_depthFunc == null)
+        {
+            fixed (byte* name = "glDepthFunc\0"u8)
+            {
+                _depthFunc = (delegate* unmanaged<int, void>)glXGetProcAddressARB(name);
+            }
+        }
+
+        if (_depthFunc != null)
+        {
+            _depthFunc(on ? DepthLess : DepthLessOrEqual);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern nint glXGetProcAddressARB(byte* name);
+
     public static void UpdateMeshBuffer(Mesh mesh, int buffer, byte[] data, int offset)
     {
         fixed (byte* bytes = data)

@@ -15,6 +15,7 @@ public enum DrawOp : byte
     EndCamera = 5,
     UpdateMeshBuffer = 6,
     DepthTest = 7,
+    DepthTiesKept = 8,
 
     // Targets, blending and the frame.
     BeginTarget = 10,

@@ -15,7 +15,7 @@ namespace Trestle.Raylib;
 public sealed unsafe class DrawRecorder
 {
     /// <summary>First bytes of a recording; bump the digit when the layout changes.</summary>
-    public const string Magic = "CBDRAW5";
+    public const string Magic = "CBDRAW6";
 
     private readonly MemoryStream _ops = new();
     private readonly BinaryWriter _writer;

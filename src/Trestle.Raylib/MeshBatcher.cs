@@ -27,6 +27,12 @@ internal sealed unsafe class MeshBatcher : IDisposable
     // front (their GPU buffers on first use), so a frame busier than any before allocates nothing.
     private const int BatchesMadeUpFront = 32;
 
+    // Merged meshes for whichever batch outgrows its own, made up front too (GPU buffers on first use): the
+    // crowd's batch of 300 walkers takes about twenty, and later the cash signs of a crowd seen closer need a third.
+    private const int SpareChunksMadeUpFront = 32;
+
+    private readonly Chunk[] _spareChunks = new Chunk[SpareChunksMadeUpFront];
+    private int _spares;
     private readonly List<Batch> _batches = new(BatchesMadeUpFront * 2);
     private readonly List<(RlMesh Mesh, float HandColorPower, Vector3 Emission)> _draws = new(BatchesMadeUpFront * 4);
     private int _used;
@@ -34,9 +40,14 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     public MeshBatcher()
     {
+        for (; _spares < SpareChunksMadeUpFront; _spares++)
+        {
+            _spareChunks[_spares] = new Chunk();
+        }
+
         for (var i = 0; i < BatchesMadeUpFront; i++)
         {
-            _batches.Add(new Batch());
+            _batches.Add(new Batch(this));
         }
     }
 
@@ -100,8 +111,15 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
 
         _batches.Clear();
+        for (; _spares > 0; _spares--)
+        {
+            _spareChunks[_spares - 1].Dispose();
+        }
+
         _used = 0;
     }
+
+    private Chunk TakeChunk() => _spares > 0 ? _spareChunks[--_spares] : new Chunk();
 
     private Batch BatchFor(float handColorPower, Vector3 emission)
     {
@@ -116,7 +134,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         if (_used == _batches.Count)
         {
-            _batches.Add(new Batch());
+            _batches.Add(new Batch(this));
         }
 
         var next = _batches[_used++];
@@ -132,15 +150,21 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
         private const int ChunksMadeUpFront = 2;
 
-        public Batch()
+        // Room for the crowd's many merged meshes, so that taking one more does not grow the list.
+        private const int ChunkRoom = 32;
+
+        private readonly MeshBatcher _owner;
+
+        public Batch(MeshBatcher owner)
         {
+            _owner = owner;
             for (var i = 0; i < ChunksMadeUpFront; i++)
             {
                 Chunks.Add(new Chunk());
             }
         }
 
-        public List<Chunk> Chunks { get; } = new(ChunksMadeUpFront * 4);
+        public List<Chunk> Chunks { get; } = new(ChunkRoom);
 
         public int ChunksUsed { get; private set; }
 
@@ -154,7 +178,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
             if (ChunksUsed == Chunks.Count)
             {
-                Chunks.Add(new Chunk());
+                Chunks.Add(_owner.TakeChunk());
             }
 
             var chunk = Chunks[ChunksUsed++];

@@ -54,6 +54,22 @@ internal static unsafe class RaylibDraws
         Recorder?.Flag(DrawOp.DepthMask, on);
     }
 
+    /// <summary>
+    /// On: a fragment at the same depth as what is drawn there loses, so a surface drawn later than another it
+    /// touches looks as if drawn before it (off: raylib's own test, where it wins).
+    /// </summary>
+    public static unsafe void DepthTiesKept(bool on)
+    {
+        if (!Gl.GlFunctions.Load())
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Gl.GlFunctions.DepthFunc(on ? Gl.GlFunctions.Less : Gl.GlFunctions.LessOrEqual);
+        Recorder?.Flag(DrawOp.DepthTiesKept, on);
+    }
+
     public static void DepthTest(bool on)
     {
         if (on)

@@ -28,7 +28,10 @@ public sealed class Renderer : IFrameSystem, IDisposable
     private readonly RlShader _smoothEdges;
     private readonly int _texelSizeLocation;
     private readonly GpuMeshCache _meshes = new();
-    private readonly MeshBatcher _batcher = new();
+    private readonly MeshBatcher[] _batchers = MakeBatchers();
+    // Room for every large and mirrored mesh of a busy street, so that a frame with more than any before does
+    // not grow the list.
+    private readonly List<MeshRenderer> _unmerged = new(512);
     private readonly MeshBatcher _shadowBatcher = new();
     private readonly RlShader _lit;
     private readonly RlShader _unlit;
@@ -275,7 +278,11 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _disposed = true;
         _multisample?.Dispose();
         _meshes.Dispose();
-        _batcher.Dispose();
+        foreach (var batcher in _batchers)
+        {
+            batcher.Dispose();
+        }
+
         _shadowBatcher.Dispose();
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadShader(_unlit);
@@ -305,12 +312,17 @@ public sealed class Renderer : IFrameSystem, IDisposable
         _shadowTint = new Vector4(float.NaN);
     }
 
-    // One walk over the renderers: opaque ones are drawn as met (small ones merged and drawn after the walk),
-    // transparent ones kept for after the shadows.
+    // One walk over the renderers: opaque ones are merged (small ones, by draw order) or kept, and drawn after the
+    // walk; transparent ones are kept for after the shadows.
     private void DrawOpaque(RenderRegistry registry, Vector3 eye, Vector3 forward)
     {
         _transparent.Clear();
-        _batcher.Begin();
+        _unmerged.Clear();
+        foreach (var batcher in _batchers)
+        {
+            batcher.Begin();
+        }
+
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -339,26 +351,59 @@ public sealed class Renderer : IFrameSystem, IDisposable
             if (MeshBatcher.Accepts(drawn.VertexCount, transform))
             {
                 var mesh = _meshes.Get(drawn, out var upload);
-                _batcher.Add(mesh, upload, transform, material.BaseColor,
+                _batchers[material.DrawOrder].Add(mesh, upload, transform, material.BaseColor,
                     material.GetFloat(Trestle.Rendering.Material.HandColorPowerProperty),
                     Rgb(material.GetColor(Trestle.Rendering.Material.EmissionColorProperty)));
             }
             else
             {
-                DrawLit(renderer);
+                _unmerged.Add(renderer);
             }
         }
 
-        // The merged meshes are in world space and carry their base colours in their vertices.
-        var draws = _batcher.Upload();
+        // Nearest first, as far as it keeps the picture: the merged parts of the first order (the crowd, the cars,
+        // the props) hide most of what lies behind them before it is shaded. Then the later orders (the ground
+        // under everything), then the large meshes, in the reverse of the walk's order and losing depth ties:
+        // every pixel ends as it would with the large meshes drawn as met and the rest merged after them.
+        DrawMerged(_batchers[0]);
+        RaylibDraws.DepthTiesKept(true);
+        for (var order = 1; order < _batchers.Length; order++)
+        {
+            DrawMerged(_batchers[order]);
+        }
+
+        for (var i = _unmerged.Count - 1; i >= 0; i--)
+        {
+            DrawLit(_unmerged[i]);
+        }
+
+        _unmerged.Clear();
+        RaylibDraws.DepthTiesKept(false);
+    }
+
+    // The merged meshes are in world space and carry their base colours in their vertices.
+    private void DrawMerged(MeshBatcher batcher)
+    {
+        var draws = batcher.Upload();
         for (var i = 0; i < draws; i++)
         {
-            var (mesh, handColorPower, emission) = _batcher.DrawAt(i);
+            var (mesh, handColorPower, emission) = batcher.DrawAt(i);
             SetObjectUniforms(Vector4.One, handColorPower, emission);
             Raylib_cs.Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Identity);
             RaylibDraws.Recorder?.Draw(DrawShader.Lit, mesh, Matrix4x4.Identity);
             DrawCalls++;
         }
+    }
+
+    private static MeshBatcher[] MakeBatchers()
+    {
+        var batchers = new MeshBatcher[Trestle.Rendering.Material.LastDrawOrder + 1];
+        for (var i = 0; i < batchers.Length; i++)
+        {
+            batchers[i] = new MeshBatcher();
+        }
+
+        return batchers;
     }
 
     private void DrawTransparent()

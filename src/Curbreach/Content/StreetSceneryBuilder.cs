@@ -29,6 +29,11 @@ internal sealed class StreetSceneryBuilder
     private readonly Engine _engine;
     private readonly Transform _parent;
     private readonly Material _surface = new("StreetSurface");
+
+    // Everything else stands on the pavement and the road, and they lie on the ground: drawn in that order after
+    // the rest, most of their pixels are found covered before they are shaded.
+    private readonly Material _walkway = new("StreetWalkway") { DrawOrder = 1 };
+    private readonly Material _ground = new("StreetGround") { DrawOrder = 2 };
     private readonly Material _glow = new("LampGlow");
 
     public StreetSceneryBuilder(Engine engine, Transform parent)
@@ -39,14 +44,14 @@ internal sealed class StreetSceneryBuilder
     }
 
     /// <summary>One still part: its object's name, its mesh, whether it casts shadows and whether it glows.</summary>
-    internal sealed record Part(string Name, Mesh Mesh, bool Shadows = true, bool Glows = false);
+    internal sealed record Part(string Name, Mesh Mesh, bool Shadows = true, bool Glows = false, int DrawOrder = 0);
 
     /// <summary>The parts in the order they are placed. Meshes are plain data: any thread may make them.</summary>
     public static IReadOnlyList<Part> Parts() =>
     [
-        Make("Ground", new MeshBuilder().AddPlane(200f, 200f, StreetPalette.Ground, MeshBuilder.Place(new Vector3(0f, -0.02f, 20f))), shadows: false),
-        Make("Pavement", Pavement(), shadows: false),
-        Make("Road", Road(), shadows: false),
+        Make("Ground", new MeshBuilder().AddPlane(200f, 200f, StreetPalette.Ground, MeshBuilder.Place(new Vector3(0f, -0.02f, 20f))), shadows: false, drawOrder: 2),
+        Make("Pavement", Pavement(), shadows: false, drawOrder: 1),
+        Make("Road", Road(), shadows: false, drawOrder: 1),
         Make("Kerbs", Kerbs(), shadows: false),
         Make("Lamps", Lamps()),
         Make("LampLights", LampLights(), glows: true),
@@ -63,12 +68,13 @@ internal sealed class StreetSceneryBuilder
             var scenery = new SceneObject(_engine, part.Name, _parent);
             var renderer = scenery.AddComponent<MeshRenderer>();
             renderer.Mesh = part.Mesh;
-            renderer.SharedMaterial = part.Glows ? _glow : _surface;
+            renderer.SharedMaterial = part.Glows ? _glow : part.DrawOrder switch { 1 => _walkway, 2 => _ground, _ => _surface };
             renderer.CastsShadow = part.Shadows;
         }
     }
 
-    private static Part Make(string name, MeshBuilder mesh, bool shadows = true, bool glows = false) => new(name, mesh.Build(name), shadows, glows);
+    private static Part Make(string name, MeshBuilder mesh, bool shadows = true, bool glows = false, int drawOrder = 0) =>
+        new(name, mesh.Build(name), shadows, glows, drawOrder);
 
     private static MeshBuilder Pavement()
     {

@@ -21,6 +21,8 @@ internal static unsafe partial class GlFunctions
     public const int MaxSamples = 0x8D57;
     public const int Nearest = 0x2600;
     public const int RendererString = 0x1F01;
+    public const int Less = 0x0201;
+    public const int LessOrEqual = 0x0203;
 
     private static bool? _loaded;
 
@@ -48,6 +50,8 @@ internal static unsafe partial class GlFunctions
 
     public static delegate* unmanaged<int, byte*> GetString { get; private set; }
 
+    public static delegate* unmanaged<int, void> DepthFunc { get; private set; }
+
     /// <summary>True once every call has been found; false where the driver (or libGL) lacks one.</summary>
     public static bool Load()
     {
@@ -70,9 +74,10 @@ internal static unsafe partial class GlFunctions
             BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find("glBlitFramebuffer\0"u8);
             GetIntegerv = (delegate* unmanaged<int, int*, void>)Find("glGetIntegerv\0"u8);
             GetString = (delegate* unmanaged<int, byte*>)Find("glGetString\0"u8);
+            DepthFunc = (delegate* unmanaged<int, void>)Find("glDepthFunc\0"u8);
             _loaded = GenFramebuffers != null && DeleteFramebuffers != null && BindFramebuffer != null && GenRenderbuffers != null
                 && DeleteRenderbuffers != null && BindRenderbuffer != null && RenderbufferStorageMultisample != null
-                && FramebufferRenderbuffer != null && CheckFramebufferStatus != null && BlitFramebuffer != null && GetIntegerv != null && GetString != null;
+                && FramebufferRenderbuffer != null && CheckFramebufferStatus != null && BlitFramebuffer != null && GetIntegerv != null && GetString != null && DepthFunc != null;
         }
         catch (DllNotFoundException)
         {

@@ -12,6 +12,9 @@ public sealed class Material
     public const string HandColorPower = "_HandColorPower";
     public const string EmissionColor = "_EmissionColor";
 
+    /// <summary>The last <see cref="DrawOrder"/>.</summary>
+    public const int LastDrawOrder = 3;
+
     /// <summary><see cref="HandColorPower"/> resolved once, for code that sets or reads it every frame.</summary>
     public static readonly MaterialProperty HandColorPowerProperty = MaterialProperty.Of(HandColorPower);
 
@@ -21,6 +24,7 @@ public sealed class Material
     // A material has a handful of properties: a short list searched by id beats a string dictionary.
     private PropertyValues<float> _floats;
     private PropertyValues<Vector4> _colors;
+    private int _drawOrder;
 
     public Material(string name = "Material")
         : this(Vector4.One, name)
@@ -39,6 +43,27 @@ public sealed class Material
 
     /// <summary>Drawn after the opaque surfaces, back to front, blended by alpha.</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>
+    /// When a small opaque surface is drawn: those of order 0 (the default) first, then 1, up to
+    /// <see cref="LastDrawOrder"/> (meshes too large to merge come after all of them). Give what others stand on (a
+    /// ground) a later order: the pixels covered by what stands on it then fail the depth test before they are
+    /// shaded. A later surface loses depth ties, so the picture is the one drawn in the scene's own order; where
+    /// each pixel costs the CPU, the covered part of a wide ground is most of what it costs.
+    /// </summary>
+    public int DrawOrder
+    {
+        get => _drawOrder;
+        set
+        {
+            if (value is < 0 or > LastDrawOrder)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Material '{Name}': the draw order is from 0 to {LastDrawOrder}.");
+            }
+
+            _drawOrder = value;
+        }
+    }
 
     public void SetFloat(string name, float value) => SetFloat(Resolve(name), value);
 
@@ -81,6 +106,7 @@ public sealed class Material
     public Material Clone(string? name = null) => new(BaseColor, name ?? Name)
     {
         Transparent = Transparent,
+        _drawOrder = _drawOrder,
         _floats = _floats.Copy(),
         _colors = _colors.Copy(),
     };

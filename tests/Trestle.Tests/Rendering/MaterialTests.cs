@@ -40,12 +40,15 @@ public class MaterialTests
         Assert.Throws<ArgumentException>(() => material.GetColor(null!));
         Assert.Throws<ArgumentException>(() => material.SetFloat("_X", float.NaN));
         Assert.False(material.HasProperty("_X"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => material.DrawOrder = -1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => material.DrawOrder = Material.LastDrawOrder + 1);
+        Assert.Equal(0, material.DrawOrder);
     }
 
     [Fact]
     public void A_clone_is_independent_of_its_original()
     {
-        var original = new Material(new Vector4(1, 1, 0, 1), "Coat") { Transparent = true };
+        var original = new Material(new Vector4(1, 1, 0, 1), "Coat") { Transparent = true, DrawOrder = 2 };
         original.SetFloat("_Gloss", 0.5f);
         original.SetColor(Material.EmissionColor, Vector4.One);
 
@@ -57,6 +60,7 @@ public class MaterialTests
 
         Assert.Equal("Coat", clone.Name);
         Assert.True(clone.Transparent);
+        Assert.Equal(2, clone.DrawOrder);
         Assert.Equal(0.5f, original.GetFloat("_Gloss"));
         Assert.False(original.HasProperty("_Extra"));
         Assert.Equal(new Vector4(1, 1, 0, 1), original.BaseColor);

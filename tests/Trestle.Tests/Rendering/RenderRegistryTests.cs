@@ -7,6 +7,7 @@ namespace Trestle.Tests.Rendering;
 /// The registry's renderers and shadows, however they come and go, are what a plain list with removals holds,
 /// in the same order (the order things are drawn in), and a steady crowd of comings and goings never grows it.
 /// </summary>
+[Collection(Curbreach.TestSupport.FrameAllocationCollection.Name)]
 public class RenderRegistryTests
 {
     private readonly HeadlessHost _host = new();

@@ -40,6 +40,14 @@ internal static class DebugChecks
             return;
         }
 
+        if (transform.PosedBy is not null)
+        {
+            // Working out a bone's world values would mark its rig as read and stop it holding its pose: the
+            // check would change what the release build does. The rig's own values are checked instead.
+            FiniteBelowRig(transform, frame);
+            return;
+        }
+
         var position = transform.Position;
         var rotation = transform.Rotation;
         var scale = transform.LocalScale;
@@ -56,6 +64,31 @@ internal static class DebugChecks
             Finite(children[i], frame);
         }
     }
+
+    private static void FiniteBelowRig(Transform transform, long frame)
+    {
+        if (transform.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var finite = transform.PosedBy is { Pending: true } pose
+            ? pose.HeldValuesAreFinite() && Finite(transform.LocalScale)
+            : Finite(transform.LocalPosition) && Finite(transform.LocalRotation) && Finite(transform.LocalScale);
+        if (!finite)
+        {
+            throw new InvalidOperationException(
+                $"Frame {frame}: '{transform.SceneObject.Name}' has a local transform or a held pose that is not a number.");
+        }
+
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            FiniteBelowRig(children[i], frame);
+        }
+    }
+
+    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

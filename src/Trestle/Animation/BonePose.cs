@@ -49,6 +49,21 @@ internal sealed class BonePose
         Pending = true;
     }
 
+    /// <summary>Whether every value held for the bones is a finite number; reads nothing of the bones themselves.</summary>
+    public bool HeldValuesAreFinite()
+    {
+        for (var i = 0; i < HumanoidRig.BoneCount; i++)
+        {
+            var q = _rotations[i];
+            if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
+            {
+                return false;
+            }
+        }
+
+        return float.IsFinite(_hipsOffset.X) && float.IsFinite(_hipsOffset.Y) && float.IsFinite(_hipsOffset.Z);
+    }
+
     /// <summary>The animator has just written every bone through its setters: every one of them is dirty now.</summary>
     public void Written() => _anyRefreshed = false;
 

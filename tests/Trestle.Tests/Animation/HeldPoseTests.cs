@@ -53,6 +53,27 @@ public class HeldPoseTests
         Assert.True(heldFrames > Frames / 2, $"the unwatched rig held its pose in only {heldFrames} of {Frames} frames");
     }
 
+    // The debug build checks every transform after each frame; reading a held rig's bones there would hand them
+    // the pose, so the debug build would never hold one and its tests would not run the release build's path.
+    [Fact]
+    public void The_debug_build_s_finite_check_reads_a_held_pose_without_handing_it_to_the_bones()
+    {
+        var host = new HeadlessHost();
+        var character = Character.Build(host, TestControllers.Single(GaitMotion.Walk(1)), "Figure");
+        host.Run(5);
+        Assert.True(character.Rig.HeldPose.Pending, "not read, the figure holds its pose after each checked frame");
+
+        DebugChecks.TransformsAreFinite(host.Engine);
+        Assert.True(character.Rig.HeldPose.Pending, "the check handed the held pose to the bones");
+#if DEBUG
+        var broken = new Pose();
+        broken[HumanBone.Spine] = new Quaternion(float.NaN, 0f, 0f, 1f);
+        character.Rig.HeldPose.Hold(broken);
+        var error = Assert.Throws<InvalidOperationException>(() => DebugChecks.TransformsAreFinite(host.Engine));
+        Assert.Contains("held pose that is not a number", error.Message);
+#endif
+    }
+
     [Fact]
     public void A_rig_moved_into_the_UI_tree_counts_every_frame_of_its_pose_as_a_change_of_the_scene()
     {
